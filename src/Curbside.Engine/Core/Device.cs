@@ -1,0 +1,187 @@
+using System.Diagnostics;
+
+namespace Curbside.Engine;
+
+/// <summary>The running program: quitting, opening web addresses, frame rate wishes.</summary>
+public static class Application
+{
+    private static readonly List<string> opened = new();
+
+    public static string productName => "Curbside";
+    public static string version => typeof(Application).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+    public static string persistentDataPath => DataPaths.DataDir;
+    public static bool isPlaying => GameHost.HasCurrent;
+
+    /// <summary>Frame rate the backend aims for (−1: the display's rate).</summary>
+    public static int targetFrameRate { get; set; } = -1;
+
+    /// <summary>Set when the game asked to quit; the backend ends its loop.</summary>
+    public static bool quitRequested { get; private set; }
+
+    public static event Action? quitting;
+
+    /// <summary>Whether addresses are really handed to the desktop; off in headless runs and tests,
+    /// which only record them in <see cref="OpenedUrls"/>.</summary>
+    public static bool launchUrls { get; set; }
+
+    /// <summary>Addresses the game asked to open, in order.</summary>
+    public static IReadOnlyList<string> OpenedUrls => opened;
+
+    public static void Quit()
+    {
+        quitRequested = true;
+        Log.Info("Quit requested.");
+    }
+
+    /// <summary>Opens an http or https address in the default browser, started with an argument list (never
+    /// through a shell). Any other address is refused and logged.</summary>
+    public static bool OpenURL(string url)
+    {
+        if (!IsWebAddress(url))
+        {
+            Log.Warning($"Not opening '{url}': only http and https addresses are opened.");
+            return false;
+        }
+        opened.Add(url);
+        Log.Info($"Opening {url}");
+        if (!launchUrls) return true;
+        try
+        {
+            var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            psi.ArgumentList.Add(url);
+            using var p = Process.Start(psi);
+            return p != null;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Could not open {url}: {e.Message}");
+            return false;
+        }
+    }
+
+    public static bool IsWebAddress(string? url) =>
+        !string.IsNullOrWhiteSpace(url)
+        && Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(uri.Host);
+
+    internal static void RaiseQuitting() => quitting?.Invoke();
+
+    internal static void ResetForNewHost()
+    {
+        quitRequested = false;
+        opened.Clear();
+        quitting = null;
+        targetFrameRate = -1;
+    }
+}
+
+/// <summary>Phone-style device services mapped onto the desktop.</summary>
+public static class Device
+{
+    private static Func<DateTime>? clock;
+
+    /// <summary>Raised on <see cref="Vibrate"/>; the backend shakes the camera and rumbles the gamepad.</summary>
+    public static event Action? Vibrated;
+
+    public static int VibrateCount { get; private set; }
+
+    public static void Vibrate()
+    {
+        VibrateCount++;
+        Vibrated?.Invoke();
+    }
+
+    /// <summary>The back key (Escape on the desktop) went down this frame.</summary>
+    public static bool BackKeyPressed => Input.GetKeyDown(KeyCode.Escape);
+
+    /// <summary>The local clock; tests replace it with <see cref="SetClock"/>.</summary>
+    public static DateTime Now => clock?.Invoke() ?? DateTime.Now;
+
+    public static void SetClock(Func<DateTime>? now) => clock = now;
+}
+
+/// <summary>Facts about the machine.</summary>
+public static class SystemInfo
+{
+    private static int? memoryOverride;
+    private static int? memoryRead;
+
+    /// <summary>System memory in MB: the machine's real figure, unless a setting overrides it.</summary>
+    public static int systemMemorySize => memoryOverride ?? (memoryRead ??= ReadMemory());
+
+    public static void SetMemoryOverride(int? megabytes) => memoryOverride = megabytes;
+
+    private static int ReadMemory()
+    {
+        try
+        {
+            if (File.Exists("/proc/meminfo"))
+            {
+                foreach (var line in File.ReadLines("/proc/meminfo"))
+                {
+                    if (!line.StartsWith("MemTotal:", StringComparison.Ordinal)) continue;
+                    var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (parts.Length >= 2 && long.TryParse(parts[1], out long kb)) return (int)(kb / 1024);
+                }
+            }
+            long bytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
+            return (int)(bytes / (1024 * 1024));
+        }
+        catch (Exception)
+        {
+            return 4096;
+        }
+    }
+}
+
+public enum ScreenOrientation { Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight, AutoRotation }
+
+public static class SleepTimeout
+{
+    public const int NeverSleep = -1;
+    public const int SystemSetting = -2;
+}
+
+/// <summary>The window: its size in pixels, full screen, and the phone settings kept for callers.</summary>
+public static class Screen
+{
+    public static int width { get; internal set; } = 1280;
+    public static int height { get; internal set; } = 720;
+    public static bool fullScreen { get; set; }
+    public static int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
+    public static ScreenOrientation orientation { get; set; } = ScreenOrientation.LandscapeLeft;
+
+    /// <summary>The backend reports the window size here.</summary>
+    public static void SetSize(int w, int h)
+    {
+        width = Math.Max(1, w);
+        height = Math.Max(1, h);
+    }
+}
+
+/// <summary>Picture quality: a level 0–5, vertical sync and anti-aliasing.</summary>
+public static class QualitySettings
+{
+    private static int level = 3;
+    public static readonly string[] names = { "Very Low", "Low", "Medium", "High", "Very High", "Ultra" };
+
+    public static int GetQualityLevel() => level;
+
+    public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
+    {
+        level = Math.Clamp(index, 0, names.Length - 1);
+        Changed?.Invoke();
+    }
+
+    public static int vSyncCount { get; set; } = 1;
+    public static int antiAliasing { get; set; }
+
+    /// <summary>Raised when the level changes (the backend adjusts what it draws).</summary>
+    public static event Action? Changed;
+}

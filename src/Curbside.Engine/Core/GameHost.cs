@@ -1,0 +1,149 @@
+namespace Curbside.Engine;
+
+/// <summary>
+/// A part of the engine that runs in the frame loop beside the behaviours (physics, tweens, UI events,
+/// audio). Systems are created on first use with <see cref="GameHost.GetSystem{T}"/>.
+/// </summary>
+public interface IEngineSystem
+{
+    /// <summary>Input and pointer events, before the behaviours' Update.</summary>
+    void EarlyUpdate() { }
+    /// <summary>After the behaviours' FixedUpdate in each physics step (the simulation and its contact callbacks).</summary>
+    void PhysicsStep() { }
+    /// <summary>After the behaviours' Update and the timed sequences.</summary>
+    void Update() { }
+    /// <summary>After the behaviours' LateUpdate.</summary>
+    void LateUpdate() { }
+    /// <summary>Before the scene's objects are destroyed by a scene load.</summary>
+    void SceneUnloading(Scene scene) { }
+    /// <summary>The host is shutting down.</summary>
+    void Shutdown() { }
+}
+
+/// <summary>
+/// The running game: the frame loop and everything it drives. One host is current per process; a new
+/// host replaces the old one (tests create one per case). The backend calls <see cref="Frame"/> once per
+/// drawn frame with the real time it took.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private static GameHost? current;
+
+    internal readonly Lifecycle Lifecycle = new();
+    internal readonly CoroutineScheduler Coroutines = new();
+    internal readonly InvokeScheduler Invokes = new();
+    internal readonly DestroyQueue Destroys = new();
+    internal readonly SceneSystem Scenes;
+    private readonly List<IEngineSystem> systems = new();
+    private readonly Dictionary<Type, IEngineSystem> systemsByType = new();
+    private double fixedAccumulator;
+    private bool disposed;
+
+    /// <summary>The running host. A default one with an empty build list is made on first use.</summary>
+    public static GameHost Current => current ??= new GameHost(Array.Empty<SceneDefinition>());
+
+    public static bool HasCurrent => current != null;
+
+    public GameHost(IReadOnlyList<SceneDefinition> buildList)
+    {
+        current?.Dispose();
+        current = this;
+        Time.Reset();
+        Input.Reset();
+        SceneManager.ClearEvents();
+        Application.ResetForNewHost();
+        Scenes = new SceneSystem(buildList);
+    }
+
+    /// <summary>True when no window is open (tests, --headless runs).</summary>
+    public bool Headless { get; init; } = true;
+
+    /// <summary>Called once per frame after the frame's logic (the backend draws here).</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Timed sequences currently running (for diagnostics and benchmarks).</summary>
+    public int RunningSequences => Coroutines.Count;
+
+    public T GetSystem<T>() where T : class, IEngineSystem, new()
+    {
+        if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        systemsByType[typeof(T)] = made;
+        systems.Add(made);
+        return made;
+    }
+
+    public T? FindSystem<T>() where T : class, IEngineSystem =>
+        systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Frame(float realDelta)
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(GameHost));
+        if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
+
+        // Time for this frame.
+        Time.realtime += realDelta;
+        float unscaled = Math.Min(realDelta, Time.maximumDeltaTime);
+        Time.unscaledFrameDelta = unscaled;
+        Time.unscaledTimeValue += unscaled;
+        Time.frameDelta = unscaled * Time.timeScale;
+        Time.frameTime += Time.frameDelta;
+        Time.frameCount++;
+
+        Input.BeginFrame();
+        Lifecycle.RunStarts();
+
+        // Physics steps on scaled time, with a cap on catch-up.
+        fixedAccumulator += Time.frameDelta;
+        int steps = 0;
+        float fdt = Time.fixedDeltaTime;
+        while (fixedAccumulator >= fdt && steps < Time.maximumStepsPerFrame)
+        {
+            fixedAccumulator -= fdt;
+            steps++;
+            Time.inFixedStep = true;
+            Time.fixedTimeValue += fdt;
+            try
+            {
+                Lifecycle.RunFixedUpdate();
+                for (int i = 0; i < systems.Count; i++) systems[i].PhysicsStep();
+                Coroutines.Tick(WaitKind.Fixed);
+            }
+            finally { Time.inFixedStep = false; }
+        }
+        if (steps == Time.maximumStepsPerFrame && fixedAccumulator > fdt) fixedAccumulator = 0;
+
+        for (int i = 0; i < systems.Count; i++) systems[i].EarlyUpdate();
+        Lifecycle.RunUpdate();
+        Invokes.Tick();
+        Coroutines.Tick(WaitKind.NextFrame);
+        for (int i = 0; i < systems.Count; i++) systems[i].Update();
+        Lifecycle.RunLateUpdate();
+        for (int i = 0; i < systems.Count; i++) systems[i].LateUpdate();
+        Coroutines.Tick(WaitKind.EndOfFrame);
+
+        Destroys.Flush();
+        Scenes.EndOfFrame();
+        Destroys.Flush();
+        FrameEnded?.Invoke();
+    }
+
+    internal void NotifySceneUnloading(Scene scene)
+    {
+        for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloading(scene);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var s in systems)
+        {
+            try { s.Shutdown(); }
+            catch (Exception e) { Log.Error($"Shutting down {s.GetType().Name} failed: {e.Message}"); }
+        }
+        Application.RaiseQuitting();
+        if (current == this) current = null;
+    }
+}

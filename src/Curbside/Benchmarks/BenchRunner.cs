@@ -1,0 +1,16 @@
+namespace Curbside.Benchmarks;
+
+/// <summary>Runs the benchmark named by --bench. Each prints its figures; the last line is "name-ratio: X.XX".</summary>
+public static class BenchRunner
+{
+    public static int Run(Options options)
+    {
+        switch (options.Bench)
+        {
+            case "engine": return EngineBench.Run();
+            default:
+                Console.Error.WriteLine($"Unknown benchmark '{options.Bench}'. Benchmarks: engine, render, physics.");
+                return 2;
+        }
+    }
+}
