@@ -57,7 +57,10 @@ public sealed class WaitWhile : CustomYieldInstruction
 public sealed class Coroutine : YieldInstruction
 {
     internal readonly MonoBehaviour owner;
-    internal readonly Stack<IEnumerator> stack = new(2);
+    internal readonly GameObject ownerObject;
+    // The running routine; routines it is nested in wait on the stack below it.
+    internal IEnumerator top;
+    internal Stack<IEnumerator>? outer;
     internal readonly IEnumerator root;
     internal WaitKind kind;
     internal double until;
@@ -67,8 +70,9 @@ public sealed class Coroutine : YieldInstruction
     internal Coroutine(MonoBehaviour owner, IEnumerator routine)
     {
         this.owner = owner;
+        ownerObject = owner.gameObject;
         root = routine;
-        stack.Push(routine);
+        top = routine;
     }
 
     public bool IsDone => done;
@@ -129,7 +133,7 @@ internal sealed class CoroutineScheduler
         {
             var co = running[i];
             if (co.done) continue;
-            if (!co.owner.gameObject.activeInHierarchy || co.owner.IsDestroyed) { Stop(co); continue; }
+            if (!co.ownerObject.activeInHierarchyCached || co.ownerObject.destroyed || co.owner.destroyPending) { Stop(co); continue; }
             if (Ready(co, phase)) Advance(co);
         }
         if (removedCount > 64 && removedCount > running.Count / 4) Compact();
@@ -168,7 +172,7 @@ internal sealed class CoroutineScheduler
     {
         while (!co.done)
         {
-            IEnumerator top = co.stack.Peek();
+            IEnumerator top = co.top;
             bool more;
             try
             {
@@ -183,8 +187,8 @@ internal sealed class CoroutineScheduler
             if (co.done) return; // stopped from inside
             if (!more)
             {
-                co.stack.Pop();
-                if (co.stack.Count == 0) { Stop(co); return; }
+                if (co.outer == null || co.outer.Count == 0) { Stop(co); return; }
+                co.top = co.outer.Pop();
                 continue;
             }
             object? current = top.Current;
@@ -218,7 +222,8 @@ internal sealed class CoroutineScheduler
                     co.waitObject = other;
                     return;
                 case IEnumerator nested:
-                    co.stack.Push(nested);
+                    (co.outer ??= new Stack<IEnumerator>(2)).Push(co.top);
+                    co.top = nested;
                     continue;
                 default:
                     co.kind = WaitKind.NextFrame;

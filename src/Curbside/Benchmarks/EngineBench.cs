@@ -10,7 +10,7 @@ namespace Curbside.Benchmarks;
 public static class EngineBench
 {
     private const int Objects = 10_000;
-    private static readonly int Sequences = int.Parse(Environment.GetEnvironmentVariable("BENCH_SEQ") ?? "1000");
+    private const int Sequences = 1_000;
     private const int WarmFrames = 300;
     private const int Frames = 2_000;
 
@@ -24,6 +24,9 @@ public static class EngineBench
         host.Frame(1f / 60f);
 
         var spinners = EngineObject.FindObjectsOfType<BenchSpinner>().ToArray();
+        // The same Update methods, bound one by one, for the plain loop.
+        var update = typeof(BenchSpinner).GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        var updates = spinners.Select(sp => update.CreateDelegate<Action>(sp)).ToArray();
         Console.WriteLine($"objects: {spinners.Length}, sequences running: {host.RunningSequences}");
 
         const float dt = 1f / 60f;
@@ -41,12 +44,12 @@ public static class EngineBench
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
 
         // The floor: the same update methods called from an array.
-        Warm(() => PlainFrame(spinners, dt));
+        Warm(() => PlainFrame(updates));
         var plainTimes = new double[Frames];
         for (int i = 0; i < Frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            PlainFrame(spinners, dt);
+            PlainFrame(updates);
             plainTimes[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
         }
 
@@ -68,9 +71,9 @@ public static class EngineBench
         while (sw.Elapsed.TotalSeconds < 1.5 || n < WarmFrames) { frame(); n++; }
     }
 
-    private static void PlainFrame(BenchSpinner[] spinners, float dt)
+    private static void PlainFrame(Action[] updates)
     {
-        for (int i = 0; i < spinners.Length; i++) spinners[i].Spin(dt);
+        for (int i = 0; i < updates.Length; i++) updates[i]();
     }
 
     private static double Percentile(double[] values, double p)
