@@ -1,29 +1,37 @@
 namespace Curbside.Engine;
 
-/// <summary>A shape attached to an object that takes part in contacts; triggers report overlaps without a response.</summary>
-public abstract class Collider : Component
-{
-    [NonSerialized] private bool enabledFlag = true;
-
-    public bool isTrigger;
-
-    public bool enabled
-    {
-        get => enabledFlag;
-        set => enabledFlag = value;
-    }
-}
-
-/// <summary>A solid contact between two colliders, as given to collision callbacks.</summary>
+/// <summary>A solid contact between two bodies, as given to the collision callbacks of one side.</summary>
 public sealed class Collision
 {
-    public Collision(Collider collider) { this.collider = collider; }
+    private static readonly ContactPoint[] NoContacts = Array.Empty<ContactPoint>();
+    private readonly ContactPoint[] contactList;
+
+    public Collision(Collider collider) : this(collider, Vector3.Zero, NoContacts) { }
+
+    public Collision(Collider collider, Vector3 relativeVelocity, ContactPoint[]? contacts)
+    {
+        this.collider = collider;
+        this.relativeVelocity = relativeVelocity;
+        contactList = contacts ?? NoContacts;
+    }
 
     /// <summary>The other collider.</summary>
     public Collider collider { get; }
-    public GameObject gameObject => collider.gameObject;
-    public Transform transform => collider.transform;
-    public Vector3 relativeVelocity { get; init; }
-    public Vector3 contactPoint { get; init; }
-    public Vector3 contactNormal { get; init; }
+    public GameObject gameObject => collider.attachedRigidbody is { } rb ? rb.gameObject : collider.gameObject;
+    public Transform transform => gameObject.transform;
+    public Rigidbody? rigidbody => collider.attachedRigidbody;
+
+    /// <summary>Velocity of the other body relative to this one when they met (its length is the impact speed).</summary>
+    public Vector3 relativeVelocity { get; }
+
+    public int contactCount => contactList.Length;
+    public ContactPoint[] contacts => contactList;
+    public ContactPoint GetContact(int index) => contactList[index];
+
+    /// <summary>The first contact point (zero when none was recorded).</summary>
+    public Vector3 contactPoint => contactList.Length > 0 ? contactList[0].point : Vector3.Zero;
+    /// <summary>The first contact normal, pointing from the other collider towards this one.</summary>
+    public Vector3 contactNormal => contactList.Length > 0 ? contactList[0].normal : Vector3.Zero;
+
+    public override string ToString() => $"Collision with {collider.name} at {relativeVelocity.Length():0.##} m/s";
 }
