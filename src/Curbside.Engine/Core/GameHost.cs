@@ -44,6 +44,10 @@ public sealed class GameHost : IDisposable
 
     public static bool HasCurrent => current != null;
 
+    /// <summary>Raised when a new host starts (a new run of the game): game code puts its process-wide
+    /// values back to their launch state here.</summary>
+    public static event Action? Starting;
+
     public GameHost(IReadOnlyList<SceneDefinition> buildList)
     {
         current?.Dispose();
@@ -53,6 +57,7 @@ public sealed class GameHost : IDisposable
         SceneManager.ClearEvents();
         Application.ResetForNewHost();
         Scenes = new SceneSystem(buildList);
+        Starting?.Invoke();
     }
 
     /// <summary>True when no window is open (tests, --headless runs).</summary>
