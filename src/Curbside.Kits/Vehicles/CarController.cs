@@ -1,0 +1,347 @@
+using Curbside.Engine;
+
+namespace Curbside.Kits;
+
+/// <summary>
+/// Physics of a four-wheeled (or more) land vehicle: cars, trucks, quad bikes and the forklift. It sits
+/// on the vehicle's root next to its <see cref="Rigidbody"/> and drives the <see cref="VehicleWheel"/>s
+/// below it: springs and dampers, tyre grip, an engine with automatic gears, brakes, a handbrake,
+/// reverse by holding the brake at rest, speed-sensitive steering, downforce and drag. The global
+/// <see cref="CarHandling"/> preset changes grip, assists and top speed for every car.
+/// </summary>
+public class CarController : MonoBehaviour
+{
+    // ---- settings ----
+
+    public Drivetrain drivetrain = new();
+    /// <summary>Top speed in km/h before the handling preset's factor.</summary>
+    public float topSpeedKmh = 160f;
+    public float reverseSpeedKmh = 25f;
+    /// <summary>Total force of the brakes at full pedal, N.</summary>
+    public float brakeForce = 14000f;
+    /// <summary>Force of the handbrake on each of its wheels, N.</summary>
+    public float handbrakeForce = 5000f;
+    /// <summary>Friction coefficient of the tyres before the preset's factor.</summary>
+    public float tyreGrip = 1.1f;
+    /// <summary>Share of sideways grip the handbrake leaves on its wheels, so the rear slides.</summary>
+    public float handbrakeGrip = 0.35f;
+    /// <summary>Steering lock at standstill and at <see cref="steerFadeSpeed"/>, degrees.</summary>
+    public float steerAngleLow = 34f, steerAngleHigh = 9f;
+    /// <summary>Speed (m/s) at which the lock has narrowed to <see cref="steerAngleHigh"/>.</summary>
+    public float steerFadeSpeed = 32f;
+    /// <summary>How fast the wheels turn towards the asked angle, degrees a second.</summary>
+    public float steerRate = 140f;
+    /// <summary>Air drag: newtons per (m/s)².</summary>
+    public float dragCoefficient = 0.42f;
+    /// <summary>Rolling resistance as a share of the weight.</summary>
+    public float rollingResistance = 0.012f;
+    /// <summary>Engine braking with the throttle off, N.</summary>
+    public float engineBrake = 500f;
+    /// <summary>Torque and top-speed factors while boosting.</summary>
+    public float boostTorque = 1.6f, boostTopSpeed = 1.2f;
+    /// <summary>Size of the box the inertia is estimated from (width, height, length).</summary>
+    public Vector3 inertiaBox = new(1.8f, 1.3f, 4.2f);
+    /// <summary>Object turned with the steering (the steering wheel in the cabin); optional.</summary>
+    public Transform? steeringWheel;
+    /// <summary>Degrees the steering wheel turns at full lock.</summary>
+    public float steeringWheelTurn = 270f;
+
+    /// <summary>Whether the player's input drives this car. Off, the car holds its brakes.</summary>
+    public bool canControl = true;
+    /// <summary>Read throttle, brake, steering, handbrake and boost from <see cref="VirtualInput"/> each
+    /// step. Off, code (an autopilot) writes the input fields itself.</summary>
+    public bool readInputAxes = true;
+
+    // ---- inputs (written from the axes, or by code when readInputAxes is off) ----
+
+    [NonSerialized] public float throttleInput, brakeInput, steerInput, handbrakeInput, boostInput;
+
+    // ---- state ----
+
+    [NonSerialized] private Rigidbody? body;
+    [NonSerialized] private VehicleWheel[] wheels = Array.Empty<VehicleWheel>();
+    [NonSerialized] private float steerAngle;
+    [NonSerialized] private float wheelbase = 2.6f;
+    [NonSerialized] private EngineSound? engineSound;
+
+    /// <summary>Raised after every engine step (each physics step), when speed and engine state are fresh.</summary>
+    public event Action<CarController>? EngineStepped;
+
+    public Rigidbody? Body => body ??= GetComponent<Rigidbody>();
+    public IReadOnlyList<VehicleWheel> Wheels => wheels;
+
+    /// <summary>Length of the body's velocity, m/s.</summary>
+    public float speed => Body is { } b ? b.velocity.Length() : 0f;
+    public float speedKmh => speed * 3.6f;
+    /// <summary>Velocity along the vehicle's heading, m/s (negative when reversing).</summary>
+    public float forwardSpeed => Body is { } b ? Vector3.Dot(b.velocity, transform.forward) : 0f;
+    public float steerAngleDegrees => steerAngle;
+    public int gear => drivetrain.gear;
+    public float engineRpm => drivetrain.rpm;
+    public float engineLoad => drivetrain.load;
+    public bool isReversing => drivetrain.gear < 0;
+    public int groundedWheels { get; private set; }
+    public bool isGrounded => groundedWheels > 0;
+    /// <summary>Top speed under the current preset, m/s.</summary>
+    public float TopSpeed => topSpeedKmh / 3.6f * CarHandling.Tuning.topSpeedFactor;
+
+    protected override void Awake()
+    {
+        body = GetComponent<Rigidbody>();
+        CollectWheels();
+        engineSound = GetComponent<EngineSound>();
+    }
+
+    /// <summary>Finds the wheels again (after wheels were added or removed by code).</summary>
+    public void CollectWheels()
+    {
+        wheels = GetComponentsInChildren<VehicleWheel>(true);
+        float front = float.MinValue, rear = float.MaxValue;
+        foreach (var w in wheels)
+        {
+            float z = transform.InverseTransformPoint(w.transform.position).Z;
+            front = MathF.Max(front, z);
+            rear = MathF.Min(rear, z);
+        }
+        wheelbase = wheels.Length >= 2 ? MathF.Max(0.5f, front - rear) : 2.6f;
+    }
+
+    protected override void FixedUpdate()
+    {
+        var rb = Body;
+        if (rb == null) return;
+        float dt = Time.fixedDeltaTime;
+        ReadInputs();
+        UpdateSteering(dt);
+
+        if (rb.isKinematic || !gameObject.activeInHierarchy)
+        {
+            groundedWheels = 0;
+            foreach (var w in wheels) { w.isGrounded = false; w.load = 0f; w.rollSpeed = 0f; }
+            RaiseEngineStep();
+            return;
+        }
+        if (throttleInput > 0f || brakeInput > 0f || MathF.Abs(steerInput) > 0f) rb.WakeUp();
+
+        var tuning = CarHandling.Tuning;
+        Vector3 up = transform.up;
+        Vector3 fwd = transform.forward;
+        Vector3 vel = rb.velocity;
+        float spd = vel.Length();
+        float vFwd = Vector3.Dot(vel, fwd);
+
+        // Pedals: throttle and brake, with reverse taken by holding the brake at rest.
+        float drivePedal, braking;
+        if (drivetrain.gear < 0)
+        {
+            if (throttleInput > 0.1f)
+            {
+                if (vFwd < -0.5f) { drivePedal = 0f; braking = throttleInput; }
+                else { drivetrain.SelectForward(); drivePedal = throttleInput; braking = 0f; }
+            }
+            else { drivePedal = brakeInput; braking = 0f; }
+        }
+        else
+        {
+            drivetrain.SelectForward();
+            if (brakeInput > 0.1f && vFwd < 0.5f && throttleInput < 0.1f)
+            {
+                drivetrain.SelectReverse();
+                drivePedal = brakeInput;
+                braking = 0f;
+            }
+            else { drivePedal = throttleInput; braking = brakeInput; }
+        }
+
+        // Suspension first: it gives the loads the tyres need.
+        groundedWheels = 0;
+        int drivenGrounded = 0;
+        float driveRoll = 0f;
+        int driven = 0;
+        foreach (var w in wheels)
+        {
+            WheelPhysics.Suspension(rb, w, up, dt);
+            if (w.isGrounded) groundedWheels++;
+            if (w.drive)
+            {
+                driven++;
+                driveRoll += w.isGrounded ? w.rollSpeed : vFwd;
+                if (w.isGrounded) drivenGrounded++;
+            }
+        }
+        float rimSpeed = driven > 0 ? driveRoll / driven : vFwd;
+        float radius = wheels.Length > 0 ? wheels[0].radius : 0.34f;
+
+        bool boosting = boostInput > 0.5f && drivetrain.gear > 0;
+        float torqueFactor = tuning.torqueFactor * (boosting ? boostTorque : 1f);
+        float drive = drivetrain.Step(drivePedal, rimSpeed, radius, torqueFactor, dt);
+
+        // Governor: the drive fades out just under the top speed.
+        float top = drivetrain.gear < 0 ? reverseSpeedKmh / 3.6f : TopSpeed * (boosting ? boostTopSpeed : 1f);
+        float along = MathF.Abs(vFwd);
+        if (along > top * 0.96f) drive *= Mathf.Clamp01((top - along) / (top * 0.04f));
+
+        float mu = tyreGrip * tuning.gripFactor;
+        var bm = new BodyMass(rb, inertiaBox);
+        bool coasting = drivePedal <= 0.01f && braking <= 0.01f;
+        float weight = rb.mass * 9.81f;
+        foreach (var w in wheels)
+        {
+            if (!w.isGrounded) continue;
+            Vector3 heading = w.steer ? Rot.AngleAxis(steerAngle, up).Rotate(fwd) : fwd;
+            float wheelDrive = 0f;
+            if (w.drive && drivenGrounded > 0)
+            {
+                wheelDrive = drive / drivenGrounded;
+                float cap = tuning.tractionControl * mu * w.load;
+                wheelDrive = Math.Clamp(wheelDrive, -cap, cap);
+            }
+            float wheelBrake = braking * brakeForce * w.brakeShare;
+            if (!canControl) wheelBrake = MathF.Max(wheelBrake, brakeForce * w.brakeShare);
+            float grip = 1f;
+            if (w.handbrake && handbrakeInput > 0.1f)
+            {
+                wheelBrake = MathF.Max(wheelBrake, handbrakeForce * handbrakeInput);
+                grip = Mathf.Lerp(1f, handbrakeGrip, handbrakeInput);
+            }
+            // Rolling resistance and engine braking with the pedals off, and a hold at a standstill.
+            float resist = rollingResistance * weight / MathF.Max(1, groundedWheels);
+            if (coasting) resist += (spd < 0.3f ? brakeForce * 0.1f : engineBrake) / MathF.Max(1, groundedWheels);
+            wheelBrake += resist;
+            WheelPhysics.Tyre(rb, bm, w, heading, groundedWheels, wheelDrive, wheelBrake, mu, grip, dt);
+        }
+
+        // Air: drag always, downforce with the wheels down.
+        if (spd > 0.01f) rb.AddForce(-vel * (dragCoefficient * spd * dt), ForceMode.Impulse);
+        if (groundedWheels > 0) rb.AddForce(-up * (tuning.downforce * rb.mass / 1000f * spd * spd * dt), ForceMode.Impulse);
+
+        if (groundedWheels >= 2 && tuning.stabilityAssist > 0f) Stabilise(rb, bm, tuning.stabilityAssist, vFwd, up, fwd);
+
+        RaiseEngineStep();
+    }
+
+    /// <summary>Takes out the part of the spin beyond what the steering asks for, and some body roll.</summary>
+    private void Stabilise(Rigidbody rb, in BodyMass bm, float assist, float vFwd, Vector3 up, Vector3 fwd)
+    {
+        Vector3 w = rb.angularVelocity;
+        float yaw = Vector3.Dot(w, up);
+        float wanted = vFwd * MathF.Tan(steerAngle * Mathf.Deg2Rad) / wheelbase;
+        float excess = yaw - wanted;
+        if (MathF.Abs(yaw) > MathF.Abs(wanted) && MathF.Abs(excess) > 0.02f)
+            rb.AddTorque(-up * (excess * assist * bm.InertiaAbout(up)), ForceMode.Impulse);
+        float roll = Vector3.Dot(w, fwd);
+        rb.AddTorque(-fwd * (roll * assist * 0.5f * bm.InertiaAbout(fwd)), ForceMode.Impulse);
+    }
+
+    private void ReadInputs()
+    {
+        if (!canControl)
+        {
+            throttleInput = brakeInput = steerInput = handbrakeInput = boostInput = 0f;
+            return;
+        }
+        if (!readInputAxes) return;
+        throttleInput = Mathf.Clamp01(VirtualInput.GetAxis(VehicleAxes.Throttle));
+        brakeInput = Mathf.Clamp01(VirtualInput.GetAxis(VehicleAxes.Brake));
+        steerInput = Math.Clamp(VirtualInput.GetAxis(VehicleAxes.Steer), -1f, 1f);
+        handbrakeInput = Mathf.Clamp01(VirtualInput.GetAxis(VehicleAxes.Handbrake));
+        boostInput = Mathf.Clamp01(VirtualInput.GetAxis(VehicleAxes.Boost));
+    }
+
+    private void UpdateSteering(float dt)
+    {
+        float v = MathF.Abs(forwardSpeed);
+        float lockAngle = Mathf.Lerp(steerAngleLow, steerAngleHigh, v / MathF.Max(0.1f, steerFadeSpeed));
+        float target = Math.Clamp(steerInput, -1f, 1f) * lockAngle;
+        steerAngle = Mathf.MoveTowards(steerAngle, target, steerRate * dt);
+        foreach (var w in wheels) w.steerAngle = w.steer ? steerAngle : 0f;
+    }
+
+    private void RaiseEngineStep()
+    {
+        OnEngineStep();
+        EngineStepped?.Invoke(this);
+    }
+
+    /// <summary>Runs after every engine step; a derived controller adds its own work here.</summary>
+    protected virtual void OnEngineStep() { }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        foreach (var w in wheels) w.UpdateVisual(dt);
+        if (steeringWheel != null)
+        {
+            float lockAngle = MathF.Max(1f, steerAngleLow);
+            steeringWheel.localRotation = Rot.Euler(0f, 0f, -steerAngle / lockAngle * steeringWheelTurn * 0.5f);
+        }
+        engineSound?.Drive(drivetrain.rpm / MathF.Max(1f, drivetrain.maxRpm), drivetrain.load, speed);
+    }
+
+    /// <summary>
+    /// Puts the vehicle back on its wheels where it is: upright, facing its current heading, a little
+    /// above the ground below it, at rest.
+    /// </summary>
+    public void PutBackOnWheels()
+    {
+        var rb = Body;
+        VehicleRecovery.PutUpright(transform, rb, LowestWheelOffset());
+        steerAngle = 0f;
+        drivetrain.SelectForward();
+    }
+
+    /// <summary>How far the bottoms of the tyres at full travel lie below the root, metres.</summary>
+    public float LowestWheelOffset()
+    {
+        float lowest = 0f;
+        foreach (var w in wheels)
+        {
+            float y = transform.InverseTransformPoint(w.transform.position).Y - w.RayLength;
+            lowest = MathF.Min(lowest, y);
+        }
+        return -lowest;
+    }
+}
+
+/// <summary>Shared "back on its wheels" operation of the land vehicles.</summary>
+public static class VehicleRecovery
+{
+    /// <summary>
+    /// Turns the object upright about its heading and sets it on the ground found below it, with its
+    /// root <paramref name="rideHeight"/> above the ground (plus a small drop), velocities zeroed.
+    /// </summary>
+    public static void PutUpright(Transform t, Rigidbody? body, float rideHeight)
+    {
+        Vector3 fwd = t.forward;
+        Vector3 flat = new(fwd.X, 0f, fwd.Z);
+        if (flat.LengthSquared() < 1e-4f)
+        {
+            // Standing on its nose or tail: take the heading from the roof instead.
+            Vector3 up = t.up;
+            flat = new Vector3(up.X, 0f, up.Z) * MathF.Sign(-fwd.Y);
+        }
+        if (flat.LengthSquared() < 1e-6f) flat = V3.Forward;
+        Quaternion upright = Rot.LookRotation(flat.Normalized(), V3.Up);
+
+        Vector3 pos = t.position;
+        Vector3 probe = pos + V3.Up * 3f;
+        float groundY = pos.Y - rideHeight;
+        if (body != null && WheelPhysics.CastGround(body, probe, V3.Down, 50f, out var hit)) groundY = hit.point.Y;
+        else if (body == null && Physics.Raycast(probe, V3.Down, out var h2, 50f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) groundY = h2.point.Y;
+        Vector3 placed = new(pos.X, groundY + rideHeight + 0.15f, pos.Z);
+
+        if (body != null)
+        {
+            if (!body.isKinematic)
+            {
+                body.velocity = Vector3.Zero;
+                body.angularVelocity = Vector3.Zero;
+            }
+            t.SetPositionAndRotation(placed, upright);
+            body.position = placed;
+            body.rotation = upright;
+            Physics.SyncTransforms();
+        }
+        else t.SetPositionAndRotation(placed, upright);
+    }
+}

@@ -1,0 +1,156 @@
+using Curbside.Engine;
+
+namespace Curbside.Kits;
+
+/// <summary>
+/// Mass properties of a body for impulse sums: its mass and an inertia estimated from a box of the
+/// vehicle's size (the same shape the body's own inertia comes from).
+/// </summary>
+internal readonly struct BodyMass
+{
+    public readonly float mass;
+    public readonly Vector3 invInertiaLocal;
+    public readonly Quaternion rotation;
+    public readonly Vector3 centre;
+
+    public BodyMass(Rigidbody body, Vector3 boxSize)
+    {
+        mass = body.mass;
+        float x = boxSize.X, y = boxSize.Y, z = boxSize.Z;
+        var inertia = new Vector3(y * y + z * z, x * x + z * z, x * x + y * y) * (mass / 12f);
+        invInertiaLocal = new Vector3(1f / MathF.Max(1e-3f, inertia.X), 1f / MathF.Max(1e-3f, inertia.Y), 1f / MathF.Max(1e-3f, inertia.Z));
+        rotation = body.rotation;
+        centre = body.worldCenterOfMass;
+    }
+
+    /// <summary>Mass the body shows to an impulse along <paramref name="dir"/> at <paramref name="point"/>.</summary>
+    public float EffectiveMass(Vector3 point, Vector3 dir)
+    {
+        Vector3 rxn = Vector3.Cross(point - centre, dir);
+        Vector3 local = Quaternion.Inverse(rotation).Rotate(rxn);
+        float angular = Vector3.Dot(local * local, invInertiaLocal);
+        return 1f / (1f / mass + angular);
+    }
+
+    /// <summary>Inertia about a world axis through the centre of mass.</summary>
+    public float InertiaAbout(Vector3 axis)
+    {
+        Vector3 local = Quaternion.Inverse(rotation).Rotate(axis.Normalized());
+        float inv = Vector3.Dot(local * local, invInertiaLocal);
+        return inv > 1e-9f ? 1f / inv : 0f;
+    }
+}
+
+/// <summary>Suspension and tyre sums shared by the land vehicles and the airplane's gear.</summary>
+internal static class WheelPhysics
+{
+    private static readonly RaycastHit[] hits = new RaycastHit[16];
+
+    /// <summary>The nearest hit along the ray that is not part of <paramref name="self"/> and not a trigger.</summary>
+    public static bool CastGround(Rigidbody self, Vector3 origin, Vector3 dir, float length, out RaycastHit hit)
+    {
+        int n = Physics.RaycastNonAlloc(origin, dir, hits, length, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        hit = default;
+        float best = float.MaxValue;
+        bool found = false;
+        for (int i = 0; i < n; i++)
+        {
+            var h = hits[i];
+            if (h.collider == null || h.collider.isTrigger) continue;
+            var owner = h.collider.attachedRigidbody;
+            if (owner == self) continue;
+            if (h.distance < best)
+            {
+                best = h.distance;
+                hit = h;
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// Casts the wheel's ray and pushes the body up by the spring and damper (an impulse F·dt at the
+    /// contact). Returns the wheel load in newtons (0 in the air).
+    /// </summary>
+    public static float Suspension(Rigidbody body, VehicleWheel wheel, Vector3 up, float dt)
+    {
+        Vector3 top = wheel.transform.position;
+        if (!CastGround(body, top, -up, wheel.RayLength, out var hit))
+        {
+            wheel.isGrounded = false;
+            wheel.load = 0f;
+            wheel.compression = 0f;
+            wheel.travel = wheel.suspensionDistance;
+            wheel.sideSlip = 0f;
+            return 0f;
+        }
+        float travel = MathF.Max(0f, hit.distance - wheel.radius);
+        float compressed = wheel.suspensionDistance - travel;
+        float closing = -Vector3.Dot(body.GetPointVelocity(top), up);
+        if (hit.rigidbody is { } other) closing += Vector3.Dot(other.GetPointVelocity(hit.point), up);
+        float force = MathF.Max(0f, wheel.spring * compressed + wheel.damper * closing);
+        // A wheel at the end of its travel also takes the hit the spring could not (a bump stop).
+        if (compressed > wheel.suspensionDistance * 0.95f) force = MathF.Max(force, wheel.spring * compressed * 1.5f);
+        body.AddForceAtPosition(up * (force * dt), hit.point, ForceMode.Impulse);
+        if (hit.rigidbody is { isKinematic: false } ground)
+            ground.AddForceAtPosition(-up * (force * dt), hit.point, ForceMode.Impulse);
+        wheel.isGrounded = true;
+        wheel.load = force;
+        wheel.compression = wheel.suspensionDistance > 0f ? Mathf.Clamp01(compressed / wheel.suspensionDistance) : 1f;
+        wheel.travel = travel;
+        wheel.groundHit = hit;
+        return force;
+    }
+
+    /// <summary>
+    /// Tyre forces of one grounded wheel: a drive or brake force along its heading and the grip that
+    /// cancels its sideways slide, as impulses from the effective mass at the contact, clamped together
+    /// to μ·N·dt, applied halfway between the contact and the centre of mass.
+    /// </summary>
+    public static void Tyre(Rigidbody body, in BodyMass bm, VehicleWheel wheel, Vector3 heading, int groundedWheels,
+        float driveForce, float brakeForce, float mu, float lateralGrip, float dt)
+    {
+        var hit = wheel.groundHit;
+        Vector3 n = hit.normal.LengthSquared() > 0.5f ? hit.normal : V3.Up;
+        Vector3 fwd = V3.ProjectOnPlane(heading, n).Normalized();
+        if (fwd == Vector3.Zero) return;
+        Vector3 side = Vector3.Cross(n, fwd);
+
+        float h = MathF.Max(0f, Vector3.Dot(bm.centre - hit.point, n));
+        Vector3 at = hit.point + n * (h * 0.5f);
+
+        Vector3 v = body.GetPointVelocity(hit.point);
+        if (hit.rigidbody is { } other) v -= other.GetPointVelocity(hit.point);
+        float vLong = Vector3.Dot(v, fwd);
+        float vLat = Vector3.Dot(v, side);
+        wheel.rollSpeed = vLong;
+        wheel.sideSlip = vLat;
+
+        float share = 1f / MathF.Max(1, groundedWheels);
+        float mLat = bm.EffectiveMass(at, side) * share;
+        float mLong = bm.EffectiveMass(at, fwd) * share;
+
+        float jLat = -vLat * mLat * lateralGrip;
+        float jLong = driveForce * dt;
+        if (brakeForce > 0f)
+        {
+            // Brakes slow the roll down to a stop, never past it.
+            float stop = -vLong * mLong;
+            float cap = brakeForce * dt;
+            jLong += Math.Clamp(stop, -cap, cap);
+        }
+
+        float limit = mu * wheel.load * dt;
+        float total = MathF.Sqrt(jLat * jLat + jLong * jLong);
+        if (total > limit && total > 1e-6f)
+        {
+            float k = limit / total;
+            jLat *= k;
+            jLong *= k;
+        }
+        Vector3 impulse = side * jLat + fwd * jLong;
+        body.AddForceAtPosition(impulse, at, ForceMode.Impulse);
+        if (hit.rigidbody is { isKinematic: false } ground) ground.AddForceAtPosition(-impulse, hit.point, ForceMode.Impulse);
+    }
+}
