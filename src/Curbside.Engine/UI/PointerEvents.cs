@@ -31,7 +31,8 @@ public interface IInteractable
 }
 
 /// <summary>Sends pointer events to an object the way the event system would: to the first component up
-/// the hierarchy that handles them, skipped when that component is not interactable.</summary>
+/// the hierarchy that handles them, skipped when that component is not interactable (by its own
+/// switch or an enclosing canvas group).</summary>
 public static class PointerDispatch
 {
     public static GameObject? FindHandler<T>(GameObject go) where T : class
@@ -39,7 +40,7 @@ public static class PointerDispatch
         for (Transform? t = go.transform; t != null; t = t.parent)
         {
             foreach (var c in t.gameObject.ComponentList)
-                if (c is T && c is Behaviour { isActiveAndEnabled: true } or T && c is not Behaviour) return t.gameObject;
+                if (c is T && (c is not Behaviour b || b.isActiveAndEnabled)) return t.gameObject;
         }
         return null;
     }
@@ -49,7 +50,8 @@ public static class PointerDispatch
         if (!go.activeInHierarchy) return false;
         foreach (var c in go.ComponentList)
             if (c is IInteractable i && !i.IsInteractable()) return false;
-        return true;
+        // A canvas group above with interactable off switches off everything under it.
+        return CanvasGroup.GroupsAllowInteraction(go);
     }
 
     public static bool Send<T>(GameObject target, PointerEventData data, Action<T, PointerEventData> call) where T : class

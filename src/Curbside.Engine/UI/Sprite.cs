@@ -16,6 +16,8 @@ public sealed class Sprite
     public Rect rect { get; }
     /// <summary>Corner radius in reference pixels when drawn without a texture (rounded panels, buttons).</summary>
     public float cornerRadius { get; init; }
+    /// <summary>Edges of the texture kept unscaled when a sliced image stretches it, in pixels (left, bottom, right, top).</summary>
+    public Vector4 border { get; init; }
     /// <summary>A built-in shape drawn by the backend when there is no texture: "rect", "rounded", "circle", "arrow", ...</summary>
     public string shape { get; init; } = "rounded";
 }
