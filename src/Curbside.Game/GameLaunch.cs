@@ -1,11 +1,84 @@
+using System.Globalization;
+using Curbside.Engine;
+
 namespace Curbside.Game;
 
 /// <summary>Writes what the menu would write before it starts a level, for the --mode / --level /
-/// --vehicle / --free-vehicle options.</summary>
+/// --vehicle / --free-vehicle options. A null leaves that choice as it is saved.</summary>
 public static class GameLaunch
 {
+    private static readonly int[] Modes = { -1, 0, 1, 2, 3, 5 };
+
+    /// <param name="mode">0 career, 1 free, 2 stunt, 3 shoot, 5 race, -1 parking challenge.</param>
+    /// <param name="level">Level of that mode, counted from 1 (race levels are saved from 0, so level 1 is race 0).
+    /// The mode's unlocked count is raised to at least this level, so the level plays as if it were open.</param>
+    /// <param name="vehicle">The garage vehicle ("CurrentVehicle"); in a parking challenge 0 bike, 1 car.</param>
+    /// <param name="freeVehicle">Free-mode vehicle: 0 bike, 1 airplane.</param>
     public static void Apply(int? mode, int? level, int? vehicle, int? freeVehicle)
     {
-        _ = mode; _ = level; _ = vehicle; _ = freeVehicle;
+        if (mode is int m)
+        {
+            if (Array.IndexOf(Modes, m) < 0)
+            {
+                Log.Warning($"Launch: there is no mode {m}; the saved mode stays.");
+            }
+            else
+            {
+                PlayerPrefs.SetInt(GameConstant.ModePref, m);
+                PlayerPrefs.SetString(GameConstant.challengeModePref, m == -1 ? "yes" : "no");
+            }
+        }
+
+        int current = PlayerPrefs.GetInt(GameConstant.ModePref, 0);
+        bool challenge = current == -1 || PlayerPrefs.GetString(GameConstant.challengeModePref, "no") == "yes";
+
+        if (vehicle is int v)
+        {
+            if (!challenge) PlayerPrefs.SetInt("CurrentVehicle", v);
+            else if (v is 0 or 1) GameConstant.challengeVehicleNo = v;
+            else Log.Warning($"Launch: a parking challenge has vehicle 0 (bike) or 1 (car), not {v}.");
+        }
+
+        if (freeVehicle is int f)
+        {
+            if (f is 0 or 1) PlayerPrefs.SetInt(GameConstant.VehicleModePref, f);
+            else Log.Warning($"Launch: the free-mode vehicle is 0 (bike) or 1 (airplane), not {f}.");
+        }
+
+        if (level is int n) ApplyLevel(current, challenge, n);
+
+        Log.Info("Launch: mode " + current.ToString(CultureInfo.InvariantCulture)
+            + (level is int l ? ", level " + l.ToString(CultureInfo.InvariantCulture) : "")
+            + (challenge ? ", challenge vehicle " + GameConstant.challengeVehicleNo.ToString(CultureInfo.InvariantCulture) : ""));
+    }
+
+    private static void ApplyLevel(int mode, bool challenge, int n)
+    {
+        if (n < 1)
+        {
+            Log.Warning($"Launch: levels count from 1, not {n}; the saved level stays.");
+            return;
+        }
+        if (challenge)
+        {
+            bool car = GameConstant.challengeVehicleNo == 1;
+            SetLevel(car ? GameConstant.challenge_currentLevelPref_Car : GameConstant.challenge_currentLevelPref, n,
+                car ? GameConstant.unlockLevel_challengPrefs_Car : GameConstant.unlockLevel_challengPrefs, 1, n);
+            return;
+        }
+        switch (mode)
+        {
+            case 0: SetLevel(GameConstant.currentLevelpref, n, GameConstant.unlockLevelsPref, 1, n); break;
+            case 2: SetLevel(GameConstant.currentStuntLevelpref, n, GameConstant.unlockStuntLevelsPref, 1, n); break;
+            case 3: SetLevel(GameConstant.currentShootLevelPref, n, GameConstant.unlockShootLevelsPref, 1, n); break;
+            case 5: SetLevel(GameConstant.currentRaceModeLevelpref, n - 1, GameConstant.unlockedRaceModeLevelpref, 0, n); break;
+            default: Log.Warning($"Launch: mode {mode} has no levels; --level is ignored."); break;
+        }
+    }
+
+    private static void SetLevel(string levelKey, int value, string unlockKey, int unlockAbsent, int unlockAtLeast)
+    {
+        PlayerPrefs.SetInt(levelKey, value);
+        if (PlayerPrefs.GetInt(unlockKey, unlockAbsent) < unlockAtLeast) PlayerPrefs.SetInt(unlockKey, unlockAtLeast);
     }
 }
