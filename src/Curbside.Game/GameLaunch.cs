@@ -29,12 +29,12 @@ public static class GameLaunch
             }
         }
 
-        int current = PlayerPrefs.GetInt(GameConstant.ModePref, 0);
-        bool challenge = current == -1 || PlayerPrefs.GetString(GameConstant.challengeModePref, "no") == "yes";
+        int current = GameConstant.SavedInt(GameConstant.ModePref);
+        bool challenge = current == -1 || GameConstant.IsChallengeMode;
 
         if (vehicle is int v)
         {
-            if (!challenge) PlayerPrefs.SetInt("CurrentVehicle", v);
+            if (!challenge) PlayerPrefs.SetInt(GameConstant.CurrentVehiclePref, v);
             else if (v is 0 or 1) GameConstant.challengeVehicleNo = v;
             else Log.Warning($"Launch: a parking challenge has vehicle 0 (bike) or 1 (car), not {v}.");
         }
@@ -63,22 +63,22 @@ public static class GameLaunch
         {
             bool car = GameConstant.challengeVehicleNo == 1;
             SetLevel(car ? GameConstant.challenge_currentLevelPref_Car : GameConstant.challenge_currentLevelPref, n,
-                car ? GameConstant.unlockLevel_challengPrefs_Car : GameConstant.unlockLevel_challengPrefs, 1, n);
+                car ? GameConstant.unlockLevel_challengPrefs_Car : GameConstant.unlockLevel_challengPrefs, n);
             return;
         }
         switch (mode)
         {
-            case 0: SetLevel(GameConstant.currentLevelpref, n, GameConstant.unlockLevelsPref, 1, n); break;
-            case 2: SetLevel(GameConstant.currentStuntLevelpref, n, GameConstant.unlockStuntLevelsPref, 1, n); break;
-            case 3: SetLevel(GameConstant.currentShootLevelPref, n, GameConstant.unlockShootLevelsPref, 1, n); break;
-            case 5: SetLevel(GameConstant.currentRaceModeLevelpref, n - 1, GameConstant.unlockedRaceModeLevelpref, 0, n); break;
+            case 0: SetLevel(GameConstant.currentLevelpref, n, GameConstant.unlockLevelsPref, n); break;
+            case 2: SetLevel(GameConstant.currentStuntLevelpref, n, GameConstant.unlockStuntLevelsPref, n); break;
+            case 3: SetLevel(GameConstant.currentShootLevelPref, n, GameConstant.unlockShootLevelsPref, n); break;
+            case 5: SetLevel(GameConstant.currentRaceModeLevelpref, n - 1, GameConstant.unlockedRaceModeLevelpref, n); break;
             default: Log.Warning($"Launch: mode {mode} has no levels; --level is ignored."); break;
         }
     }
 
-    private static void SetLevel(string levelKey, int value, string unlockKey, int unlockAbsent, int unlockAtLeast)
+    private static void SetLevel(string levelKey, int value, string unlockKey, int unlockAtLeast)
     {
         PlayerPrefs.SetInt(levelKey, value);
-        if (PlayerPrefs.GetInt(unlockKey, unlockAbsent) < unlockAtLeast) PlayerPrefs.SetInt(unlockKey, unlockAtLeast);
+        if (GameConstant.SavedInt(unlockKey) < unlockAtLeast) PlayerPrefs.SetInt(unlockKey, unlockAtLeast);
     }
 }

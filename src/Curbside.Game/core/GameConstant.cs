@@ -63,6 +63,47 @@ public static class GameConstant
     /// <summary>text, absent empty: "yes" once the intro cutscene has been closed.</summary>
     public const string IntroCutScenePlayedOnce = "Intro cutScene Played Once";
 
+    /// <summary>Garage vehicle chosen ("CurrentVehicle", int, absent 0).</summary>
+    public const string CurrentVehiclePref = "CurrentVehicle";
+
+    /// <summary>What an absent integer key reads as.</summary>
+    public static readonly IReadOnlyDictionary<string, int> IntDefaults = new Dictionary<string, int>
+    {
+        [ModePref] = 0,
+        [VehicleModePref] = 0,
+        [currentLevelpref] = 1,
+        [unlockLevelsPref] = 1,
+        [challenge_currentLevelPref] = 1,
+        [challenge_currentLevelPref_Car] = 1,
+        [unlockLevel_challengPrefs] = 1,
+        [unlockLevel_challengPrefs_Car] = 1,
+        [currentStuntLevelpref] = 1,
+        [unlockStuntLevelsPref] = 1,
+        [currentShootLevelPref] = 1,
+        [unlockShootLevelsPref] = 1,
+        [currentRaceModeLevelpref] = 0,
+        [unlockedRaceModeLevelpref] = 0,
+        [Score] = 0,
+        [CurrentVehiclePref] = 0,
+    };
+
+    /// <summary>What an absent text key reads as.</summary>
+    public static readonly IReadOnlyDictionary<string, string> TextDefaults = new Dictionary<string, string>
+    {
+        [challengeModePref] = "no",
+        [Going_MainMenuPrefs] = "",
+        [IntroCutScenePlayedOnce] = "",
+    };
+
+    /// <summary>The saved integer, or the key's absent value (0 for keys not listed).</summary>
+    public static int SavedInt(string key) => PlayerPrefs.GetInt(key, IntDefaults.TryGetValue(key, out int d) ? d : 0);
+
+    /// <summary>The saved text, or the key's absent value (empty for keys not listed).</summary>
+    public static string SavedText(string key) => PlayerPrefs.GetString(key, TextDefaults.TryGetValue(key, out var d) ? d : "");
+
+    /// <summary>A parking challenge is being played: "show_challange_mode" is exactly "yes" (any other text is not).</summary>
+    public static bool IsChallengeMode => string.Equals(SavedText(challengeModePref), "yes", StringComparison.Ordinal);
+
     static GameConstant()
     {
         GameHost.Starting += ResetStatics;
