@@ -41,7 +41,7 @@ public class CarController : MonoBehaviour
     public float boostTorque = 1.6f, boostTopSpeed = 1.2f;
     /// <summary>Size of the box the inertia is estimated from (width, height, length).</summary>
     public Vector3 inertiaBox = new(1.8f, 1.3f, 4.2f);
-    /// <summary>Object turned with the steering (the steering wheel in the cabin); optional.</summary>
+    /// <summary>Object turned about its own Y axis with the steering (the steering wheel in the cabin); optional.</summary>
     public Transform? steeringWheel;
     /// <summary>Degrees the steering wheel turns at full lock.</summary>
     public float steeringWheelTurn = 270f;
@@ -188,7 +188,7 @@ public class CarController : MonoBehaviour
         foreach (var w in wheels)
         {
             if (!w.isGrounded) continue;
-            Vector3 heading = w.steer ? Rot.AngleAxis(steerAngle, up).Rotate(fwd) : fwd;
+            Vector3 heading = w.steer ? Rot.AngleAxis(w.steerAngle, up).Rotate(fwd) : fwd;
             float wheelDrive = 0f;
             if (w.drive && drivenGrounded > 0)
             {
@@ -254,7 +254,7 @@ public class CarController : MonoBehaviour
         float lockAngle = Mathf.Lerp(steerAngleLow, steerAngleHigh, v / MathF.Max(0.1f, steerFadeSpeed));
         float target = Math.Clamp(steerInput, -1f, 1f) * lockAngle;
         steerAngle = Mathf.MoveTowards(steerAngle, target, steerRate * dt);
-        foreach (var w in wheels) w.steerAngle = w.steer ? steerAngle : 0f;
+        foreach (var w in wheels) w.steerAngle = w.steer ? (w.invertSteer ? -steerAngle : steerAngle) : 0f;
     }
 
     private void RaiseEngineStep()
@@ -273,7 +273,7 @@ public class CarController : MonoBehaviour
         if (steeringWheel != null)
         {
             float lockAngle = MathF.Max(1f, steerAngleLow);
-            steeringWheel.localRotation = Rot.Euler(0f, 0f, -steerAngle / lockAngle * steeringWheelTurn * 0.5f);
+            steeringWheel.localRotation = Rot.Euler(0f, steerAngle / lockAngle * steeringWheelTurn * 0.5f, 0f);
         }
         engineSound?.Drive(drivetrain.rpm / MathF.Max(1f, drivetrain.maxRpm), drivetrain.load, speed);
     }

@@ -17,6 +17,8 @@ public sealed class VehicleWheel : MonoBehaviour
     /// <summary>Damper rate, N·s/m.</summary>
     public float damper = 3200f;
     public bool steer;
+    /// <summary>Steers the other way (rear-wheel steering of the forklift).</summary>
+    public bool invertSteer;
     public bool drive;
     /// <summary>Locked by the handbrake.</summary>
     public bool handbrake;
