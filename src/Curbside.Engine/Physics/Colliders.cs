@@ -10,6 +10,7 @@ public abstract class Collider : Component
     private bool enabledFlag = true;
     private bool trigger;
     private PhysicsMaterial? materialRef;
+    [NonSerialized] internal ColliderProxy? proxy;
 
     public bool enabled
     {

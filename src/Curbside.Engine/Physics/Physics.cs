@@ -34,7 +34,7 @@ public static class Physics
 
     /// <summary>Stops (or restarts) contacts between two colliders.</summary>
     public static void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true) =>
-        PhysicsWorld.Instance.IgnoreCollision(collider1, collider2, ignore);
+        PhysicsWorld.Instance.SetIgnored(collider1, collider2, ignore);
 
     /// <summary>Pushes transforms moved by code to the bodies now, instead of at the next physics step.</summary>
     public static void SyncTransforms() => PhysicsWorld.Instance.SyncTransforms();

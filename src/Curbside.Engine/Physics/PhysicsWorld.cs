@@ -1,79 +1,774 @@
+using System.Diagnostics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
 namespace Curbside.Engine;
 
-/// <summary>The physics world of the running host (skeleton: to be filled in).</summary>
-public sealed class PhysicsWorld : IEngineSystem
+/// <summary>
+/// The physics world of the running host, on Jitter2. Each physics step it pushes transforms moved by
+/// code to the bodies, applies drag, steps the simulation once (single-threaded), writes the bodies'
+/// poses back to their transforms, finds trigger overlaps and solid contacts, and calls the contact
+/// callbacks in a stable order. Colliders and bodies join and leave as their objects are switched on
+/// and off; a new host gets a fresh world.
+/// </summary>
+public sealed partial class PhysicsWorld : IEngineSystem
 {
+    /// <summary>Linear and angular damping Jitter applies each step (our drag comes on top).</summary>
+    internal const float LinearDamping = 0.0005f, AngularDamping = 0.005f;
+    /// <summary>Friction of a surface without a material.</summary>
+    internal const float DefaultFriction = 0.6f;
+    /// <summary>A kinematic body asked to move further than this in one step is teleported instead of carried.</summary>
+    private const float TeleportDistance = 5f;
+
     internal static readonly LayerMatrix Layers = new();
 
-    public static PhysicsWorld Instance => GameHost.Current.GetSystem<PhysicsWorld>();
+    private static GameHost? cachedHost;
+    private static PhysicsWorld? cachedWorld;
 
-    /// <summary>Milliseconds the last physics step took (simulation, pose sync and contact events).</summary>
-    public double LastStepMilliseconds { get; private set; }
+    internal readonly World world;
+    private readonly List<BodyLink> staticLinks = new();
+    private readonly List<BodyLink> movingLinks = new();
+    private readonly List<BodyLink> dirtyLinks = new();
+    private readonly List<BodyLink> staticQueries = new();
+    private readonly Dictionary<ulong, ColliderProxy> shapeOwners = new();
+    private readonly HashSet<long> ignoredPairs = new();
+    private int stepIndex;
+    private bool queryDirty;
+    private bool hasMeshes;
+    private bool disposed;
 
-    public void PhysicsStep() { }
-
-    // ---- hooks from components ----
-    internal static void ColliderStateChanged(Collider c) { }
-    internal static void ColliderShapeChanged(Collider c) { }
-    internal static void ColliderMaterialChanged(Collider c) { }
-    internal static void ColliderDestroyed(Collider c) { }
-    internal static Rigidbody? AttachedBody(Collider c) => c.GetComponentInParent<Rigidbody>();
-    internal static Bounds ColliderBounds(Collider c) => new(c.transform.position, Vector3.Zero);
-    internal static Vector3 ClosestPoint(Collider c, Vector3 p) => p;
-    internal static bool RaycastCollider(Collider c, Ray ray, out RaycastHit hit, float maxDistance) { hit = default; return false; }
-
-    internal static void BodySettingsChanged(Rigidbody rb) { }
-    internal static void BodyShapeChanged(Rigidbody rb) { }
-    internal static void BodyStateChanged(Rigidbody rb) { }
-    internal static void BodyDestroyed(Rigidbody rb) { }
-    internal static Vector3 AutomaticCenterOfMass(Rigidbody rb) => Vector3.Zero;
-    internal static Vector3 WorldCenterOfMass(Rigidbody rb) => rb.transform.position;
-    internal static Vector3 GetVelocity(Rigidbody rb) => Vector3.Zero;
-    internal static void SetVelocity(Rigidbody rb, Vector3 v) { }
-    internal static Vector3 GetAngularVelocity(Rigidbody rb) => Vector3.Zero;
-    internal static void SetAngularVelocity(Rigidbody rb, Vector3 v) { }
-    internal static Vector3 GetPosition(Rigidbody rb) => rb.transform.position;
-    internal static Quaternion GetRotation(Rigidbody rb) => rb.transform.rotation;
-    internal static void SetPose(Rigidbody rb, Vector3 p, Quaternion q) => rb.transform.SetPositionAndRotation(p, q);
-    internal static void AddForce(Rigidbody rb, Vector3 force, Vector3? at, ForceMode mode) { }
-    internal static void AddTorque(Rigidbody rb, Vector3 torque, ForceMode mode) { }
-    internal static void AddExplosionForce(Rigidbody rb, float force, Vector3 centre, float radius, float upwards, ForceMode mode) { }
-    internal static Vector3 GetPointVelocity(Rigidbody rb, Vector3 p) => Vector3.Zero;
-    internal static void MovePosition(Rigidbody rb, Vector3 p) { }
-    internal static void MoveRotation(Rigidbody rb, Quaternion q) { }
-    internal static bool IsSleeping(Rigidbody rb) => false;
-    internal static void SetSleeping(Rigidbody rb, bool sleep) { }
-    internal static void GravityChanged() { }
-
-    // ---- queries ----
-    internal void IgnoreCollision(Collider a, Collider b, bool ignore) { }
-    internal void SyncTransforms() { }
-    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q) { hit = default; return false; }
-    internal RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q) => Array.Empty<RaycastHit>();
-    internal int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask, QueryTriggerInteraction q) => 0;
-    internal bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q) { hit = default; return false; }
-    internal Collider[] OverlapSphere(Vector3 c, float r, int layerMask, QueryTriggerInteraction q) => Array.Empty<Collider>();
-    internal int OverlapSphereNonAlloc(Vector3 c, float r, Collider[] results, int layerMask, QueryTriggerInteraction q) => 0;
-    internal bool CheckSphere(Vector3 c, float r, int layerMask, QueryTriggerInteraction q) => false;
-    internal Collider[] OverlapBox(Vector3 c, Vector3 half, Quaternion q, int layerMask, QueryTriggerInteraction qt) => Array.Empty<Collider>();
-}
-
-/// <summary>Which pairs of layers make contacts.</summary>
-internal sealed class LayerMatrix
-{
-    private readonly int[] collides = Enumerable.Repeat(~0, 32).ToArray();
-
-    public int Version { get; private set; }
-
-    public void Ignore(int a, int b, bool ignore)
+    public PhysicsWorld()
     {
-        if (a is < 0 or > 31 || b is < 0 or > 31) throw new ArgumentOutOfRangeException(a is < 0 or > 31 ? nameof(a) : nameof(b), "Layers are 0–31.");
-        if (ignore) { collides[a] &= ~(1 << b); collides[b] &= ~(1 << a); }
-        else { collides[a] |= 1 << b; collides[b] |= 1 << a; }
-        Version++;
+        world = new World
+        {
+            SubstepCount = 1,
+            Gravity = Physics.gravity,
+            AllowDeactivation = true,
+        };
+        world.BroadPhaseFilter = new ContactFilter(this);
     }
 
-    public bool IsIgnored(int a, int b) => (collides[a & 31] & (1 << (b & 31))) == 0;
+    /// <summary>The world of the running host (made on first use).</summary>
+    public static PhysicsWorld Instance
+    {
+        get
+        {
+            var host = GameHost.Current;
+            if (host != cachedHost || cachedWorld == null || cachedWorld.disposed)
+            {
+                cachedWorld = host.GetSystem<PhysicsWorld>();
+                cachedHost = host;
+            }
+            return cachedWorld;
+        }
+    }
 
-    public bool Collide(int a, int b) => (collides[a & 31] & (1 << (b & 31))) != 0;
+    /// <summary>Milliseconds the last physics step took: simulation, pose sync, overlap search and callbacks.</summary>
+    public double LastStepMilliseconds { get; private set; }
+
+    /// <summary>Physics steps run so far.</summary>
+    public int StepCount => stepIndex;
+
+    /// <summary>Jitter bodies in the world (static colliders have one each).</summary>
+    public int BodyCount => staticLinks.Count + movingLinks.Count;
+
+    /// <summary>Bodies that are awake.</summary>
+    public int AwakeBodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var l in movingLinks) if (l.body.IsActive) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Trigger overlaps and solid body contacts currently held.</summary>
+    public int TriggerOverlapCount => triggerList.Count;
+    public int ContactPairCount => touchList.Count;
+
+    // ---- the step ----
+
+    public void PhysicsStep()
+    {
+        if (disposed) return;
+        long t0 = Stopwatch.GetTimestamp();
+        stepIndex++;
+        float dt = Time.fixedDeltaTime;
+        SyncIn(dt);
+        Flush();
+        ApplyDrag(dt);
+        world.Step(dt, false);
+        SyncOut();
+        FindTriggerOverlaps();
+        CollectContactEvents();
+        Dispatch();
+        LastStepMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>Transforms moved by code since the last step: teleport the bodies, or carry kinematic ones there.</summary>
+    private void SyncIn(float dt)
+    {
+        queryDirty = false;
+        for (int i = 0; i < staticLinks.Count; i++)
+        {
+            var link = staticLinks[i];
+            if (link.transform.version != link.seenVersion) StaticMoved(link);
+        }
+        for (int i = 0; i < movingLinks.Count; i++)
+        {
+            var link = movingLinks[i];
+            if (link.transform.version != link.seenVersion)
+            {
+                CheckChildren(link);
+                BodyMoved(link, dt);
+            }
+            else
+            {
+                var cols = link.colliders;
+                for (int c = 0; c < cols.Count; c++)
+                    if (cols[c].collider.transform.version != cols[c].seenVersion) { CheckChildren(link); break; }
+            }
+            if (link.hasMoveTarget) ApplyMoveTarget(link, dt);
+        }
+    }
+
+    private void StaticMoved(BodyLink link)
+    {
+        var p = link.colliders[0];
+        var t = link.transform;
+        link.seenVersion = p.seenVersion = t.version;
+        if (t.parent != p.parentSeen || t.root != p.rootSeen)
+        {
+            p.parentSeen = t.parent;
+            p.rootSeen = t.root;
+            var rb = FindBody(p.collider);
+            if (rb != null)
+            {
+                MoveProxy(p, rb.link!);
+                return;
+            }
+        }
+        if (!NearlyEqual(t.lossyScale, p.scale))
+        {
+            MarkShapesDirty(link);
+        }
+        else
+        {
+            Vector3 pos = t.position;
+            Quaternion rot = t.rotation;
+            link.body.Position = pos;
+            link.body.Orientation = rot;
+        }
+        RequestQuery(link);
+    }
+
+    /// <summary>Looks for child colliders moved, resized or re-parented relative to their body.</summary>
+    private void CheckChildren(BodyLink link)
+    {
+        var t = link.transform;
+        Vector3 tPos = t.position;
+        Quaternion inv = Quaternion.Inverse(t.rotation);
+        var cols = link.colliders;
+        for (int c = cols.Count - 1; c >= 0; c--)
+        {
+            var p = cols[c];
+            var ct = p.collider.transform;
+            if (ct.version == p.seenVersion) continue;
+            p.seenVersion = ct.version;
+            if (ct.parent != p.parentSeen || ct.root != p.rootSeen)
+            {
+                p.parentSeen = ct.parent;
+                p.rootSeen = ct.root;
+                var rb = FindBody(p.collider);
+                if (rb?.link != link)
+                {
+                    if (rb != null) MoveProxy(p, rb.link!);
+                    else { DetachProxy(p); CreateStaticLink(p); }
+                    continue;
+                }
+            }
+            if (ct == t) continue;
+            Vector3 relPos = inv.Rotate(ct.position - tPos);
+            Quaternion relRot = Quaternion.Normalize(inv * ct.rotation);
+            if (!NearlyEqual(relPos, p.relPos) || !NearlyEqual(relRot, p.relRot) || !NearlyEqual(ct.lossyScale, p.scale))
+                MarkShapesDirty(link);
+        }
+    }
+
+    private void BodyMoved(BodyLink link, float dt)
+    {
+        var t = link.transform;
+        link.seenVersion = t.version;
+        Vector3 pos = t.position;
+        Quaternion rot = t.rotation;
+        Vector3 target = pos + rot.Rotate(link.com);
+        if (link.rb!.isKinematic && Drive(link, target, rot, dt))
+        {
+            link.drivenFromTransform = true;
+        }
+        else
+        {
+            link.body.Position = target;
+            link.body.Orientation = rot;
+        }
+        RequestQuery(link);
+    }
+
+    private void ApplyMoveTarget(BodyLink link, float dt)
+    {
+        link.hasMoveTarget = false;
+        var t = link.transform;
+        Quaternion rot = link.moveSetsRotation ? link.moveRotation : (Quaternion)link.body.Orientation;
+        Vector3 origin = link.moveSetsPosition ? link.movePosition : (Vector3)link.body.Position - rot.Rotate(link.com);
+        link.moveSetsPosition = link.moveSetsRotation = false;
+        Vector3 target = origin + rot.Rotate(link.com);
+        if (link.rb!.isKinematic && Drive(link, target, rot, dt))
+        {
+            link.drivenByMove = true;
+        }
+        else
+        {
+            link.body.Position = target;
+            link.body.Orientation = rot;
+            t.SetPositionAndRotation(origin, rot);
+            MarkSeen(link);
+        }
+        RequestQuery(link);
+    }
+
+    /// <summary>Gives a kinematic body the velocity that carries it to the pose in one step; false when it should teleport.</summary>
+    private static bool Drive(BodyLink link, Vector3 target, Quaternion rot, float dt)
+    {
+        var body = link.body;
+        Vector3 current = body.Position;
+        Vector3 delta = target - current;
+        if (delta.LengthSquared() > TeleportDistance * TeleportDistance) return false;
+        Quaternion q = body.Orientation;
+        Quaternion turn = rot * Quaternion.Conjugate(q);
+        if (turn.W < 0f) turn = -turn;
+        Vector3 axis = new(turn.X, turn.Y, turn.Z);
+        float sinHalf = axis.Length();
+        Vector3 omega = Vector3.Zero;
+        if (sinHalf > 1e-7f)
+        {
+            float angle = 2f * MathF.Atan2(sinHalf, turn.W);
+            omega = axis / sinHalf * (angle / dt);
+        }
+        body.Velocity = delta / dt;
+        body.AngularVelocity = omega;
+        body.SetActivationState(true);
+        return true;
+    }
+
+    private void ApplyDrag(float dt)
+    {
+        for (int i = 0; i < movingLinks.Count; i++)
+        {
+            var link = movingLinks[i];
+            var body = link.body;
+            if (!body.IsActive || body.MotionType != MotionType.Dynamic) continue;
+            var rb = link.rb!;
+            float drag = rb.drag, angularDrag = rb.angularDrag;
+            if (drag > 0f) body.Velocity = body.Velocity * MathF.Max(0f, 1f - drag * dt);
+            if (angularDrag > 0f || rb.maxAngularVelocity < 1e6f)
+            {
+                Vector3 w = body.AngularVelocity;
+                if (angularDrag > 0f) w *= MathF.Max(0f, 1f - angularDrag * dt);
+                float max = rb.maxAngularVelocity;
+                float len2 = w.LengthSquared();
+                if (len2 > max * max) w *= max / MathF.Sqrt(len2);
+                body.AngularVelocity = w;
+            }
+        }
+    }
+
+    /// <summary>Writes the poses of awake bodies to their transforms.</summary>
+    private void SyncOut()
+    {
+        for (int i = 0; i < movingLinks.Count; i++)
+        {
+            var link = movingLinks[i];
+            var body = link.body;
+            if (link.drivenFromTransform)
+            {
+                // The transform already holds the pose the body was carried to.
+                link.drivenFromTransform = false;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                MarkSeen(link);
+                continue;
+            }
+            if (!body.IsActive && !link.drivenByMove) continue;
+            Quaternion rot = body.Orientation;
+            Vector3 pos = (Vector3)body.Position - rot.Rotate(link.com);
+            link.transform.SetPositionAndRotation(pos, rot);
+            if (link.drivenByMove)
+            {
+                link.drivenByMove = false;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            MarkSeen(link);
+        }
+    }
+
+    private static void MarkSeen(BodyLink link)
+    {
+        link.seenVersion = link.transform.version;
+        var cols = link.colliders;
+        for (int c = 0; c < cols.Count; c++) cols[c].seenVersion = cols[c].collider.transform.version;
+    }
+
+    private void RequestQuery(BodyLink link)
+    {
+        if (link.forceQuery) return;
+        link.forceQuery = true;
+        if (link.IsStatic) staticQueries.Add(link);
+    }
+
+    /// <summary>Brings the world up to date before a query: new colliders built, moved transforms pushed.</summary>
+    internal void PrepareQuery()
+    {
+        if (queryDirty) SyncIn(Time.fixedDeltaTime);
+        if (dirtyLinks.Count > 0) Flush();
+    }
+
+    /// <summary>Pushes every transform moved by code to its body now.</summary>
+    internal void SyncTransforms()
+    {
+        SyncIn(Time.fixedDeltaTime);
+        Flush();
+    }
+
+    // ---- colliders and bodies joining and leaving ----
+
+    internal void AddCollider(Collider c)
+    {
+        var p = new ColliderProxy(c) { trigger = c.isTrigger, parentSeen = c.transform.parent, rootSeen = c.transform.root };
+        c.proxy = p;
+        if (c is MeshCollider && !hasMeshes)
+        {
+            hasMeshes = true;
+            // Keeps wheels and boxes from catching on the inner edges of terrain and ramps.
+            world.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
+        }
+        var rb = FindBody(c);
+        if (rb != null) AttachProxy(p, rb.link!);
+        else CreateStaticLink(p);
+        queryDirty = true;
+    }
+
+    /// <summary>Takes a collider out of the world; its overlaps and contacts end with exits at the next step.</summary>
+    internal void RemoveCollider(ColliderProxy p)
+    {
+        p.removed = true;
+        p.collider.proxy = null;
+        EndTriggerPairs(p);
+        DetachProxy(p);
+    }
+
+    /// <summary>Removes the proxy from its body; a static body goes with it.</summary>
+    private void DetachProxy(ColliderProxy p)
+    {
+        var link = p.link;
+        link.colliders.Remove(p);
+        RemoveShapes(link, p);
+        if (link.IsStatic) DestroyLink(link);
+        else MarkShapesDirty(link);
+    }
+
+    private void MoveProxy(ColliderProxy p, BodyLink to)
+    {
+        if (p.link == to) return;
+        DetachProxy(p);
+        AttachProxy(p, to);
+    }
+
+    private void AttachProxy(ColliderProxy p, BodyLink link)
+    {
+        p.link = link;
+        link.colliders.Add(p);
+        MarkShapesDirty(link);
+    }
+
+    private void CreateStaticLink(ColliderProxy p)
+    {
+        var body = world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Friction = DefaultFriction;
+        var link = new BodyLink(this, body, null, p.collider.transform, p.order) { index = staticLinks.Count };
+        staticLinks.Add(link);
+        AttachProxy(p, link);
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        var body = world.CreateRigidBody();
+        body.Damping = (LinearDamping, AngularDamping);
+        body.Friction = DefaultFriction;
+        var link = new BodyLink(this, body, rb, rb.transform, rb.GetInstanceID()) { index = movingLinks.Count };
+        movingLinks.Add(link);
+        rb.link = link;
+        ApplySettings(link, true);
+        // Colliders already in the world below this body become part of it.
+        foreach (var c in rb.GetComponentsInChildren<Collider>())
+        {
+            if (c.proxy is { } p && FindBody(c) == rb) MoveProxy(p, link);
+        }
+        MarkShapesDirty(link);
+        Flush();
+        if (rb.pendingVelocity != Vector3.Zero || rb.pendingAngularVelocity != Vector3.Zero)
+        {
+            if (!rb.isKinematic)
+            {
+                body.Velocity = rb.pendingVelocity;
+                body.AngularVelocity = rb.pendingAngularVelocity;
+            }
+            rb.pendingVelocity = rb.pendingAngularVelocity = Vector3.Zero;
+        }
+        queryDirty = true;
+    }
+
+    /// <summary>Takes a rigid body out; its colliders fall back to a body further up or become static.</summary>
+    internal void RemoveBody(Rigidbody rb)
+    {
+        var link = rb.link!;
+        var cols = link.colliders.ToArray();
+        DestroyLink(link);
+        bool subtreeGoing = !rb.gameObject.activeInHierarchy;
+        foreach (var p in cols)
+        {
+            var c = p.collider;
+            if (subtreeGoing || !c.enabled || c.IsDestroyed || !c.gameObject.activeInHierarchy)
+            {
+                p.removed = true;
+                c.proxy = null;
+                EndTriggerPairs(p);
+                continue;
+            }
+            var other = FindBody(c);
+            if (other != null) AttachProxy(p, other.link!);
+            else CreateStaticLink(p);
+        }
+        queryDirty = true;
+    }
+
+    private void DestroyLink(BodyLink link)
+    {
+        if (link.removed) return;
+        link.removed = true;
+        link.Unhook();
+        foreach (var p in link.colliders) RemoveShapes(link, p);
+        foreach (var pair in link.contactPairs) MarkDirty(pair);
+        world.Remove(link.body);
+        var list = link.IsStatic ? staticLinks : movingLinks;
+        int i = link.index;
+        int last = list.Count - 1;
+        if (i != last)
+        {
+            list[i] = list[last];
+            list[i].index = i;
+        }
+        list.RemoveAt(last);
+        link.index = -1;
+        if (link.rb != null && link.rb.link == link) link.rb.link = null;
+    }
+
+    private void RemoveShapes(BodyLink link, ColliderProxy p)
+    {
+        if (p.shapes.Count == 0) return;
+        if (!link.removed)
+        {
+            foreach (var s in p.shapes) link.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            foreach (var pair in link.contactPairs) MarkDirty(pair);
+        }
+        foreach (var s in p.shapes) shapeOwners.Remove(s.ShapeId);
+        p.shapes.Clear();
+    }
+
+    private void MarkShapesDirty(BodyLink link)
+    {
+        if (link.shapesDirty || link.removed) return;
+        link.shapesDirty = true;
+        dirtyLinks.Add(link);
+    }
+
+    /// <summary>Rebuilds the shapes of bodies whose colliders changed.</summary>
+    private void Flush()
+    {
+        for (int i = 0; i < dirtyLinks.Count; i++)
+        {
+            var link = dirtyLinks[i];
+            link.shapesDirty = false;
+            if (!link.removed) Rebuild(link);
+        }
+        dirtyLinks.Clear();
+    }
+
+    private static readonly List<RigidBodyShape> shapeScratch = new();
+
+    private void Rebuild(BodyLink link)
+    {
+        var body = link.body;
+        foreach (var p in link.colliders) RemoveShapes(link, p);
+        var t = link.transform;
+        Vector3 tPos = t.position;
+        Quaternion tRot = t.rotation;
+        link.solidShapes = link.triggerShapes = 0;
+        if (link.IsStatic)
+        {
+            var p = link.colliders[0];
+            p.relPos = Vector3.Zero;
+            p.relRot = Quaternion.Identity;
+            p.scale = t.lossyScale;
+            p.trigger = p.collider.isTrigger;
+            ShapeFactory.Build(p, Vector3.Zero, Quaternion.Identity, p.scale, p.shapes);
+            body.Position = tPos;
+            body.Orientation = tRot;
+        }
+        else
+        {
+            Quaternion inv = Quaternion.Inverse(tRot);
+            foreach (var p in link.colliders)
+            {
+                var ct = p.collider.transform;
+                p.relPos = ct == t ? Vector3.Zero : inv.Rotate(ct.position - tPos);
+                p.relRot = ct == t ? Quaternion.Identity : Quaternion.Normalize(inv * ct.rotation);
+                p.scale = ct.lossyScale;
+                p.trigger = p.collider.isTrigger;
+            }
+            var rb = link.rb!;
+            link.com = rb.HasCustomCenterOfMass ? rb.CustomCenterOfMass : ComputeCenterOfMass(link);
+            foreach (var p in link.colliders)
+            {
+                if (p.collider is MeshCollider)
+                {
+                    Log.Warning($"Mesh collider on '{p.collider.gameObject.name}' is under a rigid body; mesh colliders are static only, so it is left out.");
+                    continue;
+                }
+                ShapeFactory.Build(p, p.relPos - link.com, p.relRot, p.scale, p.shapes);
+            }
+            body.Position = tPos + tRot.Rotate(link.com);
+            body.Orientation = tRot;
+        }
+        foreach (var p in link.colliders)
+        {
+            foreach (var s in p.shapes)
+            {
+                body.AddShape(s, MassInertiaUpdateMode.Preserve);
+                shapeOwners[s.ShapeId] = p;
+                if (p.trigger) link.triggerShapes++; else link.solidShapes++;
+            }
+        }
+        if (link.rb != null) ApplyMass(link);
+        ApplyMaterial(link);
+        MarkSeen(link);
+        RequestQuery(link);
+        foreach (var pair in link.contactPairs) MarkDirty(pair);
+    }
+
+    private static Vector3 ComputeCenterOfMass(BodyLink link)
+    {
+        float total = 0f;
+        Vector3 sum = Vector3.Zero;
+        foreach (var p in link.colliders)
+        {
+            if (p.trigger) continue;
+            var (v, c) = ShapeFactory.VolumeOf(p.collider, p.scale);
+            if (v <= 0f) continue;
+            total += v;
+            sum += (p.relPos + p.relRot.Rotate(c)) * v;
+        }
+        return total > 0f ? sum / total : Vector3.Zero;
+    }
+
+    /// <summary>Mass from the rigid body, inertia from its solid shapes (triggers carry no mass).</summary>
+    private static void ApplyMass(BodyLink link)
+    {
+        var body = link.body;
+        float mass = link.rb!.mass;
+        if (link.triggerShapes == 0 || link.solidShapes == 0)
+        {
+            if (link.solidShapes == 0 && link.triggerShapes > 0)
+            {
+                var unit = JSymmetricMatrix.Identity;
+                var inertia = JSymmetricMatrix.Multiply(in unit, mass * 0.1f);
+                body.SetMassInertia(in inertia, mass, false);
+            }
+            else body.SetMassInertia(mass);
+            return;
+        }
+        var sum = JSymmetricMatrix.Zero;
+        float volume = 0f;
+        foreach (var p in link.colliders)
+        {
+            if (p.trigger) continue;
+            foreach (var s in p.shapes)
+            {
+                s.CalculateMassInertia(out var inertia, out _, out float m);
+                sum = JSymmetricMatrix.Add(in sum, in inertia);
+                volume += m;
+            }
+        }
+        var scaled = JSymmetricMatrix.Multiply(in sum, mass / MathF.Max(volume, 1e-9f));
+        body.SetMassInertia(in scaled, mass, false);
+    }
+
+    private static void ApplyMaterial(BodyLink link)
+    {
+        PhysicsMaterial? m = null;
+        foreach (var p in link.colliders)
+            if (p.collider.sharedMaterial is { } pm) { m = pm; break; }
+        link.body.Friction = m != null ? MathF.Max(0f, m.dynamicFriction) : DefaultFriction;
+        link.body.Restitution = m != null ? Mathf.Clamp01(m.bounciness) : 0f;
+    }
+
+    private void ApplySettings(BodyLink link, bool fresh)
+    {
+        var rb = link.rb!;
+        var body = link.body;
+        var motion = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != motion)
+        {
+            body.MotionType = motion;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            if (motion == MotionType.Dynamic) ApplyMass(link);
+            body.SetActivationState(true);
+        }
+        body.AffectedByGravity = rb.useGravity;
+        var allowed = AllowedMotion(rb.constraints);
+        if (fresh || body.AllowedMotion != allowed) body.AllowedMotion = allowed;
+        body.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        if (!fresh) body.SetActivationState(true);
+    }
+
+    private static MotionAxes AllowedMotion(RigidbodyConstraints c)
+    {
+        var m = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
+        return m;
+    }
+
+    /// <summary>The nearest rigid body at or above the collider that is in the world.</summary>
+    private static Rigidbody? FindBody(Collider c)
+    {
+        for (Transform? t = c.transform; t != null; t = t.parent)
+        {
+            var list = t.gameObject.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody rb && rb.link != null && !rb.IsDestroyed) return rb;
+        }
+        return null;
+    }
+
+    private static bool NearlyEqual(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+
+    private static bool NearlyEqual(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 0.9999999f;
+
+    internal void SetIgnored(Collider a, Collider b, bool ignore)
+    {
+        long key = PairKey(a.GetInstanceID(), b.GetInstanceID());
+        if (ignore ? !ignoredPairs.Add(key) : !ignoredPairs.Remove(key)) return;
+        if (!ignore || a.proxy == null || b.proxy == null) return;
+        // End the contacts the pair already has.
+        var pa = a.proxy;
+        var pb = b.proxy;
+        var doomed = new List<Arbiter>();
+        foreach (var arb in pa.link.body.Contacts)
+        {
+            ref var data = ref arb.Handle.Data;
+            if (shapeOwners.TryGetValue(data.Key.Key1, out var o1) && shapeOwners.TryGetValue(data.Key.Key2, out var o2) &&
+                ((o1 == pa && o2 == pb) || (o1 == pb && o2 == pa))) doomed.Add(arb);
+        }
+        foreach (var arb in doomed) world.Remove(arb);
+        if (FindContactPair(pa.link, pb.link) is { } pair) MarkDirty(pair);
+    }
+
+    internal bool IsIgnored(ColliderProxy a, ColliderProxy b) =>
+        ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a.order, b.order));
+
+    internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    internal void GravityChangedInternal() => world.Gravity = Physics.gravity;
+
+    // ---- host hooks ----
+
+    public void SceneUnloading(Scene scene)
+    {
+        if (disposed) return;
+        // Everything of the scene leaves at once; only objects that survive the load hear the exits.
+        var doomed = new List<BodyLink>();
+        foreach (var l in staticLinks) if (l.transform.gameObject.scene == scene) doomed.Add(l);
+        foreach (var l in movingLinks) if (l.transform.gameObject.scene == scene) doomed.Add(l);
+        foreach (var link in doomed)
+        {
+            foreach (var p in link.colliders)
+            {
+                p.removed = true;
+                p.collider.proxy = null;
+            }
+        }
+        foreach (var link in doomed)
+        {
+            foreach (var p in link.colliders) EndTriggerPairs(p);
+            DestroyLink(link);
+        }
+        // Colliders of surviving objects attached to a doomed body (rare) fall back to static.
+        foreach (var link in doomed)
+            foreach (var p in link.colliders)
+            {
+                var c = p.collider;
+                if (c.gameObject.scene != scene && c.enabled && c.gameObject.activeInHierarchy && !c.IsDestroyed)
+                {
+                    p.removed = false;
+                    c.proxy = p;
+                    var rb = FindBody(c);
+                    if (rb != null) AttachProxy(p, rb.link!); else CreateStaticLink(p);
+                }
+            }
+    }
+
+    public void Shutdown()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var l in staticLinks.Concat(movingLinks))
+        {
+            foreach (var p in l.colliders) p.collider.proxy = null;
+            if (l.rb != null) l.rb.link = null;
+            l.removed = true;
+        }
+        staticLinks.Clear();
+        movingLinks.Clear();
+        world.Dispose();
+        if (cachedWorld == this) { cachedWorld = null; cachedHost = null; }
+    }
+
+    /// <summary>Keeps triggers and ignored layers and pairs out of contact generation.</summary>
+    private sealed class ContactFilter : IBroadPhaseFilter
+    {
+        private readonly PhysicsWorld owner;
+
+        public ContactFilter(PhysicsWorld owner) { this.owner = owner; }
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+            var a = sa.Proxy;
+            var b = sb.Proxy;
+            if (a.trigger || b.trigger) return false;
+            if (!Layers.Collide(a.layer, b.layer)) return false;
+            return !owner.IsIgnored(a, b);
+        }
+    }
 }

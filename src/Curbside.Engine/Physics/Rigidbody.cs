@@ -18,6 +18,8 @@ public sealed class Rigidbody : Component
     private RigidbodyConstraints constraintFlags;
     private CollisionDetectionMode detectionMode;
     private float maxAngular = 50f;
+    [NonSerialized] internal BodyLink? link;
+    [NonSerialized] internal Vector3 pendingVelocity, pendingAngularVelocity;
 
     public float mass
     {
@@ -26,7 +28,7 @@ public sealed class Rigidbody : Component
         {
             if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "A body's mass must be positive.");
             massValue = value;
-            PhysicsWorld.BodySettingsChanged(this);
+            PhysicsWorld.BodyMassChanged(this);
         }
     }
 

@@ -1,0 +1,157 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Curbside.Engine;
+
+/// <summary>A collider while it is in the world: its shapes, the body they hang on, its trigger overlaps.</summary>
+internal sealed class ColliderProxy
+{
+    public ColliderProxy(Collider collider)
+    {
+        this.collider = collider;
+        order = collider.GetInstanceID();
+    }
+
+    public readonly Collider collider;
+    /// <summary>Creation order of the collider: the dispatch order of its events.</summary>
+    public readonly int order;
+    public BodyLink link = null!;
+    public readonly List<RigidBodyShape> shapes = new(1);
+    public readonly List<TriggerPair> triggerPairs = new();
+    public bool trigger;
+    public bool removed;
+
+    /// <summary>Pose of the collider's transform in its body's frame (and its world scale) when the shapes were built.</summary>
+    public Vector3 relPos;
+    public Quaternion relRot = Quaternion.Identity;
+    public Vector3 scale = Vector3.One;
+    /// <summary>The collider transform's version when it was last seen by the world.</summary>
+    public int seenVersion;
+    /// <summary>Parent and root when last seen, to notice re-parenting.</summary>
+    public Transform? parentSeen, rootSeen;
+    /// <summary>Query stamp, so a collider with many shapes is reported once.</summary>
+    public int stamp;
+
+    public int layer => collider.gameObject.layer;
+}
+
+/// <summary>
+/// One Jitter body: a rigid body with the colliders under it, or a single static collider.
+/// The body's origin is the centre of mass; the transform sits at <c>-com</c> from it.
+/// </summary>
+internal sealed class BodyLink
+{
+    public BodyLink(PhysicsWorld world, RigidBody body, Rigidbody? rb, Transform transform, int order)
+    {
+        this.world = world;
+        this.body = body;
+        this.rb = rb;
+        this.transform = transform;
+        this.order = order;
+        body.Tag = this;
+        body.BeginCollide += OnBegin;
+        body.EndCollide += OnEnd;
+    }
+
+    public readonly PhysicsWorld world;
+    public readonly RigidBody body;
+    public readonly Rigidbody? rb;
+    public readonly Transform transform;
+    public readonly int order;
+    public readonly List<ColliderProxy> colliders = new(1);
+    public readonly List<ContactPair> contactPairs = new();
+    public bool removed;
+    public bool shapesDirty;
+    public int seenVersion;
+    /// <summary>Centre of mass in the transform's (unscaled) local axes.</summary>
+    public Vector3 com;
+    /// <summary>The step in which this body was moved by code or changed shape, so its trigger overlaps are looked at again.</summary>
+    public int moveStamp = -1;
+    /// <summary>The step whose trigger query covered this body.</summary>
+    public int queryStamp = -1;
+    /// <summary>Place in the world's static or moving list.</summary>
+    public int index = -1;
+    /// <summary>Look at this body's trigger overlaps in the next step even if it sleeps.</summary>
+    public bool forceQuery;
+    public int solidShapes;
+    public int triggerShapes;
+
+    // Kinematic moves: the pose to reach in the next step.
+    public bool hasMoveTarget;
+    public Vector3 movePosition;
+    public Quaternion moveRotation = Quaternion.Identity;
+    public bool moveSetsPosition, moveSetsRotation;
+    /// <summary>Driven this step towards a pose set on the transform (so the pose is not written back).</summary>
+    public bool drivenFromTransform;
+    public bool drivenByMove;
+
+    public bool IsStatic => rb == null;
+
+    private void OnBegin(Arbiter a)
+    {
+        if (a.Body1 == body) world.ContactBegan(a);
+    }
+
+    private void OnEnd(Arbiter a)
+    {
+        if (a.Body1 == body) world.ContactEnded(a);
+    }
+
+    public void Unhook()
+    {
+        body.BeginCollide -= OnBegin;
+        body.EndCollide -= OnEnd;
+    }
+
+    public override string ToString() => $"{transform.gameObject.name} ({(rb == null ? "static" : rb.isKinematic ? "kinematic" : "dynamic")})";
+}
+
+/// <summary>A trigger overlap between two colliders (<see cref="a"/> created first).</summary>
+internal sealed class TriggerPair
+{
+    public TriggerPair(ColliderProxy a, ColliderProxy b, long key)
+    {
+        this.a = a;
+        this.b = b;
+        this.key = key;
+    }
+
+    public readonly ColliderProxy a, b;
+    public readonly long key;
+    public int seenStep = -1;
+    public bool inside;
+    public int listIndex = -1;
+}
+
+/// <summary>Solid contact between two bodies (<see cref="a"/> created first), counted over their shape pairs.</summary>
+internal sealed class ContactPair
+{
+    public ContactPair(BodyLink a, BodyLink b, long key)
+    {
+        this.a = a;
+        this.b = b;
+        this.key = key;
+    }
+
+    public readonly BodyLink a, b;
+    public readonly long key;
+    public bool touching;
+    public int enterStep = -1;
+    public bool dirty;
+    public int touchIndex = -1;
+    // What the first contact looked like, for the enter callbacks.
+    public Collider? colliderA, colliderB;
+    public Vector3 relativeVelocity; // of b relative to a
+    public ContactPoint[]? contactsA, contactsB;
+}
+
+internal enum ContactEventKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
+
+internal struct ContactEvent
+{
+    public long key;
+    public int seq;
+    public ContactEventKind kind;
+    public TriggerPair? trigger;
+    public ContactPair? contact;
+}

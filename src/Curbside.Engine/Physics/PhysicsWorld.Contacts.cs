@@ -1,0 +1,466 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Curbside.Engine;
+
+// Trigger overlaps and solid contacts, and the callbacks they raise.
+//
+// Triggers never make contacts (the broad-phase filter drops them). After each step every awake body,
+// and every body moved by code or changed since the last step, asks the tree which shapes its own shapes'
+// boxes touch; pairs with a trigger on one side are confirmed with an exact overlap test. A pair found
+// again stays, a pair of a body that was looked at but not found again exits, and the pairs of sleeping
+// bodies are carried over unchanged (so a body dozing inside a trigger keeps staying).
+//
+// Solid contacts come from Jitter's begin / end events, per shape pair. They only mark the body pair; after
+// the step each marked pair counts its live contacts, so removed shapes and bodies (which raise no end
+// event) and shapes rebuilt in place cannot leave a count wrong.
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<long, TriggerPair> triggerPairs = new();
+    private readonly List<TriggerPair> triggerList = new();
+    private readonly Dictionary<long, ContactPair> contactPairs = new();
+    private readonly List<ContactPair> dirtyPairs = new();
+    private readonly List<ContactPair> touchList = new();
+    private readonly List<ContactEvent> events = new();
+    private readonly List<ContactEvent> pendingEvents = new();
+    private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<MonoBehaviour> receivers = new();
+    private int eventSeq;
+
+    private struct CandidateSink : ISink<IDynamicTreeProxy>
+    {
+        public List<IDynamicTreeProxy> list;
+        public void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+
+    // ---- triggers ----
+
+    private void FindTriggerOverlaps()
+    {
+        int step = stepIndex;
+        for (int i = 0; i < movingLinks.Count; i++)
+        {
+            var link = movingLinks[i];
+            if (link.forceQuery || (link.colliders.Count > 0 && link.body.IsActive)) QueryTriggers(link, step);
+        }
+        for (int i = 0; i < staticQueries.Count; i++)
+        {
+            var link = staticQueries[i];
+            if (!link.removed && link.forceQuery) QueryTriggers(link, step);
+        }
+        staticQueries.Clear();
+
+        for (int i = triggerList.Count - 1; i >= 0; i--)
+        {
+            var pair = triggerList[i];
+            if (pair.seenStep == step)
+            {
+                AddEvent(pair.inside ? ContactEventKind.TriggerStay : ContactEventKind.TriggerEnter, pair);
+                pair.inside = true;
+            }
+            else if (pair.a.link.queryStamp == step || pair.b.link.queryStamp == step)
+            {
+                AddEvent(ContactEventKind.TriggerExit, pair);
+                RemoveTriggerPair(pair);
+            }
+            else
+            {
+                // Neither side moved: the overlap holds.
+                pair.seenStep = step;
+                AddEvent(ContactEventKind.TriggerStay, pair);
+            }
+        }
+    }
+
+    private void QueryTriggers(BodyLink link, int step)
+    {
+        link.forceQuery = false;
+        link.queryStamp = step;
+        var tree = world.DynamicTree;
+        var sink = new CandidateSink { list = candidates };
+        var cols = link.colliders;
+        for (int c = 0; c < cols.Count; c++)
+        {
+            var p = cols[c];
+            var shapes = p.shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                var shape = shapes[s];
+                JBoundingBox box = shape.WorldBoundingBox;
+                candidates.Clear();
+                tree.Query(ref sink, in box);
+                for (int k = 0; k < candidates.Count; k++)
+                {
+                    if (candidates[k] is not IColliderShape cs) continue;
+                    var q = cs.Proxy;
+                    if (q.link == link || q.removed) continue;
+                    if (!p.trigger && !q.trigger) continue;
+                    if (link.IsStatic && q.link.IsStatic) continue;
+                    if (!Layers.Collide(p.layer, q.layer) || IsIgnored(p, q)) continue;
+                    long key = PairKey(p.order, q.order);
+                    triggerPairs.TryGetValue(key, out var pair);
+                    if (pair != null && pair.seenStep == step) continue;
+                    var other = (RigidBodyShape)candidates[k];
+                    JBoundingBox otherBox = other.WorldBoundingBox;
+                    if (JBoundingBox.Disjoint(in box, in otherBox)) continue;
+                    if (!ShapesOverlap(shape, other)) continue;
+                    if (pair == null)
+                    {
+                        pair = p.order < q.order ? new TriggerPair(p, q, key) : new TriggerPair(q, p, key);
+                        pair.listIndex = triggerList.Count;
+                        triggerList.Add(pair);
+                        triggerPairs.Add(key, pair);
+                        p.triggerPairs.Add(pair);
+                        q.triggerPairs.Add(pair);
+                    }
+                    pair.seenStep = step;
+                }
+            }
+        }
+        candidates.Clear();
+    }
+
+    private static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
+        JVector pa = ba.Position, pb = bb.Position;
+        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    private void RemoveTriggerPair(TriggerPair pair)
+    {
+        int i = pair.listIndex;
+        int last = triggerList.Count - 1;
+        if (i != last)
+        {
+            triggerList[i] = triggerList[last];
+            triggerList[i].listIndex = i;
+        }
+        triggerList.RemoveAt(last);
+        pair.listIndex = -1;
+        triggerPairs.Remove(pair.key);
+        pair.a.triggerPairs.Remove(pair);
+        pair.b.triggerPairs.Remove(pair);
+    }
+
+    /// <summary>A collider left the world: its overlaps exit at the next step.</summary>
+    private void EndTriggerPairs(ColliderProxy p)
+    {
+        while (p.triggerPairs.Count > 0)
+        {
+            var pair = p.triggerPairs[^1];
+            if (pair.inside) pendingEvents.Add(new ContactEvent { key = pair.key, seq = eventSeq++, kind = ContactEventKind.TriggerExit, trigger = pair });
+            RemoveTriggerPair(pair);
+        }
+    }
+
+    // ---- solid contacts ----
+
+    internal void ContactBegan(Arbiter arbiter)
+    {
+        if (arbiter.Body1.Tag is not BodyLink l1 || arbiter.Body2.Tag is not BodyLink l2) return;
+        var pair = FindContactPair(l1, l2);
+        if (pair == null)
+        {
+            long key = PairKey(l1.order, l2.order);
+            pair = l1.order < l2.order ? new ContactPair(l1, l2, key) : new ContactPair(l2, l1, key);
+            contactPairs.Add(key, pair);
+            l1.contactPairs.Add(pair);
+            l2.contactPairs.Add(pair);
+        }
+        if (!pair.touching && pair.colliderA == null) Describe(pair, arbiter, true);
+        MarkDirty(pair);
+    }
+
+    internal void ContactEnded(Arbiter arbiter)
+    {
+        if (arbiter.Body1.Tag is not BodyLink l1 || arbiter.Body2.Tag is not BodyLink l2) return;
+        if (FindContactPair(l1, l2) is { } pair) MarkDirty(pair);
+    }
+
+    private ContactPair? FindContactPair(BodyLink a, BodyLink b) =>
+        contactPairs.TryGetValue(PairKey(a.order, b.order), out var pair) ? pair : null;
+
+    private void MarkDirty(ContactPair pair)
+    {
+        if (pair.dirty) return;
+        pair.dirty = true;
+        dirtyPairs.Add(pair);
+    }
+
+    /// <summary>Records which colliders touch, where, and how fast they met (from one of the pair's arbiters).</summary>
+    private void Describe(ContactPair pair, Arbiter arbiter, bool withVelocity)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        shapeOwners.TryGetValue(data.Key.Key1, out var o1);
+        shapeOwners.TryGetValue(data.Key.Key2, out var o2);
+        ColliderProxy? pa = o1?.link == pair.a ? o1 : o2?.link == pair.a ? o2 : null;
+        ColliderProxy? pb = o1?.link == pair.b ? o1 : o2?.link == pair.b ? o2 : null;
+        pair.colliderA = pa?.collider ?? FirstCollider(pair.a);
+        pair.colliderB = pb?.collider ?? FirstCollider(pair.b);
+
+        var body1 = arbiter.Body1;
+        bool aIsFirst = body1 == pair.a.body;
+        int used = 0;
+        uint mask = data.UsageMask;
+        for (int i = 0; i < 4; i++) if ((mask & (1u << i)) != 0) used++;
+        var ca = new ContactPoint[used];
+        var cb = new ContactPoint[used];
+        int n = 0;
+        Vector3 firstPoint = pair.a.body.Position;
+        for (int i = 0; i < 4; i++)
+        {
+            if ((mask & (1u << i)) == 0) continue;
+            ref var contact = ref i == 0 ? ref data.Contact0 : ref i == 1 ? ref data.Contact1 : ref i == 2 ? ref data.Contact2 : ref data.Contact3;
+            Vector3 point = (Vector3)body1.Position + (Vector3)contact.RelativePosition1;
+            Vector3 normal = contact.Normal; // from body 1 towards body 2
+            Vector3 towardsA = aIsFirst ? -normal : normal;
+            ca[n] = new ContactPoint(point, towardsA, 0f, pair.colliderA!, pair.colliderB!);
+            cb[n] = new ContactPoint(point, -towardsA, 0f, pair.colliderB!, pair.colliderA!);
+            if (n == 0) firstPoint = point;
+            n++;
+        }
+        pair.contactsA = ca;
+        pair.contactsB = cb;
+        if (withVelocity) pair.relativeVelocity = PointVelocity(pair.b.body, firstPoint) - PointVelocity(pair.a.body, firstPoint);
+    }
+
+    private static Collider? FirstCollider(BodyLink link) => link.colliders.Count > 0 ? link.colliders[0].collider : null;
+
+    private static Vector3 PointVelocity(RigidBody body, Vector3 point)
+    {
+        if (body.MotionType == MotionType.Static) return Vector3.Zero;
+        Vector3 v = body.Velocity;
+        Vector3 w = body.AngularVelocity;
+        return v + Vector3.Cross(w, point - (Vector3)body.Position);
+    }
+
+    /// <summary>Live shape contacts between the pair's bodies (and one of them, for its contact points).</summary>
+    private static int CountContacts(ContactPair pair, out Arbiter? sample)
+    {
+        sample = null;
+        if (pair.a.removed || pair.b.removed) return 0;
+        var small = pair.a.body.Contacts.Count <= pair.b.body.Contacts.Count ? pair.a : pair.b;
+        var other = small == pair.a ? pair.b.body : pair.a.body;
+        int n = 0;
+        foreach (var arb in small.body.Contacts)
+        {
+            if (arb.Body1 == other || arb.Body2 == other)
+            {
+                n++;
+                sample ??= arb;
+            }
+        }
+        return n;
+    }
+
+    private void CollectContactEvents()
+    {
+        int step = stepIndex;
+        for (int i = 0; i < dirtyPairs.Count; i++)
+        {
+            var pair = dirtyPairs[i];
+            pair.dirty = false;
+            int n = CountContacts(pair, out _);
+            if (n > 0)
+            {
+                if (!pair.touching)
+                {
+                    pair.touching = true;
+                    pair.enterStep = step;
+                    pair.touchIndex = touchList.Count;
+                    touchList.Add(pair);
+                    AddEvent(ContactEventKind.CollisionEnter, pair);
+                }
+            }
+            else
+            {
+                if (pair.touching)
+                {
+                    pair.relativeVelocity = PointVelocity(pair.b.body, pair.b.body.Position) - PointVelocity(pair.a.body, pair.a.body.Position);
+                    AddEvent(ContactEventKind.CollisionExit, pair);
+                    RemoveTouching(pair);
+                }
+                DropContactPair(pair);
+            }
+        }
+        dirtyPairs.Clear();
+
+        // Stays while at least one of the bodies is awake (sleeping piles stay quiet).
+        for (int i = 0; i < touchList.Count; i++)
+        {
+            var pair = touchList[i];
+            if (pair.enterStep == step) continue;
+            if (!pair.a.body.IsActive && !pair.b.body.IsActive) continue;
+            if (!WantsStay(pair)) continue;
+            AddEvent(ContactEventKind.CollisionStay, pair);
+        }
+    }
+
+    private void RemoveTouching(ContactPair pair)
+    {
+        pair.touching = false;
+        int i = pair.touchIndex;
+        int last = touchList.Count - 1;
+        if (i != last)
+        {
+            touchList[i] = touchList[last];
+            touchList[i].touchIndex = i;
+        }
+        touchList.RemoveAt(last);
+        pair.touchIndex = -1;
+    }
+
+    private void DropContactPair(ContactPair pair)
+    {
+        if (contactPairs.TryGetValue(pair.key, out var held) && held == pair) contactPairs.Remove(pair.key);
+        pair.a.contactPairs.Remove(pair);
+        pair.b.contactPairs.Remove(pair);
+    }
+
+    // ---- dispatch ----
+
+    private void AddEvent(ContactEventKind kind, TriggerPair pair) =>
+        events.Add(new ContactEvent { key = pair.key, seq = eventSeq++, kind = kind, trigger = pair });
+
+    private void AddEvent(ContactEventKind kind, ContactPair pair) =>
+        events.Add(new ContactEvent { key = pair.key, seq = eventSeq++, kind = kind, contact = pair });
+
+    private sealed class EventOrder : IComparer<ContactEvent>
+    {
+        public static readonly EventOrder Instance = new();
+
+        public int Compare(ContactEvent x, ContactEvent y)
+        {
+            int c = x.key.CompareTo(y.key);
+            return c != 0 ? c : x.seq.CompareTo(y.seq);
+        }
+    }
+
+    /// <summary>Calls the contact callbacks of this step, ordered by the colliders' (or bodies') creation.</summary>
+    private void Dispatch()
+    {
+        if (pendingEvents.Count > 0)
+        {
+            events.AddRange(pendingEvents);
+            pendingEvents.Clear();
+        }
+        if (events.Count == 0) return;
+        events.Sort(EventOrder.Instance);
+        try
+        {
+            for (int i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
+                if (e.trigger != null) DeliverTrigger(e.kind, e.trigger);
+                else if (e.contact != null) DeliverCollision(e.kind, e.contact);
+            }
+        }
+        finally
+        {
+            events.Clear();
+            eventSeq = 0;
+        }
+    }
+
+    private static CallbackMask MaskOf(ContactEventKind kind) => kind switch
+    {
+        ContactEventKind.TriggerEnter => CallbackMask.TriggerEnter,
+        ContactEventKind.TriggerStay => CallbackMask.TriggerStay,
+        ContactEventKind.TriggerExit => CallbackMask.TriggerExit,
+        ContactEventKind.CollisionEnter => CallbackMask.CollisionEnter,
+        ContactEventKind.CollisionStay => CallbackMask.CollisionStay,
+        _ => CallbackMask.CollisionExit,
+    };
+
+    private void DeliverTrigger(ContactEventKind kind, TriggerPair pair)
+    {
+        var mask = MaskOf(kind);
+        Collider ca = pair.a.collider, cb = pair.b.collider;
+        // Each side hears about the other: on the collider's object, and on its body's object when that is another one.
+        DeliverToSide(kind, mask, ca.gameObject, pair.a.link.rb, cb, null);
+        DeliverToSide(kind, mask, cb.gameObject, pair.b.link.rb, ca, null);
+    }
+
+    private void DeliverCollision(ContactEventKind kind, ContactPair pair)
+    {
+        if (pair.colliderA == null || pair.colliderB == null) return;
+        if (kind == ContactEventKind.CollisionStay)
+        {
+            if (CountContacts(pair, out var sample) > 0 && sample != null) Describe(pair, sample, false);
+            pair.relativeVelocity = PointVelocity(pair.b.body, pair.b.body.Position) - PointVelocity(pair.a.body, pair.a.body.Position);
+        }
+        var mask = MaskOf(kind);
+        bool exit = kind == ContactEventKind.CollisionExit;
+        var toA = new Collision(pair.colliderB, pair.relativeVelocity, exit ? null : pair.contactsA);
+        var toB = new Collision(pair.colliderA, -pair.relativeVelocity, exit ? null : pair.contactsB);
+        DeliverToSide(kind, mask, pair.colliderA.gameObject, pair.a.rb, null, toA);
+        DeliverToSide(kind, mask, pair.colliderB.gameObject, pair.b.rb, null, toB);
+    }
+
+    /// <summary>Whether anyone on either side listens for collision stays.</summary>
+    private static bool WantsStay(ContactPair pair) =>
+        Listens(pair.colliderA!.gameObject, CallbackMask.CollisionStay) || (pair.a.rb != null && Listens(pair.a.rb.gameObject, CallbackMask.CollisionStay)) ||
+        Listens(pair.colliderB!.gameObject, CallbackMask.CollisionStay) || (pair.b.rb != null && Listens(pair.b.rb.gameObject, CallbackMask.CollisionStay));
+
+    private static bool Listens(GameObject go, CallbackMask mask)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is MonoBehaviour mb && (mb.Callbacks & mask) != 0) return true;
+        return false;
+    }
+
+    private int DeliverToSide(ContactEventKind kind, CallbackMask mask, GameObject colliderObject, Rigidbody? rb, Collider? other, Collision? collision)
+    {
+        int n = Deliver(colliderObject, kind, mask, other, collision);
+        if (rb != null && rb.gameObject != colliderObject) n += Deliver(rb.gameObject, kind, mask, other, collision);
+        return n;
+    }
+
+    /// <summary>
+    /// Calls the callback on the behaviours of one object. As in the common engines, behaviours that are
+    /// switched off still hear contacts (so they can switch themselves on); inactive objects do not.
+    /// </summary>
+    private int Deliver(GameObject go, ContactEventKind kind, CallbackMask mask, Collider? other, Collision? collision)
+    {
+        if (go.IsDestroyed || !go.activeInHierarchy) return 0;
+        var list = go.ComponentList;
+        receivers.Clear();
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is MonoBehaviour mb && (mb.Callbacks & mask) != 0 && mb.awoken && !mb.IsDestroyed) receivers.Add(mb);
+        int n = receivers.Count;
+        if (n == 0) return 0;
+        var batch = n == 1 ? null : receivers.ToArray();
+        var single = n == 1 ? receivers[0] : null;
+        receivers.Clear();
+        if (single != null) Call(single, kind, other, collision);
+        else foreach (var mb in batch!) if (!mb.IsDestroyed) Call(mb, kind, other, collision);
+        return n;
+    }
+
+    private static void Call(MonoBehaviour mb, ContactEventKind kind, Collider? other, Collision? collision)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case ContactEventKind.TriggerEnter: mb.CallTriggerEnter(other!); break;
+                case ContactEventKind.TriggerStay: mb.CallTriggerStay(other!); break;
+                case ContactEventKind.TriggerExit: mb.CallTriggerExit(other!); break;
+                case ContactEventKind.CollisionEnter: mb.CallCollisionEnter(collision!); break;
+                case ContactEventKind.CollisionStay: mb.CallCollisionStay(collision!); break;
+                case ContactEventKind.CollisionExit: mb.CallCollisionExit(collision!); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{mb.GetType().Name}.On{kind} on '{mb.gameObject?.name}' failed: {e}");
+        }
+    }
+}
