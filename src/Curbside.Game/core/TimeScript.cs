@@ -1,0 +1,98 @@
+using System.Collections;
+using System.Globalization;
+using Curbside.Engine;
+
+namespace Curbside.Game;
+
+/// <summary>
+/// The level timer on a HUD label: counts <see cref="TimerVal"/> down by one every second of scaled time
+/// (so it stands still while a dialog holds the time scale near 0), shows the rest as plain seconds or
+/// as minutes and seconds, turns the label red below 30 s, and reports the loss of the play to the
+/// gameplay controller whenever it finds the count at exactly zero. The count goes on below zero.
+/// </summary>
+public class TimeScript : MonoBehaviour
+{
+    /// <summary>Seconds left; the scene sets a whole number.</summary>
+    public float TimerVal;
+    public Text? TimerText;
+    /// <summary>Show "mm:ss" instead of plain seconds.</summary>
+    public bool mm_ss;
+    /// <summary>The count and the label stand still.</summary>
+    public bool Stop;
+    /// <summary>The last split of <see cref="TimerVal"/> in the minutes-and-seconds display.</summary>
+    public float minutes, seconds;
+
+    /// <summary>Where a loss is reported; when null, the gameplay controller's <c>level_fail_dailoug</c>.
+    /// Put back to null at every new run.</summary>
+    public static Action? LossReported;
+
+    static TimeScript()
+    {
+        GameHost.Starting += () => LossReported = null;
+    }
+
+    protected override void Start()
+    {
+        if (TimerText) TimerText!.text = TimerVal.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnEnable()
+    {
+        // Both run on one schedule from this moment, the count first, so at the second the count reaches
+        // zero the watch sees it in the same frame and again half a second later.
+        double start = Time.timeAsDouble;
+        StartCoroutine(Count(start));
+        StartCoroutine(LossWatch(start));
+    }
+
+    private IEnumerator Count(double start)
+    {
+        double next = start;
+        while (true)
+        {
+            next += 1.0;
+            yield return new WaitForScaledTime(next);
+            if (!Stop) TimerVal -= 1f;
+            if (mm_ss)
+            {
+                minutes = MathF.Floor(TimerVal / 60f);
+                seconds = TimerVal % 60f;
+                if (!Stop) SetText(string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds));
+            }
+            else if (!Stop)
+            {
+                SetText(TimerVal.ToString(CultureInfo.InvariantCulture));
+            }
+            if (TimerVal < 30f && TimerText) TimerText!.color = Color.Red;
+        }
+    }
+
+    private IEnumerator LossWatch(double start)
+    {
+        double next = start;
+        while (true)
+        {
+            next += 0.5;
+            yield return new WaitForScaledTime(next);
+            if (TimerVal == 0f) ReportLoss();
+        }
+    }
+
+    private static void ReportLoss()
+    {
+        if (LossReported != null)
+        {
+            LossReported();
+            return;
+        }
+        ReportToController();
+    }
+
+    // The gameplay controller's loss operation; joined up once the controller is part of the build.
+    private static void ReportToController() { }
+
+    private void SetText(string s)
+    {
+        if (TimerText) TimerText!.text = s;
+    }
+}

@@ -1,0 +1,17 @@
+using Curbside.Engine;
+
+namespace Curbside.Game;
+
+/// <summary>
+/// Waits until scaled time reaches a fixed moment. A repeating sequence that keeps its own schedule
+/// (next += period) with this wait never drifts by the frame it resumes on, so two sequences started
+/// together on periods of 1 s and 0.5 s stay in step for the whole play.
+/// </summary>
+public sealed class WaitForScaledTime : CustomYieldInstruction
+{
+    private readonly double until;
+
+    public WaitForScaledTime(double until) { this.until = until; }
+
+    public override bool keepWaiting => Time.timeAsDouble < until;
+}
