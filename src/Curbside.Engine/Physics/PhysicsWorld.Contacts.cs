@@ -240,6 +240,10 @@ public sealed partial class PhysicsWorld
         return v + Vector3.Cross(w, point - (Vector3)body.Position);
     }
 
+    /// <summary>Velocity of a body's centre (zero once it has left the world).</summary>
+    private static Vector3 LinearVelocity(BodyLink link) =>
+        link.removed || link.body.MotionType == MotionType.Static ? Vector3.Zero : link.body.Velocity;
+
     /// <summary>Live shape contacts between the pair's bodies (and one of them, for its contact points).</summary>
     private static int CountContacts(ContactPair pair, out Arbiter? sample)
     {
@@ -282,7 +286,7 @@ public sealed partial class PhysicsWorld
             {
                 if (pair.touching)
                 {
-                    pair.relativeVelocity = PointVelocity(pair.b.body, pair.b.body.Position) - PointVelocity(pair.a.body, pair.a.body.Position);
+                    pair.relativeVelocity = LinearVelocity(pair.b) - LinearVelocity(pair.a);
                     AddEvent(ContactEventKind.CollisionExit, pair);
                     RemoveTouching(pair);
                 }
@@ -393,7 +397,7 @@ public sealed partial class PhysicsWorld
         if (kind == ContactEventKind.CollisionStay)
         {
             if (CountContacts(pair, out var sample) > 0 && sample != null) Describe(pair, sample, false);
-            pair.relativeVelocity = PointVelocity(pair.b.body, pair.b.body.Position) - PointVelocity(pair.a.body, pair.a.body.Position);
+            pair.relativeVelocity = LinearVelocity(pair.b) - LinearVelocity(pair.a);
         }
         var mask = MaskOf(kind);
         bool exit = kind == ContactEventKind.CollisionExit;
