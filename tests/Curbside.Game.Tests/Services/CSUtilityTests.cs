@@ -12,9 +12,7 @@ public class CSUtilityTests
         {
             new SceneDefinition("Splash", _ =>
             {
-                var hub = new GameObject("Hub").AddComponent<CSUtility>();
-                hub.SplashSceneName = "Splash";
-                hub.MainMenuSceneName = "MainMenu";
+                var hub = CSUtilityPrefab.Build("Splash", "MainMenu");
                 setUp?.Invoke(hub);
             }),
             new SceneDefinition("MainMenu", _ => new GameObject("Menu")),
@@ -47,6 +45,21 @@ public class CSUtilityTests
         game.Step();
         Assert.Same(hub, CSUtility.Instance);
         Assert.Single(EngineObject.FindObjectsOfType<CSUtility>());
+    }
+
+    [Fact]
+    public void A_hub_made_in_a_later_scene_is_found_and_kept_across_loads()
+    {
+        using var game = new HeadlessGame(new[]
+        {
+            new SceneDefinition("Gameplay", _ => new GameObject("Level")),
+            new SceneDefinition("MainMenu", _ => new GameObject("Menu")),
+        });
+        game.LoadScene(0);
+        var hub = CSUtilityPrefab.Build();
+        game.LoadScene(1);
+        Assert.Same(hub, CSUtility.Instance);
+        Assert.True(hub);
     }
 
     [Fact]
@@ -183,8 +196,6 @@ public class CSUtilityTests
         {
             h.EnableInAppReview = enabled;
             h.UserReviewLevelNo = 5;
-            h.RateUsDialog = new GameObject("RateUs");
-            h.RateUsDialog.SetActive(false);
         });
         var hub = Hub;
         hub.setUserReviewValue(reviewed);
