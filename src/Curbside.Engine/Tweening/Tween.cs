@@ -183,6 +183,12 @@ public abstract class Tween
             loop = q >= int.MaxValue ? int.MaxValue - 1 : (int)q;
             local = pos - (double)loop * duration;
             finished = false;
+            // A frame landing exactly on a loop's end shows that end; the next loop starts after it.
+            if (local <= 0 && loop > 0)
+            {
+                loop--;
+                local = duration;
+            }
         }
 
         Render(loop, local);
@@ -195,7 +201,7 @@ public abstract class Tween
         if (onStepComplete != null)
         {
             int before = wasBegun ? LoopsDoneAt(previous) : 0;
-            int after = finished ? Math.Max(1, loops) : loop;
+            int after = LoopsDoneAt(elapsed);
             // A very short loop can end many times in one frame; report a bounded number.
             for (int i = before, n = 0; i < after && n < 64 && !killed; i++, n++) Fire(onStepComplete);
         }

@@ -68,7 +68,8 @@ public sealed class Tweener<T> : Tweener where T : struct
         return this;
     }
 
-    internal override void Apply(float t) => setter(TweenMath<T>.Lerp(start, end, t));
+    // The ends are set exactly: a + (b - a) · 1 need not be b in floating point.
+    internal override void Apply(float t) => setter(t == 1f ? end : t == 0f ? start : TweenMath<T>.Lerp(start, end, t));
 }
 
 /// <summary>Interpolation of the value types tweens support.</summary>

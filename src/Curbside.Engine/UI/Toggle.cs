@@ -11,8 +11,19 @@ public class Toggle : Selectable, IPointerClickHandler
     private bool on;
     private ToggleGroup? groupRef;
 
+    private Graphic? check;
+
     /// <summary>Shown while on (typically a check mark child).</summary>
-    public Graphic? graphic;
+    public Graphic? graphic
+    {
+        get => check;
+        set
+        {
+            if (check is not null && check != value) check.widgetAlpha = 1f;
+            check = value;
+            ShowGraphic();
+        }
+    }
 
     public UiEvent<bool> onValueChanged = new();
 
@@ -74,7 +85,7 @@ public class Toggle : Selectable, IPointerClickHandler
 
     private void ShowGraphic()
     {
-        if (graphic is not null) graphic.widgetAlpha = on ? 1f : 0f;
+        if (check is not null) check.widgetAlpha = on ? 1f : 0f;
     }
 }
 
