@@ -99,16 +99,10 @@ internal static class ShapeFactory
                 if (src.Length == 0 || idx.Length < 3) break;
                 var verts = new JVector[src.Length];
                 for (int i = 0; i < src.Length; i++) verts[i] = offset + rotation.Rotate(src[i] * scale);
-                // Our triangles run clockwise seen from the front; Jitter's front side is the other winding.
-                var flipped = new int[idx.Length - idx.Length % 3];
-                for (int i = 0; i + 2 < idx.Length; i += 3)
-                {
-                    flipped[i] = idx[i];
-                    flipped[i + 1] = idx[i + 2];
-                    flipped[i + 2] = idx[i + 1];
-                }
+                // Clockwise seen from the front (our left-handed frame) is the winding Jitter takes as the front.
+                var indices = idx.Length % 3 == 0 ? idx : idx[..(idx.Length - idx.Length % 3)];
                 TriangleMesh tm;
-                try { tm = new TriangleMesh(verts, flipped, true); }
+                try { tm = new TriangleMesh(verts, indices, true); }
                 catch (Exception e)
                 {
                     Log.Warning($"Mesh collider on '{mesh.gameObject.name}' could not be built: {e.Message}");
