@@ -15,7 +15,8 @@ namespace Curbside.Engine;
 /// canvas parents before children and earlier siblings before later ones. Each item carries:</para>
 /// <list type="bullet">
 /// <item><c>rect</c>: the element's rectangle on the canvas (top-left origin) with all scales applied,
-/// <c>pivot</c> and <c>rotation</c> (degrees clockwise on screen about the pivot);</item>
+/// <c>pivot</c> and <c>rotation</c> (degrees clockwise on screen about the pivot), and <c>scale</c> (the
+/// accumulated scale, for font sizes, outlines and sliced borders);</item>
 /// <item><c>color</c>: the colour to draw with: the graphic's colour × the tint of the selectable that
 /// targets it (normal / highlighted / pressed / disabled) with the alpha of every enclosing
 /// <see cref="CanvasGroup"/> multiplied in; items whose alpha is 0 are left out;</item>
@@ -118,7 +119,7 @@ public static class UiLayout
             if (list[i] is not Graphic g || !g.isActiveAndEnabled || t is not RectTransform) continue;
             Color c = g.ComputeDrawColor(alpha);
             if (c.a <= 0f) continue;
-            into.Add(new UiDrawItem(g, frame.CanvasRect(), c, frame.CanvasPivot(), -frame.rotation, order));
+            into.Add(new UiDrawItem(g, frame.CanvasRect(), c, frame.CanvasPivot(), -frame.rotation, frame.scale, order));
         }
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
@@ -155,8 +156,9 @@ public static class UiLayout
 /// <summary>One graphic to draw: see <see cref="UiLayout"/>.</summary>
 public readonly struct UiDrawItem
 {
-    public UiDrawItem(Graphic graphic, Rect rect, Color color, Vector2 pivot, float rotation, int sortingOrder)
+    public UiDrawItem(Graphic graphic, Rect rect, Color color, Vector2 pivot, float rotation, Vector2 scale, int sortingOrder)
     {
+        this.scale = scale;
         this.graphic = graphic;
         this.rect = rect;
         this.color = color;
@@ -175,6 +177,9 @@ public readonly struct UiDrawItem
     public readonly Vector2 pivot;
     /// <summary>Degrees clockwise on screen.</summary>
     public readonly float rotation;
+    /// <summary>Scale of the element and its parents (already in <see cref="rect"/>); multiply font sizes,
+    /// outline widths and sliced borders by it.</summary>
+    public readonly Vector2 scale;
     /// <summary>Sorting order of the canvas layer the item belongs to.</summary>
     public readonly int sortingOrder;
 }

@@ -223,7 +223,11 @@ public class WidgetTests
         Assert.Same(coin, items[2].graphic);
 
         coin.transform.localRotation = Rot.Euler(0, 0, 90);
+        hud.transform.localScale = new Vector3(3, 3, 1); // a root canvas is not scaled by its transform
+        coin.transform.localScale = new Vector3(1.5f, 1.5f, 1);
         UiLayout.CollectDrawItems(items);
         Assert.Equal(-90f, items[2].rotation, 3); // anticlockwise on screen
+        Assert.Equal(new Vector2(1.5f, 1.5f), items[2].scale);
+        Assert.Equal(new Rect(10, 10, 96, 96).ToString(), items[2].rect.ToString());
     }
 }
