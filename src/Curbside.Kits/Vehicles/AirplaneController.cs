@@ -31,9 +31,13 @@ public class AirplaneController : MonoBehaviour
     /// <summary>How quickly the turn rates follow the stick (per second).</summary>
     public float controlResponse = 4f;
     /// <summary>How strongly the nose follows the flight path.</summary>
-    public float weathervane = 1.5f;
+    public float weathervane = 3f;
     /// <summary>Degrees a second the wings level by themselves with no roll input.</summary>
-    public float autoLevel = 12f;
+    public float autoLevel = 15f;
+    /// <summary>Steepest bank the roll input holds, degrees.</summary>
+    public float maxBank = 60f;
+    /// <summary>Steepest pitch the airplane holds by itself when the stick is let go, degrees.</summary>
+    public float maxHoldPitch = 25f;
     /// <summary>Throttle change a second while following its axis.</summary>
     public float throttleResponse = 0.8f;
     /// <summary>Thrust factor while boosting.</summary>
@@ -58,6 +62,7 @@ public class AirplaneController : MonoBehaviour
     [NonSerialized] private float propellerAngle;
     [NonSerialized] private bool immobilized;
     [NonSerialized] private Vector3 rateCommand;
+    [NonSerialized] private float pitchHold;
     [NonSerialized] private EngineSound? engineSound;
 
     /// <summary>Raised after every physics step.</summary>
@@ -147,7 +152,7 @@ public class AirplaneController : MonoBehaviour
         {
             foreach (var w in wheels)
             {
-                WheelPhysics.Suspension(rb, w, up, dt);
+                WheelPhysics.Suspension(rb, bm, w, up, dt);
                 if (w.isGrounded) groundedWheels++;
             }
             foreach (var w in wheels)
@@ -174,7 +179,9 @@ public class AirplaneController : MonoBehaviour
             isStalled = groundedWheels == 0 && vFwd < stallSpeed;
             float s = MathF.Max(0f, vFwd) / takeOffSpeed;
             float cl = Math.Clamp(1f + liftSlope * aoa, 0f, 2.2f);
-            float lift = MathF.Min(weight * s * s * cl * flow, weight * maxLiftFactor);
+            // With the stick let go in a bank the wing pulls a little harder, so turns hold their height.
+            float bankLift = MathF.Abs(pitchInput) < 0.05f ? 1f / MathF.Max(0.5f, MathF.Cos(bank * Mathf.Deg2Rad)) : 1f;
+            float lift = MathF.Min(weight * s * s * cl * flow * bankLift, weight * maxLiftFactor);
             rb.AddForce(up * (lift * dt), ForceMode.Impulse);
 
             // The airframe turns slip into its heading.
@@ -185,7 +192,7 @@ public class AirplaneController : MonoBehaviour
                 rb.AddForce(-right * (side * k * rb.mass), ForceMode.Impulse);
             }
 
-            Steer(rb, bm, vel, vFwd, dt);
+            Steer(rb, vel, vFwd, dt);
         }
         else isStalled = groundedWheels == 0;
 
@@ -194,26 +201,42 @@ public class AirplaneController : MonoBehaviour
     }
 
     /// <summary>Turns the airframe at the rates the stick asks for, with authority growing with
-    /// airspeed; the nose follows the flight path and the wings level when let go.</summary>
-    private void Steer(Rigidbody rb, in BodyMass bm, Vector3 vel, float vFwd, float dt)
+    /// airspeed. Let go, the nose holds its pitch (within ±25°) and the wings level; a banked wing
+    /// turns the airplane and the nose follows the flight path sideways.</summary>
+    private void Steer(Rigidbody rb, Vector3 vel, float vFwd, float dt)
     {
         Vector3 up = transform.up, fwd = transform.forward, right = transform.right;
         float authority = Mathf.Clamp01(vFwd / takeOffSpeed);
         bool onGround = groundedWheels > 0;
-
-        // Body rates in rad/s: nose up is a negative turn about the right axis; a right bank a negative
-        // turn about the heading; a right yaw a positive turn about up.
         float bankNow = bank;
-        float rollCmd = -rollInput * rollRate;
-        if (MathF.Abs(rollInput) < 0.05f) rollCmd = Math.Clamp(bankNow, -1f, 1f) * autoLevel;
-        var want = new Vector3(
-            -pitchInput * pitchRate,
-            yawInput * yawRate,
-            onGround ? 0f : rollCmd) * Mathf.Deg2Rad;
-        // A banked wing turns the airplane: yaw at the coordinated rate g·tan(bank)/v.
+        float pitchNow = pitch;
+
+        // Body rates in rad/s: nose up is a negative turn about the right axis, a right bank a negative
+        // turn about the heading, a right yaw a positive turn about up.
+        float pitchCmd;
+        if (MathF.Abs(pitchInput) > 0.05f || onGround)
+        {
+            pitchCmd = -pitchInput * pitchRate;
+            pitchHold = onGround ? 0f : Math.Clamp(pitchNow, -maxHoldPitch, maxHoldPitch);
+        }
+        else pitchCmd = -Math.Clamp((pitchHold - pitchNow) * 1.5f, -pitchRate, pitchRate);
+
+        float rollCmd;
+        if (MathF.Abs(rollInput) > 0.05f)
+        {
+            rollCmd = -rollInput * rollRate;
+            // Hold the bank at its limit rather than rolling over.
+            float room = maxBank - bankNow * MathF.Sign(rollInput);
+            rollCmd *= Math.Clamp(room / 20f, -1f, 1f);
+        }
+        else rollCmd = Math.Clamp(bankNow * 0.8f, -autoLevel, autoLevel);
+
+        float yawCmd = yawInput * yawRate;
         if (!onGround && vFwd > 5f)
-            want.Y += 9.81f * MathF.Tan(Math.Clamp(bankNow, -70f, 70f) * Mathf.Deg2Rad) / vFwd * 0.5f;
-        if (isStalled) want.X += 0.35f; // the nose drops
+            yawCmd += 9.81f * MathF.Tan(Math.Clamp(bankNow, -70f, 70f) * Mathf.Deg2Rad) / vFwd * Mathf.Rad2Deg;
+        if (isStalled) pitchCmd += 20f; // the nose drops
+
+        var want = new Vector3(pitchCmd, yawCmd, onGround ? 0f : rollCmd) * Mathf.Deg2Rad;
         rateCommand = V3.Lerp(rateCommand, want, controlResponse * dt);
 
         Vector3 w = rb.angularVelocity;
@@ -221,15 +244,15 @@ public class AirplaneController : MonoBehaviour
         Vector3 diff = rateCommand - local;
         float k = Mathf.Clamp01(authority * authority) * Mathf.Clamp01(6f * dt);
         if (onGround) diff.Z = 0f;
-        rb.AddTorque(right * (diff.X * k * bm.InertiaAbout(right)), ForceMode.Impulse);
-        rb.AddTorque(up * (diff.Y * k * bm.InertiaAbout(up)), ForceMode.Impulse);
-        rb.AddTorque(fwd * (diff.Z * k * bm.InertiaAbout(fwd)), ForceMode.Impulse);
+        rb.AddTorque(right * (diff.X * k), ForceMode.VelocityChange);
+        rb.AddTorque(up * (diff.Y * k), ForceMode.VelocityChange);
+        rb.AddTorque(fwd * (diff.Z * k), ForceMode.VelocityChange);
 
-        // The nose follows the flight path.
+        // The nose follows the flight path sideways (no slipping through turns).
         if (!onGround && vel.LengthSquared() > 4f)
         {
-            Vector3 turn = Vector3.Cross(fwd, vel.Normalized());
-            rb.AddTorque(turn * (weathervane * authority * dt * bm.InertiaAbout(turn.LengthSquared() > 1e-8f ? turn : up)), ForceMode.Impulse);
+            float slip = Vector3.Dot(Vector3.Cross(fwd, vel.Normalized()), up);
+            rb.AddTorque(up * (slip * weathervane * authority * dt), ForceMode.VelocityChange);
         }
     }
 

@@ -10,7 +10,7 @@ public class BikeController : MonoBehaviour
     public Drivetrain drivetrain = new()
     {
         peakTorque = 95f, idleRpm = 1400f, peakRpm = 7500f, maxRpm = 10500f,
-        gears = new[] { 2.8f, 1.95f, 1.5f, 1.22f, 1.04f }, reverseRatio = 2.8f, finalDrive = 3.2f,
+        gears = new[] { 2.8f, 1.95f, 1.5f, 1.22f, 1.04f }, reverseRatio = 2.8f, finalDrive = 5.0f,
     };
     public float topSpeedKmh = 140f;
     public float reverseSpeedKmh = 8f;
@@ -26,7 +26,7 @@ public class BikeController : MonoBehaviour
     /// <summary>Stiffness and damping of the balance assist (per second², per second).</summary>
     public float balanceStiffness = 40f, balanceDamping = 9f;
     /// <summary>Highest nose-up angle of a wheelie, degrees; 0 turns wheelies off.</summary>
-    public float wheelieAngle = 24f;
+    public float wheelieAngle = 18f;
     /// <summary>Below this speed (m/s) hard throttle lifts the front wheel.</summary>
     public float wheelieSpeed = 11f;
     /// <summary>Impact speed (m/s) that throws the bike over.</summary>
@@ -115,7 +115,8 @@ public class BikeController : MonoBehaviour
         var tuning = CarHandling.Tuning;
         Vector3 up = transform.up;
         Vector3 fwd = transform.forward;
-        Vector3 vel = rb.velocity;
+        var bm = new BodyMass(rb, inertiaBox);
+        Vector3 vel = bm.velocity;
         float spd = vel.Length();
 
         float drivePedal, braking;
@@ -135,7 +136,7 @@ public class BikeController : MonoBehaviour
         int grounded = 0;
         foreach (var w in wheels)
         {
-            WheelPhysics.Suspension(rb, w, up, dt);
+            WheelPhysics.Suspension(rb, bm, w, up, dt);
             if (w.isGrounded) grounded++;
         }
 
@@ -146,7 +147,6 @@ public class BikeController : MonoBehaviour
         if (MathF.Abs(vFwd) > top * 0.96f) drive *= Mathf.Clamp01((top - MathF.Abs(vFwd)) / (top * 0.04f));
 
         float mu = tyreGrip * tuning.gripFactor;
-        var bm = new BodyMass(rb, inertiaBox);
         bool coasting = drivePedal <= 0.01f && braking <= 0.01f;
         float weight = rb.mass * 9.81f;
         foreach (var w in wheels)
@@ -185,24 +185,23 @@ public class BikeController : MonoBehaviour
         float rate = Vector3.Dot(rb.angularVelocity, flatFwd);
         // A positive turn about the heading leans the bike left, so the correction is negated.
         float accel = -(balanceStiffness * (target - current)) - balanceDamping * rate;
-        float inertia = bm.InertiaAbout(flatFwd);
-        rb.AddTorque(flatFwd * (accel * inertia * dt), ForceMode.Impulse);
+        rb.AddTorque(flatFwd * (accel * dt), ForceMode.VelocityChange);
     }
 
     /// <summary>Lifts the front on hard throttle at low speed, up to the wheelie angle.</summary>
     private void Wheelie(Rigidbody rb, in BodyMass bm, float vFwd, int grounded)
     {
-        isWheelie = front is { isGrounded: false } && rear is { isGrounded: true };
+        isWheelie = front is { isGrounded: false } && rear is { isGrounded: true } && pitchUp > 5f;
         if (wheelieAngle <= 0f || rear is not { isGrounded: true }) return;
         if (throttleInput < 0.9f || vFwd < 1f || vFwd > wheelieSpeed || drivetrain.gear < 0) return;
         Vector3 right = transform.right;
         float pitch = pitchUp;
         float want = wheelieAngle;
         float rate = -Vector3.Dot(rb.angularVelocity, right) * Mathf.Rad2Deg;
-        float push = (want - pitch) * 0.35f - rate * 0.08f;
+        float push = Math.Clamp((want - pitch) * 1.2f - rate * 0.3f, 0f, 25f);
         if (push <= 0f) return;
         // Nose up is a negative turn about the right axis.
-        rb.AddTorque(-right * (push * bm.InertiaAbout(right) * Time.fixedDeltaTime), ForceMode.Impulse);
+        rb.AddTorque(-right * (push * Time.fixedDeltaTime), ForceMode.VelocityChange);
         _ = grounded;
     }
 
@@ -243,7 +242,7 @@ public class BikeController : MonoBehaviour
         {
             float side = lean >= 0f ? 1f : -1f;
             Vector3 axis = new Vector3(transform.forward.X, 0f, transform.forward.Z).Normalized();
-            rb.AddTorque(-axis * (side * 2.5f * new BodyMass(rb, inertiaBox).InertiaAbout(axis)), ForceMode.Impulse);
+            rb.AddTorque(-axis * (side * 2.5f), ForceMode.VelocityChange);
         }
         if (rider != null)
         {

@@ -126,7 +126,8 @@ public class CarController : MonoBehaviour
         var tuning = CarHandling.Tuning;
         Vector3 up = transform.up;
         Vector3 fwd = transform.forward;
-        Vector3 vel = rb.velocity;
+        var bm = new BodyMass(rb, inertiaBox);
+        Vector3 vel = bm.velocity;
         float spd = vel.Length();
         float vFwd = Vector3.Dot(vel, fwd);
 
@@ -160,7 +161,7 @@ public class CarController : MonoBehaviour
         int driven = 0;
         foreach (var w in wheels)
         {
-            WheelPhysics.Suspension(rb, w, up, dt);
+            WheelPhysics.Suspension(rb, bm, w, up, dt);
             if (w.isGrounded) groundedWheels++;
             if (w.drive)
             {
@@ -182,7 +183,6 @@ public class CarController : MonoBehaviour
         if (along > top * 0.96f) drive *= Mathf.Clamp01((top - along) / (top * 0.04f));
 
         float mu = tyreGrip * tuning.gripFactor;
-        var bm = new BodyMass(rb, inertiaBox);
         bool coasting = drivePedal <= 0.01f && braking <= 0.01f;
         float weight = rb.mass * 9.81f;
         foreach (var w in wheels)
@@ -228,9 +228,9 @@ public class CarController : MonoBehaviour
         float wanted = vFwd * MathF.Tan(steerAngle * Mathf.Deg2Rad) / wheelbase;
         float excess = yaw - wanted;
         if (MathF.Abs(yaw) > MathF.Abs(wanted) && MathF.Abs(excess) > 0.02f)
-            rb.AddTorque(-up * (excess * assist * bm.InertiaAbout(up)), ForceMode.Impulse);
+            rb.AddTorque(-up * (excess * assist), ForceMode.VelocityChange);
         float roll = Vector3.Dot(w, fwd);
-        rb.AddTorque(-fwd * (roll * assist * 0.5f * bm.InertiaAbout(fwd)), ForceMode.Impulse);
+        rb.AddTorque(-fwd * (roll * assist * 0.5f), ForceMode.VelocityChange);
     }
 
     private void ReadInputs()

@@ -236,10 +236,10 @@ public static class VehicleBuilder
         c.brakeForce = 18000f;
         c.handbrakeForce = 9000f;
         c.tyreGrip = 1.0f;
-        c.steerAngleLow = 55f;
-        c.steerAngleHigh = 30f;
+        c.steerAngleLow = 40f;
+        c.steerAngleHigh = 22f;
         c.steerFadeSpeed = 6f;
-        c.steerRate = 80f;
+        c.steerRate = 60f;
         c.dragCoefficient = 1.0f;
         c.engineBrake = 2200f;
         root.AddComponent<EngineSound>().idlePitch = 0.5f;
@@ -323,7 +323,7 @@ public static class VehicleBuilder
 
         var gear = new List<GameObject>();
         var wheels = Parts.Empty(t, "Gear", Vector3.Zero).transform;
-        var nose = Wheel(wheels, "NoseWheel", new Vector3(0f, 0.8f, 2.2f), 0.24f, 0.14f, 0.4f, 36000f, 2900f, steer: true, drive: false, handbrake: false, brakeShare: 0.2f);
+        var nose = Wheel(wheels, "NoseWheel", new Vector3(0f, 0.8f, 2.2f), 0.24f, 0.14f, 0.4f, 22000f, 6000f, steer: true, drive: false, handbrake: false, brakeShare: 0.2f);
         var left = Wheel(wheels, "MainWheelL", new Vector3(-1.15f, 0.8f, -0.1f), 0.3f, 0.18f, 0.35f, 36000f, 2900f, steer: false, drive: false, handbrake: true, brakeShare: 0.4f);
         var right = Wheel(wheels, "MainWheelR", new Vector3(1.15f, 0.8f, -0.1f), 0.3f, 0.18f, 0.35f, 36000f, 2900f, steer: false, drive: false, handbrake: true, brakeShare: 0.4f);
         foreach (var w in new[] { nose, left, right })

@@ -3,8 +3,9 @@ using Curbside.Engine;
 namespace Curbside.Kits;
 
 /// <summary>
-/// Mass properties of a body for impulse sums: its mass and an inertia estimated from a box of the
-/// vehicle's size (the same shape the body's own inertia comes from).
+/// Mass properties and motion of a body at the start of a step, for impulse sums: its mass, an inertia
+/// estimated from a box of the vehicle's size, and its velocities. Every wheel works from this one
+/// snapshot, so the order the wheels are taken in makes no difference.
 /// </summary>
 internal readonly struct BodyMass
 {
@@ -12,9 +13,13 @@ internal readonly struct BodyMass
     public readonly Vector3 invInertiaLocal;
     public readonly Quaternion rotation;
     public readonly Vector3 centre;
+    public readonly Vector3 velocity;
+    public readonly Vector3 angularVelocity;
 
     public BodyMass(Rigidbody body, Vector3 boxSize)
     {
+        velocity = body.velocity;
+        angularVelocity = body.angularVelocity;
         mass = body.mass;
         float x = boxSize.X, y = boxSize.Y, z = boxSize.Z;
         var inertia = new Vector3(y * y + z * z, x * x + z * z, x * x + y * y) * (mass / 12f);
@@ -22,6 +27,9 @@ internal readonly struct BodyMass
         rotation = body.rotation;
         centre = body.worldCenterOfMass;
     }
+
+    /// <summary>Velocity of the body at a world point, as of the snapshot.</summary>
+    public Vector3 PointVelocity(Vector3 point) => velocity + Vector3.Cross(angularVelocity, point - centre);
 
     /// <summary>Mass the body shows to an impulse along <paramref name="dir"/> at <paramref name="point"/>.</summary>
     public float EffectiveMass(Vector3 point, Vector3 dir)
@@ -73,7 +81,7 @@ internal static class WheelPhysics
     /// Casts the wheel's ray and pushes the body up by the spring and damper (an impulse F·dt at the
     /// contact). Returns the wheel load in newtons (0 in the air).
     /// </summary>
-    public static float Suspension(Rigidbody body, VehicleWheel wheel, Vector3 up, float dt)
+    public static float Suspension(Rigidbody body, in BodyMass bm, VehicleWheel wheel, Vector3 up, float dt)
     {
         Vector3 top = wheel.transform.position;
         if (!CastGround(body, top, -up, wheel.RayLength, out var hit))
@@ -87,7 +95,7 @@ internal static class WheelPhysics
         }
         float travel = MathF.Max(0f, hit.distance - wheel.radius);
         float compressed = wheel.suspensionDistance - travel;
-        float closing = -Vector3.Dot(body.GetPointVelocity(top), up);
+        float closing = -Vector3.Dot(bm.PointVelocity(top), up);
         if (hit.rigidbody is { } other) closing += Vector3.Dot(other.GetPointVelocity(hit.point), up);
         float force = MathF.Max(0f, wheel.spring * compressed + wheel.damper * closing);
         // A wheel at the end of its travel also takes the hit the spring could not (a bump stop).
@@ -120,7 +128,7 @@ internal static class WheelPhysics
         float h = MathF.Max(0f, Vector3.Dot(bm.centre - hit.point, n));
         Vector3 at = hit.point + n * (h * 0.5f);
 
-        Vector3 v = body.GetPointVelocity(hit.point);
+        Vector3 v = bm.PointVelocity(hit.point);
         if (hit.rigidbody is { } other) v -= other.GetPointVelocity(hit.point);
         float vLong = Vector3.Dot(v, fwd);
         float vLat = Vector3.Dot(v, side);

@@ -1,0 +1,63 @@
+namespace Curbside.Kits;
+
+/// <summary>
+/// Follow camera of the bike: behind and above the rider, turning with the bike's heading but not
+/// with its lean, with a little lag. The target can be changed at any time.
+/// </summary>
+public sealed class BikeCamera : MonoBehaviour
+{
+    public Transform? target;
+    public float height = 2.2f, distance = 5.5f;
+    public float lookHeight = 1.1f;
+    public float followRate = 8f, turnRate = 4f;
+    public bool avoidClipping = true;
+
+    [NonSerialized] private float yaw;
+    [NonSerialized] private bool placed;
+
+    public Camera? Camera => GetComponentInChildren<Camera>(true);
+
+    /// <summary>Builds a bike camera object with its rendering camera on the same object.</summary>
+    public static BikeCamera Create(string name = "BikeCamera", bool mainCamera = true)
+    {
+        var go = new GameObject(name);
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 62f;
+        cam.farClipPlane = 600f;
+        if (mainCamera) go.tag = Camera.MainCameraTag;
+        return go.AddComponent<BikeCamera>();
+    }
+
+    public void SetTarget(Transform? t)
+    {
+        target = t;
+        placed = false;
+    }
+
+    public void SetTarget(GameObject? go) => SetTarget(go != null ? go.transform : null);
+
+    protected override void LateUpdate() => Follow(Time.deltaTime);
+
+    public void Snap()
+    {
+        placed = false;
+        Follow(0f);
+    }
+
+    private void Follow(float dt)
+    {
+        if (target == null || !target) return;
+        Vector3 flat = new(target.forward.X, 0f, target.forward.Z);
+        float bikeYaw = flat.LengthSquared() > 1e-6f ? MathF.Atan2(flat.X, flat.Z) * Mathf.Rad2Deg : yaw;
+        bool snap = !placed || dt <= 0f;
+        yaw = snap ? bikeYaw : yaw + Mathf.DeltaAngle(yaw, bikeYaw) * (1f - MathF.Exp(-turnRate * dt));
+        placed = true;
+        Quaternion heading = Rot.Euler(0f, yaw, 0f);
+        Vector3 look = target.position + V3.Up * lookHeight;
+        Vector3 wanted = target.position + heading.Rotate(new Vector3(0f, height, -distance));
+        if (avoidClipping) wanted = CameraCollision.Clip(look, wanted, target);
+        transform.position = snap ? wanted : V3.Lerp(transform.position, wanted, 1f - MathF.Exp(-followRate * dt));
+        Vector3 aim = look - transform.position;
+        if (aim.LengthSquared() > 1e-6f) transform.rotation = Rot.LookRotation(aim, V3.Up);
+    }
+}
