@@ -13,6 +13,7 @@ public static class SceneCatalog
         new("Gameplay", scene => PlaceholderScene.Build("Gameplay", "Gameplay")),
         new("AdSample", scene => PlaceholderScene.Build("AdSample", "Ad sample")),
         new("AdSampleRewarded", scene => PlaceholderScene.Build("AdSampleRewarded", "Ad sample (rewarded)")),
+        ShowcaseScene.Definition(),
     };
 }
 

@@ -1,0 +1,187 @@
+using Curbside.Engine;
+
+namespace Curbside.Desktop.Rendering;
+
+/// <summary>
+/// The graphics-card copies of engine meshes, textures and render targets: uploaded on first use, again
+/// when their version moves, and freed when they have not been used for a while.
+/// </summary>
+internal sealed unsafe class GpuResources : IDisposable
+{
+    private const int SweepEveryFrames = 600;
+
+    private sealed class GpuMesh
+    {
+        public R.Mesh mesh;
+        public int version;
+        public int lastUsed;
+    }
+
+    private sealed class GpuTexture
+    {
+        public R.Texture2D texture;
+        public int version;
+        public int lastUsed;
+        public TextureWrapMode wrap;
+        public FilterMode filter;
+    }
+
+    private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture2D, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTexture, R.RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> dropList = new();
+    private int frame;
+
+    public R.Texture2D WhiteTexture { get; } = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
+
+    public int MeshCount => meshes.Count;
+
+    /// <summary>Once a frame: frees what has not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % SweepEveryFrames != 0) return;
+        dropList.Clear();
+        foreach (var (m, g) in meshes)
+            if (frame - g.lastUsed > SweepEveryFrames) { RL.UnloadMesh(g.mesh); dropList.Add(m); }
+        foreach (var o in dropList) meshes.Remove((Mesh)o);
+        dropList.Clear();
+        foreach (var (t, g) in textures)
+            if (frame - g.lastUsed > SweepEveryFrames) { RL.UnloadTexture(g.texture); dropList.Add(t); }
+        foreach (var o in dropList) textures.Remove((Texture2D)o);
+        dropList.Clear();
+        foreach (var (t, g) in targets)
+            if (!t.isCreated) { RL.UnloadRenderTexture(g); dropList.Add(t); }
+        foreach (var o in dropList) targets.Remove((RenderTexture)o);
+    }
+
+    /// <summary>The uploaded mesh, or false when the mesh has nothing to draw.</summary>
+    public bool TryGetMesh(Mesh mesh, out R.Mesh gpu)
+    {
+        if (meshes.TryGetValue(mesh, out var g) && g.version == mesh.version)
+        {
+            g.lastUsed = frame;
+            gpu = g.mesh;
+            return true;
+        }
+        if (g != null)
+        {
+            RL.UnloadMesh(g.mesh);
+            meshes.Remove(mesh);
+        }
+        gpu = default;
+        if (mesh.vertexCount == 0 || mesh.triangleCount == 0) return false;
+        g = new GpuMesh { mesh = Upload(mesh), version = mesh.version, lastUsed = frame };
+        meshes[mesh] = g;
+        gpu = g.mesh;
+        return true;
+    }
+
+    private static R.Mesh Upload(Mesh source)
+    {
+        if (!source.HasNormals) source.RecalculateNormals();
+        var v = source.vertices;
+        var n = source.normals;
+        var uv = source.HasUvs ? source.uv : null;
+        var col = source.HasColors ? source.colors : null;
+        var tri = source.triangles;
+        // Raylib indexes with 16 bits; bigger meshes go up as plain triangle lists.
+        bool indexed = v.Length <= ushort.MaxValue;
+        int count = indexed ? v.Length : tri.Length;
+        var m = new R.Mesh(count, tri.Length / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        var pos = m.VerticesAs<Vector3>();
+        var nrm = m.NormalsAs<Vector3>();
+        var tex = m.TexCoordsAs<Vector2>();
+        var rgba = m.ColorsAs<byte>();
+        for (int i = 0; i < count; i++)
+        {
+            int s = indexed ? i : tri[i];
+            pos[i] = v[s];
+            nrm[i] = n[s];
+            tex[i] = uv != null ? uv[s] : Vector2.Zero;
+            var c = col != null ? col[s] : Engine.Color.White;
+            rgba[i * 4] = Byte(c.r);
+            rgba[i * 4 + 1] = Byte(c.g);
+            rgba[i * 4 + 2] = Byte(c.b);
+            rgba[i * 4 + 3] = Byte(c.a);
+        }
+        if (indexed)
+        {
+            m.AllocIndices();
+            var idx = m.IndicesAs<ushort>();
+            for (int i = 0; i < tri.Length; i++) idx[i] = (ushort)tri[i];
+        }
+        RL.UploadMesh(ref m, false);
+        return m;
+    }
+
+    public R.Texture2D GetTexture(Texture? texture)
+    {
+        switch (texture)
+        {
+            case Texture2D t2: return GetTexture2D(t2);
+            case RenderTexture rt when rt.isCreated: return GetTarget(rt).Texture;
+            default: return WhiteTexture;
+        }
+    }
+
+    private R.Texture2D GetTexture2D(Texture2D t)
+    {
+        if (textures.TryGetValue(t, out var g))
+        {
+            g.lastUsed = frame;
+            if (g.version != t.version)
+            {
+                fixed (byte* p = t.pixels) RL.UpdateTexture(g.texture, p);
+                g.version = t.version;
+            }
+            if (g.wrap != t.wrapMode || g.filter != t.filterMode) ApplySampling(g, t);
+            return g.texture;
+        }
+        uint id;
+        fixed (byte* p = t.pixels) id = Rlgl.LoadTexture(p, t.width, t.height, R.PixelFormat.UncompressedR8G8B8A8, 1);
+        g = new GpuTexture
+        {
+            texture = new R.Texture2D { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 },
+            version = t.version,
+            lastUsed = frame,
+        };
+        ApplySampling(g, t);
+        textures[t] = g;
+        return g.texture;
+    }
+
+    private static void ApplySampling(GpuTexture g, Texture t)
+    {
+        g.wrap = t.wrapMode;
+        g.filter = t.filterMode;
+        RL.SetTextureWrap(g.texture, t.wrapMode == TextureWrapMode.Repeat ? R.TextureWrap.Repeat : R.TextureWrap.Clamp);
+        RL.SetTextureFilter(g.texture, t.filterMode == FilterMode.Point ? R.TextureFilter.Point : R.TextureFilter.Bilinear);
+    }
+
+    public R.RenderTexture2D GetTarget(RenderTexture rt)
+    {
+        if (targets.TryGetValue(rt, out var target)) return target;
+        target = RL.LoadRenderTexture(rt.width, rt.height);
+        RL.SetTextureFilter(target.Texture, R.TextureFilter.Bilinear);
+        RL.SetTextureWrap(target.Texture, R.TextureWrap.Clamp);
+        targets[rt] = target;
+        return target;
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        foreach (var g in meshes.Values) RL.UnloadMesh(g.mesh);
+        foreach (var g in textures.Values) RL.UnloadTexture(g.texture);
+        foreach (var t in targets.Values) RL.UnloadRenderTexture(t);
+        meshes.Clear();
+        textures.Clear();
+        targets.Clear();
+    }
+}

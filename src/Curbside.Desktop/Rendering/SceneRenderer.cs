@@ -1,0 +1,492 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Curbside.Engine;
+using EColor = Curbside.Engine.Color;
+
+namespace Curbside.Desktop.Rendering;
+
+/// <summary>What the last frame cost and drew.</summary>
+internal struct RenderStats
+{
+    public int Cameras;
+    public int DrawCalls;
+    public int InstancedCalls;
+    public int Objects;
+    public int Culled;
+    public int Particles;
+    public double CpuMilliseconds;
+}
+
+/// <summary>
+/// Draws the world: every enabled camera in depth order (cameras that draw into textures first) into its
+/// viewport or target, with the sky, the lit meshes (repeated mesh + material pairs in one instanced
+/// call), see-through surfaces back to front, and the particles as billboards.
+/// <para>The engine's world is left-handed (+Z forward); the projection maps it straight to GL's
+/// left-handed clip space, so nothing is mirrored, and the world's clockwise front faces stay clockwise
+/// on screen: GL front-face culling is what removes their back faces.</para>
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>A mesh and material pair drawn this many times or more goes as one instanced call.</summary>
+    public const int InstancingThreshold = 3;
+
+    private readonly GpuResources gpu;
+    private readonly LitShader lit;
+    private readonly LitShader litInstanced;
+    private readonly R.Shader sky;
+    private readonly SkyLocations skyLoc;
+    private readonly ParticleRenderer particles;
+    private readonly Dictionary<(Mesh, Material), Batch> batches = new();
+    private readonly List<Batch> activeBatches = new();
+    private readonly List<(Renderer renderer, float distance)> transparent = new();
+    private readonly List<Camera> order = new();
+    private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+    private readonly Vector4[] planes = new Vector4[6];
+    private readonly Vector4[] pointPosRange = new Vector4[Shaders.MaxPointLights];
+    private readonly Vector3[] pointColor = new Vector3[Shaders.MaxPointLights];
+    private int drawFrame;
+    private int pass;
+
+    public RenderStats Stats;
+
+    /// <summary>Offset added to the window's cameras (the shake of a vibration).</summary>
+    public Vector3 ShakeOffset;
+
+    /// <summary>Which GLSL dialect compiled (330, or 120 on old drivers).</summary>
+    public int GlslVersion { get; }
+
+    public SceneRenderer(GpuResources gpu)
+    {
+        this.gpu = gpu;
+        GlslVersion = 330;
+        lit = LitShader.Load(false, false) ?? LitShader.Load(false, true) ?? throw new InvalidOperationException("The lighting shader does not compile on this machine.");
+        if (lit.Legacy) GlslVersion = 120;
+        litInstanced = LitShader.Load(true, lit.Legacy) ?? lit;
+        sky = RL.LoadShaderFromMemory(Shaders.SkyVertex(lit.Legacy), Shaders.SkyFragment(lit.Legacy));
+        skyLoc = new SkyLocations(sky);
+        particles = new ParticleRenderer();
+    }
+
+    /// <summary>Draws all cameras into the current frame (between BeginDrawing and EndDrawing).</summary>
+    public void Render(int screenWidth, int screenHeight)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        Stats = default;
+        drawFrame++;
+        var registry = GameHost.Current.FindSystem<RenderRegistry>();
+        order.Clear();
+        if (registry != null)
+        {
+            var all = registry.Renderers;
+            for (int i = 0; i < all.Count; i++) all[i].isVisible = false;
+            var byDepth = registry.CamerasByDepth();
+            // Pictures first, so the window's cameras (and the UI) can show them this frame.
+            foreach (var c in byDepth) if (c.targetTexture != null && c.targetTexture.isCreated) order.Add(c);
+            foreach (var c in byDepth) if (c.targetTexture == null) order.Add(c);
+        }
+        if (order.Count == 0)
+        {
+            RL.ClearBackground(ToRl(RenderSettings.skyColorHorizon));
+        }
+        foreach (var cam in order) DrawCamera(cam, registry!, screenWidth, screenHeight);
+        Stats.Cameras = order.Count;
+        Stats.CpuMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    private void DrawCamera(Camera cam, RenderRegistry registry, int screenWidth, int screenHeight)
+    {
+        bool toTexture = cam.targetTexture != null;
+        int tw = toTexture ? cam.targetTexture!.width : screenWidth;
+        int th = toTexture ? cam.targetTexture!.height : screenHeight;
+        Rect r = cam.ClampedRect;
+        int vx = (int)MathF.Round(r.x * tw), vy = (int)MathF.Round(r.y * th);
+        int vw = (int)MathF.Round(r.width * tw), vh = (int)MathF.Round(r.height * th);
+        if (vw <= 0 || vh <= 0) return;
+        if (toTexture) RL.BeginTextureMode(gpu.GetTarget(cam.targetTexture!));
+
+        // Pose and lenses of this view.
+        Vector3 camPos = cam.transform.position + (toTexture ? Vector3.Zero : ShakeOffset);
+        Quaternion camRot = cam.transform.rotation;
+        float aspect = (float)vw / vh;
+        Matrix4x4 view = Matrix4x4.CreateTranslation(-camPos) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(camRot));
+        Matrix4x4 proj = cam.Projection(aspect);
+        Matrix4x4 viewProj = view * proj;
+        ExtractPlanes(viewProj);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
+        Clear(cam, camPos, camRot, aspect, vx, vy, vw, vh);
+
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.MatrixMode(R.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(R.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(0); // GL's front faces are the world's back faces (see the class notes)
+
+        SetFrameUniforms(lit, registry, camPos);
+        if (!ReferenceEquals(litInstanced, lit)) SetFrameUniforms(litInstanced, registry, camPos);
+        DrawOpaque(cam, registry, camPos);
+        DrawTransparent();
+        Stats.Particles += particles.Draw(registry, camPos, camRot, gpu);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.MatrixMode(R.MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(R.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableScissorTest();
+        if (toTexture) RL.EndTextureMode();
+        else Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+    }
+
+    private void Clear(Camera cam, Vector3 camPos, Quaternion camRot, float aspect, int vx, int vy, int vw, int vh)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Rlgl.ClearColor(0, 0, 0, 255);
+                Rlgl.ClearScreenBuffers();
+                DrawSky(cam, camRot, aspect, vx, vy, vw, vh);
+                break;
+            case CameraClearFlags.SolidColor:
+            {
+                var c = ToRl(cam.backgroundColor);
+                Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+                Rlgl.ClearScreenBuffers();
+                break;
+            }
+            case CameraClearFlags.Depth:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private void DrawSky(Camera cam, Quaternion camRot, float aspect, int vx, int vy, int vw, int vh)
+    {
+        float tanY = MathF.Tan((cam.orthographic ? 60f : cam.fieldOfView) * Mathf.Deg2Rad * 0.5f);
+        Vector3 right = camRot.Rotate(V3.Right) * tanY * aspect;
+        Vector3 up = camRot.Rotate(V3.Up) * tanY;
+        Vector3 fwd = camRot.Rotate(V3.Forward);
+        var sun = GameHost.Current.FindSystem<RenderRegistry>()?.Sun;
+        bool fogged = RenderSettings.fog;
+        SetVec4(sky, skyLoc.viewport, new Vector4(vx, vy, vw, vh));
+        SetVec3(sky, skyLoc.right, right);
+        SetVec3(sky, skyLoc.up, up);
+        SetVec3(sky, skyLoc.forward, fwd);
+        SetVec3(sky, skyLoc.top, Rgb(RenderSettings.skyColorTop));
+        SetVec3(sky, skyLoc.horizon, Rgb(fogged ? RenderSettings.fogColor : RenderSettings.skyColorHorizon));
+        SetVec3(sky, skyLoc.ground, Rgb(fogged ? RenderSettings.fogColor : RenderSettings.skyColorGround));
+        SetVec3(sky, skyLoc.sunDir, sun != null ? sun.direction.Normalized() : V3.Down);
+        SetVec3(sky, skyLoc.sunColor, sun != null ? Rgb(sun.color) * MathF.Min(sun.intensity, 1.5f) : Vector3.Zero);
+        RL.BeginShaderMode(sky);
+        RL.DrawRectangle(0, 0, RL.GetRenderWidth() * 4, RL.GetRenderHeight() * 4, R.Color.White);
+        RL.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void SetFrameUniforms(LitShader s, RenderRegistry registry, Vector3 camPos)
+    {
+        var sun = registry.Sun;
+        Vector3 sunDir = sun != null ? sun.direction.Normalized() : V3.Down;
+        Vector3 sunColor = sun != null ? Rgb(sun.color) * sun.intensity : Vector3.Zero;
+        float amb = RenderSettings.ambientIntensity;
+        SetVec3(s.shader, s.sunDir, sunDir);
+        SetVec3(s.shader, s.sunColor, sunColor);
+        SetVec3(s.shader, s.ambientSky, Rgb(RenderSettings.ambientLight) * amb);
+        SetVec3(s.shader, s.ambientGround, Rgb(RenderSettings.ambientGroundColor) * amb);
+        SetVec3(s.shader, s.camPos, camPos);
+        SetVec3(s.shader, s.fogColor, Rgb(RenderSettings.fogColor));
+        float mode = !RenderSettings.fog ? 0f : RenderSettings.fogMode == FogMode.Exponential ? 2f : 1f;
+        SetVec4(s.shader, s.fogParams, new Vector4(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fogDensity, mode));
+
+        // The nearest point lights that reach the camera's surroundings.
+        int n = 0;
+        foreach (var l in registry.Lights)
+        {
+            if (l.type == LightType.Directional || l.intensity <= 0f) continue;
+            Vector3 p = l.transform.position;
+            if (n < Shaders.MaxPointLights)
+            {
+                pointPosRange[n] = new Vector4(p, MathF.Max(0.01f, l.range));
+                pointColor[n] = Rgb(l.color) * l.intensity;
+                n++;
+                continue;
+            }
+            // Replace the farthest one when this one is nearer.
+            int far = 0;
+            float farD = -1f;
+            for (int i = 0; i < n; i++)
+            {
+                float d = Vector3.DistanceSquared(new Vector3(pointPosRange[i].X, pointPosRange[i].Y, pointPosRange[i].Z), camPos);
+                if (d > farD) { farD = d; far = i; }
+            }
+            if (Vector3.DistanceSquared(p, camPos) < farD)
+            {
+                pointPosRange[far] = new Vector4(p, MathF.Max(0.01f, l.range));
+                pointColor[far] = Rgb(l.color) * l.intensity;
+            }
+        }
+        RL.SetShaderValue(s.shader, s.pointCount, n, R.ShaderUniformDataType.Int);
+        fixed (Vector4* pp = pointPosRange) RL.SetShaderValueV(s.shader, s.pointPosRange, pp, R.ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
+        fixed (Vector3* pc = pointColor) RL.SetShaderValueV(s.shader, s.pointColor, pc, R.ShaderUniformDataType.Vec3, Shaders.MaxPointLights);
+        s.ResetObjectState();
+    }
+
+    private sealed class Batch
+    {
+        public Mesh mesh = null!;
+        public Material material = null!;
+        public Matrix4x4[] matrices = new Matrix4x4[8];
+        public int count;
+        public int pass;
+        public int lastFrame;
+    }
+
+    private void DrawOpaque(Camera cam, RenderRegistry registry, Vector3 camPos)
+    {
+        pass++;
+        activeBatches.Clear();
+        transparent.Clear();
+        var list = registry.Renderers;
+        int mask = cam.cullingMask;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if ((mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
+            var mesh = r.DrawMesh;
+            if (mesh == null) continue;
+            Bounds b = r.bounds;
+            if (!Visible(b)) { Stats.Culled++; continue; }
+            r.isVisible = true;
+            var mat = r.DrawMaterial;
+            if (mat.isTransparent)
+            {
+                transparent.Add((r, Vector3.DistanceSquared(b.center, camPos)));
+                continue;
+            }
+            var key = (mesh, mat);
+            if (!batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch { mesh = mesh, material = mat };
+                batches[key] = batch;
+            }
+            if (batch.pass != pass)
+            {
+                batch.pass = pass;
+                batch.lastFrame = drawFrame;
+                batch.count = 0;
+                activeBatches.Add(batch);
+            }
+            if (batch.count == batch.matrices.Length) Array.Resize(ref batch.matrices, batch.count * 2);
+            batch.matrices[batch.count++] = r.WorldMatrix;
+        }
+        foreach (var batch in activeBatches)
+        {
+            DrawBatch(batch);
+            batch.count = 0;
+        }
+        // Drop pairs not seen for a while so the table does not grow with every short-lived material.
+        if (drawFrame % 600 == 0)
+        {
+            var stale = batches.Where(kv => drawFrame - kv.Value.lastFrame > 600).Select(kv => kv.Key).ToList();
+            foreach (var k in stale) batches.Remove(k);
+        }
+    }
+
+    private void DrawBatch(Batch batch)
+    {
+        if (!gpu.TryGetMesh(batch.mesh, out var mesh)) return;
+        Stats.Objects += batch.count;
+        var mat = batch.material;
+        if (batch.count >= InstancingThreshold && !ReferenceEquals(litInstanced, lit))
+        {
+            var rm = litInstanced.Prepare(mat, gpu);
+            if (instanceBuffer.Length < batch.count) instanceBuffer = new Matrix4x4[Math.Max(batch.count, instanceBuffer.Length * 2)];
+            for (int i = 0; i < batch.count; i++) instanceBuffer[i] = Matrix4x4.Transpose(batch.matrices[i]);
+            if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
+            fixed (Matrix4x4* p = instanceBuffer) RL.DrawMeshInstanced(mesh, rm, p, batch.count);
+            if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
+            Stats.DrawCalls++;
+            Stats.InstancedCalls++;
+            return;
+        }
+        var single = lit.Prepare(mat, gpu);
+        if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < batch.count; i++)
+        {
+            RL.DrawMesh(mesh, single, Matrix4x4.Transpose(batch.matrices[i]));
+            Stats.DrawCalls++;
+        }
+        if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawTransparent()
+    {
+        if (transparent.Count == 0) return;
+        transparent.Sort(static (a, b) =>
+        {
+            int q = a.renderer.DrawMaterial.renderQueue.CompareTo(b.renderer.DrawMaterial.renderQueue);
+            return q != 0 ? q : b.distance.CompareTo(a.distance);
+        });
+        Rlgl.DisableDepthMask();
+        foreach (var (r, _) in transparent)
+        {
+            var mesh = r.DrawMesh;
+            if (mesh == null || !gpu.TryGetMesh(mesh, out var gm)) continue;
+            var mat = r.DrawMaterial;
+            var m = lit.Prepare(mat, gpu);
+            if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
+            RL.DrawMesh(gm, m, Matrix4x4.Transpose(r.WorldMatrix));
+            if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
+            Stats.DrawCalls++;
+            Stats.Objects++;
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    // ---- culling ----
+
+    /// <summary>The six planes of the view volume from a row-vector view-projection matrix, pointing inwards.</summary>
+    private void ExtractPlanes(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1;
+        planes[1] = c4 - c1;
+        planes[2] = c4 + c2;
+        planes[3] = c4 - c2;
+        planes[4] = c4 + c3;
+        planes[5] = c4 - c3;
+    }
+
+    private bool Visible(in Bounds b)
+    {
+        Vector3 c = b.center, e = b.extents;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            float dist = p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
+            float reach = MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z;
+            if (dist + reach < 0f) return false;
+        }
+        return true;
+    }
+
+    // ---- helpers ----
+
+    internal static R.Color ToRl(EColor c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+    internal static Vector3 Rgb(EColor c) => new(c.r, c.g, c.b);
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    internal static void SetVec3(R.Shader s, int loc, Vector3 v) { if (loc >= 0) RL.SetShaderValue(s, loc, v, R.ShaderUniformDataType.Vec3); }
+    internal static void SetVec4(R.Shader s, int loc, Vector4 v) { if (loc >= 0) RL.SetShaderValue(s, loc, v, R.ShaderUniformDataType.Vec4); }
+
+    private readonly struct SkyLocations
+    {
+        public readonly int viewport, right, up, forward, top, horizon, ground, sunDir, sunColor;
+
+        public SkyLocations(R.Shader s)
+        {
+            viewport = RL.GetShaderLocation(s, "viewport");
+            right = RL.GetShaderLocation(s, "camRight");
+            up = RL.GetShaderLocation(s, "camUp");
+            forward = RL.GetShaderLocation(s, "camForward");
+            top = RL.GetShaderLocation(s, "skyTop");
+            horizon = RL.GetShaderLocation(s, "skyHorizon");
+            ground = RL.GetShaderLocation(s, "skyGround");
+            sunDir = RL.GetShaderLocation(s, "sunDir");
+            sunColor = RL.GetShaderLocation(s, "sunColor");
+        }
+    }
+
+    public void Dispose()
+    {
+        lit.Dispose();
+        if (!ReferenceEquals(litInstanced, lit)) litInstanced.Dispose();
+        RL.UnloadShader(sky);
+        particles.Dispose();
+    }
+}
+
+/// <summary>The lighting shader with its uniform locations and a raylib material that draws with it;
+/// per-object values are only sent when they change.</summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    public R.Shader shader;
+    public R.Material material;
+    public bool Legacy;
+    public int sunDir, sunColor, ambientSky, ambientGround, camPos, fogColor, fogParams, pointCount, pointPosRange, pointColor;
+    private int uvTransform, emission, unlit, flipBack;
+    private Vector4 lastUv;
+    private Vector3 lastEmission;
+    private float lastUnlit, lastFlip;
+
+    public static LitShader? Load(bool instanced, bool legacy)
+    {
+        var s = RL.LoadShaderFromMemory(Shaders.LitVertex(instanced, legacy), Shaders.LitFragment(legacy));
+        if (!RL.IsShaderValid(s) || s.Id == Rlgl.GetShaderIdDefault()) return null;
+        var ls = new LitShader { shader = s, Legacy = legacy };
+        if (instanced) s.Locs[(int)R.ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(s, "instanceTransform");
+        ls.sunDir = RL.GetShaderLocation(s, "sunDir");
+        ls.sunColor = RL.GetShaderLocation(s, "sunColor");
+        ls.ambientSky = RL.GetShaderLocation(s, "ambientSky");
+        ls.ambientGround = RL.GetShaderLocation(s, "ambientGround");
+        ls.camPos = RL.GetShaderLocation(s, "camPos");
+        ls.fogColor = RL.GetShaderLocation(s, "fogColor");
+        ls.fogParams = RL.GetShaderLocation(s, "fogParams");
+        ls.pointCount = RL.GetShaderLocation(s, "pointCount");
+        ls.pointPosRange = RL.GetShaderLocation(s, "pointPosRange");
+        ls.pointColor = RL.GetShaderLocation(s, "pointColor");
+        ls.uvTransform = RL.GetShaderLocation(s, "uvTransform");
+        ls.emission = RL.GetShaderLocation(s, "emission");
+        ls.unlit = RL.GetShaderLocation(s, "unlit");
+        ls.flipBack = RL.GetShaderLocation(s, "flipBack");
+        ls.material = RL.LoadMaterialDefault();
+        ls.material.Shader = s;
+        ls.ResetObjectState();
+        return ls;
+    }
+
+    /// <summary>Forgets what was sent, so the next object sends all its values.</summary>
+    public void ResetObjectState()
+    {
+        lastUv = new Vector4(float.NaN);
+        lastEmission = new Vector3(float.NaN);
+        lastUnlit = lastFlip = float.NaN;
+    }
+
+    /// <summary>Sends the material's values and returns the raylib material to draw with.</summary>
+    public R.Material Prepare(Material m, GpuResources gpu)
+    {
+        material.Maps[0].Color = SceneRenderer.ToRl(m.color);
+        material.Maps[0].Texture = gpu.GetTexture(m.mainTexture);
+        var uv = m.mainTexture != null ? new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y) : new Vector4(1, 1, 0, 0);
+        if (uv != lastUv) { lastUv = uv; RL.SetShaderValue(shader, uvTransform, uv, R.ShaderUniformDataType.Vec4); }
+        var e = SceneRenderer.Rgb(m.emissionColor);
+        if (e != lastEmission) { lastEmission = e; RL.SetShaderValue(shader, emission, e, R.ShaderUniformDataType.Vec3); }
+        float u = m.unlit ? 1f : 0f;
+        if (u != lastUnlit) { lastUnlit = u; RL.SetShaderValue(shader, unlit, u, R.ShaderUniformDataType.Float); }
+        float f = m.doubleSided ? 1f : 0f;
+        if (f != lastFlip) { lastFlip = f; RL.SetShaderValue(shader, flipBack, f, R.ShaderUniformDataType.Float); }
+        return material;
+    }
+
+    public void Dispose()
+    {
+        RL.UnloadShader(shader);
+        RL.MemFree(material.Maps);
+    }
+}

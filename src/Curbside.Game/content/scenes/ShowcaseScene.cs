@@ -1,0 +1,685 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Kits;
+
+namespace Curbside.Game;
+
+/// <summary>
+/// A developer scene that shows the look of the game in one view: a lit low-poly street with a junction,
+/// pastel buildings, trees, lamp posts and grass; a car, a truck and a bike; a parking bay glowing green,
+/// an amber ring, confetti and fog; and a HUD with every kind of widget over it, including a minimap
+/// drawn by a second camera into a texture. Reached with <c>--scene showcase</c>.
+/// </summary>
+public static class ShowcaseScene
+{
+    public const string Name = "showcase";
+
+    private static readonly Color Grass = Color.Hex("#6DB35A");
+    private static readonly Color Asphalt = Color.Hex("#3C3F45");
+    private static readonly Color MarkWhite = Color.Hex("#F2F2F2");
+    private static readonly Color MarkYellow = Color.Hex("#F5C542");
+    private static readonly Color Pavement = Color.Hex("#C9C4B8");
+    private static readonly Color Kerb = Color.Hex("#A39E93");
+    private static readonly Color Signal = Color.Hex("#3DDC84");
+    private static readonly Color Amber = Color.Hex("#FFB300");
+
+    private static readonly Color[] Facades =
+    {
+        Color.Hex("#E8D3A9"), // sand
+        Color.Hex("#D9825B"), // terracotta
+        Color.Hex("#8797AD"), // slate
+        Color.Hex("#A8D8C0"), // mint
+        Color.Hex("#F1E6D2"), // cream
+        Color.Hex("#C9A6C7"), // lilac
+    };
+
+    public const float RoadHalfWidth = 6f;
+    public const float SidewalkWidth = 4f;
+    public const float StreetLength = 260f;
+    public const float JunctionZ = 70f;
+
+    public static SceneDefinition Definition() => new(Name, scene => Build(scene));
+
+    /// <summary>Builds the scene; <paramref name="extraProps"/> adds that many crates and cones along the
+    /// streets (the render benchmark's load).</summary>
+    public static void Build(Scene scene, int extraProps = 0)
+    {
+        _ = scene;
+        RenderSettings.Reset();
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = Color.Hex("#DDEFF8");
+        RenderSettings.fogStartDistance = 70f;
+        RenderSettings.fogEndDistance = 240f;
+        RenderSettings.ambientLight = Color.Hex("#B4C6DA");
+        RenderSettings.ambientGroundColor = Color.Hex("#7A7466");
+        RenderSettings.ambientIntensity = 0.62f;
+
+        var world = new GameObject("World").transform;
+        BuildLight(world);
+        BuildGround(world);
+        BuildRoads(world);
+        BuildBuildings(world);
+        BuildStreetFurniture(world);
+        BuildVehicles(world);
+        BuildGoals(world);
+        if (extraProps > 0) BuildExtraProps(world, extraProps);
+
+        var cameras = BuildCameras();
+        ShowcaseHud.Build(cameras.minimapTexture);
+    }
+
+    private static void BuildLight(Transform world)
+    {
+        var sun = new GameObject("Sun");
+        sun.transform.SetParent(world, false);
+        sun.transform.rotation = Rot.Euler(48f, -32f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.color = Color.Hex("#FFF3DC");
+        light.intensity = 0.78f;
+        RenderSettings.sun = light;
+    }
+
+    private static void BuildGround(Transform world)
+    {
+        var grass = Primitives.Create(PrimitiveType.Plane, world, new Vector3(0f, -0.02f, 60f), new Vector3(60f, 1f, 60f), Parts.Paint(Grass), "Grass");
+        _ = grass;
+        // Darker tufts break up the lawn beyond the buildings.
+        var rng = new Random(11);
+        var tuft = Parts.Paint("#5E9E4D");
+        for (int i = 0; i < 60; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f;
+            float x = side * (40f + (float)rng.NextDouble() * 90f);
+            float z = -60f + (float)rng.NextDouble() * 260f;
+            float s = 4f + (float)rng.NextDouble() * 10f;
+            Primitives.Create(PrimitiveType.Cylinder, world, new Vector3(x, -0.01f, z), new Vector3(s, 0.01f, s * 0.7f), tuft, "Tuft", collider: false);
+        }
+    }
+
+    private static void BuildRoads(Transform world)
+    {
+        var roads = Parts.Empty(world, "Roads", Vector3.Zero).transform;
+        float zc = StreetLength * 0.5f - 60f;
+        // Main street along Z and a cross street along X at the junction.
+        Primitives.Create(PrimitiveType.Cube, roads, new Vector3(0f, -0.05f, zc), new Vector3(RoadHalfWidth * 2f, 0.1f, StreetLength), Parts.Paint(Asphalt), "MainStreet");
+        Primitives.Create(PrimitiveType.Cube, roads, new Vector3(0f, -0.049f, JunctionZ), new Vector3(StreetLength, 0.1f, RoadHalfWidth * 2f), Parts.Paint(Asphalt), "CrossStreet");
+
+        var white = Parts.Paint(MarkWhite);
+        var yellow = Parts.Paint(MarkYellow);
+        // Centre dashes, edge lines, stop lines and a zebra crossing.
+        for (float z = -58f; z < zc + StreetLength * 0.5f - 2f; z += 6f)
+        {
+            if (MathF.Abs(z - JunctionZ) < RoadHalfWidth + 3f) continue;
+            Mark(roads, new Vector3(0f, 0.005f, z), new Vector3(0.22f, 0.02f, 3f), yellow);
+        }
+        for (float x = -StreetLength * 0.5f + 2f; x < StreetLength * 0.5f - 2f; x += 6f)
+        {
+            if (MathF.Abs(x) < RoadHalfWidth + 3f) continue;
+            Mark(roads, new Vector3(x, 0.006f, JunctionZ), new Vector3(3f, 0.02f, 0.22f), yellow);
+        }
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x = side * (RoadHalfWidth - 0.45f);
+            Mark(roads, new Vector3(x, 0.005f, (-60f + JunctionZ - RoadHalfWidth) * 0.5f), new Vector3(0.15f, 0.02f, JunctionZ - RoadHalfWidth + 60f), white);
+            float farStart = JunctionZ + RoadHalfWidth, farEnd = StreetLength - 60f;
+            Mark(roads, new Vector3(x, 0.005f, (farStart + farEnd) * 0.5f), new Vector3(0.15f, 0.02f, farEnd - farStart), white);
+        }
+        Mark(roads, new Vector3(RoadHalfWidth * 0.5f, 0.006f, JunctionZ - RoadHalfWidth - 1.2f), new Vector3(RoadHalfWidth - 0.6f, 0.02f, 0.4f), white);
+        for (int i = 0; i < 7; i++)
+            Mark(roads, new Vector3(-RoadHalfWidth + 1.1f + i * 1.65f, 0.006f, JunctionZ - RoadHalfWidth - 4f), new Vector3(0.8f, 0.02f, 3f), white);
+
+        // Sidewalks with kerbs, cut at the junction.
+        var pave = Parts.Paint(Pavement);
+        var kerb = Parts.Paint(Kerb);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x = side * (RoadHalfWidth + SidewalkWidth * 0.5f);
+            Sidewalk(roads, x, -60f, JunctionZ - RoadHalfWidth, pave, kerb, side);
+            Sidewalk(roads, x, JunctionZ + RoadHalfWidth, StreetLength - 60f, pave, kerb, side);
+        }
+    }
+
+    private static void Mark(Transform parent, Vector3 pos, Vector3 size, Material m) =>
+        Primitives.Create(PrimitiveType.Cube, parent, pos, size, m, "Marking", collider: false);
+
+    private static void Sidewalk(Transform parent, float x, float z0, float z1, Material pave, Material kerb, float side)
+    {
+        float len = z1 - z0, zc = (z0 + z1) * 0.5f;
+        Primitives.Create(PrimitiveType.Cube, parent, new Vector3(x, 0.09f, zc), new Vector3(SidewalkWidth, 0.18f, len), pave, "Sidewalk");
+        Primitives.Create(PrimitiveType.Cube, parent, new Vector3(side * (RoadHalfWidth + 0.12f), 0.1f, zc), new Vector3(0.24f, 0.2f, len), kerb, "Kerb", collider: false);
+    }
+
+    private static void BuildBuildings(Transform world)
+    {
+        var city = Parts.Empty(world, "Buildings", Vector3.Zero).transform;
+        var rng = new Random(5);
+        float front = RoadHalfWidth + SidewalkWidth + 0.5f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float z = -55f;
+            while (z < StreetLength - 70f)
+            {
+                float width = 9f + (float)rng.NextDouble() * 7f;
+                if (z + width > JunctionZ - RoadHalfWidth - SidewalkWidth && z < JunctionZ + RoadHalfWidth + SidewalkWidth)
+                {
+                    z = JunctionZ + RoadHalfWidth + SidewalkWidth + 1f;
+                    continue;
+                }
+                // The bay lies on the right before the junction: leave its lot free.
+                if (side > 0f && z + width > 26f && z < 44f) { z = 44f; continue; }
+                float depth = 10f + (float)rng.NextDouble() * 6f;
+                int floors = 2 + rng.Next(6);
+                float height = floors * 3.2f + 0.8f;
+                var facade = Facades[rng.Next(Facades.Length)];
+                Building(city, new Vector3(side * (front + depth * 0.5f), 0f, z + width * 0.5f), width, depth, height, floors, facade, side);
+                z += width + 1.5f + (float)rng.NextDouble() * 3f;
+            }
+        }
+    }
+
+    private static void Building(Transform parent, Vector3 foot, float width, float depth, float height, int floors, Color facade, float side)
+    {
+        var b = Parts.Empty(parent, "Building", foot).transform;
+        Primitives.Create(PrimitiveType.Cube, b, new Vector3(0f, height * 0.5f, 0f), new Vector3(depth, height, width), Parts.Paint(facade), "Block");
+        var roof = Parts.Paint(Color.Lerp(facade, Color.Hex("#4A4A52"), 0.55f));
+        Primitives.Create(PrimitiveType.Cube, b, new Vector3(0f, height + 0.25f, 0f), new Vector3(depth + 0.4f, 0.5f, width + 0.4f), roof, "Roof", collider: false);
+        // Window bands on the street side and the two ends, one per floor.
+        var band = Parts.Paint(Color.Lerp(Color.Lerp(facade, Color.Hex("#1F2C3D"), 0.62f), Color.Hex("#4A78A8"), 0.18f));
+        float streetX = -side * (depth * 0.5f + 0.04f);
+        for (int f = 0; f < floors; f++)
+        {
+            float y = 2.1f + f * 3.2f;
+            Primitives.Create(PrimitiveType.Cube, b, new Vector3(streetX, y, 0f), new Vector3(0.1f, 1.2f, width * 0.86f), band, "Windows", collider: false);
+            Primitives.Create(PrimitiveType.Cube, b, new Vector3(0f, y, width * 0.5f + 0.04f), new Vector3(depth * 0.8f, 1.2f, 0.1f), band, "Windows", collider: false);
+            Primitives.Create(PrimitiveType.Cube, b, new Vector3(0f, y, -width * 0.5f - 0.04f), new Vector3(depth * 0.8f, 1.2f, 0.1f), band, "Windows", collider: false);
+        }
+        // A door and an awning on the street side.
+        Primitives.Create(PrimitiveType.Cube, b, new Vector3(streetX, 1.1f, 0f), new Vector3(0.12f, 2.2f, 1.6f), Parts.Paint("#4B3A2E"), "Door", collider: false);
+        Primitives.Create(PrimitiveType.Cube, b, new Vector3(streetX - side * 0.6f, 2.6f, 0f), new Vector3(1.2f, 0.12f, 2.4f), Parts.Paint(Color.Lerp(facade, Color.White, 0.35f)), "Awning", collider: false);
+    }
+
+    private static void BuildStreetFurniture(Transform world)
+    {
+        var props = Parts.Empty(world, "StreetFurniture", Vector3.Zero).transform;
+        var trunk = Parts.Paint("#7A5A3A");
+        var leaves = new[] { Parts.Paint("#4E9A4A"), Parts.Paint("#5DAE55"), Parts.Paint("#3F8A47") };
+        var pole = Parts.Paint("#4A4F57");
+        var lamp = new Material(Color.Hex("#FFF1C9"), "Lamp") { emissionColor = Color.Hex("#FFE3A0") * 0.6f };
+        float x = RoadHalfWidth + SidewalkWidth - 0.9f;
+        int i = 0;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            for (float z = -50f; z < StreetLength - 70f; z += 12f, i++)
+            {
+                if (MathF.Abs(z - JunctionZ) < RoadHalfWidth + SidewalkWidth + 2f) continue;
+                if (side > 0f && z > 26f && z < 44f) continue;
+                var pos = new Vector3(side * x, 0.18f, z);
+                if (i % 2 == 0) Tree(props, pos, trunk, leaves[i % leaves.Length], i % 4 == 0);
+                else LampPost(props, pos, side, pole, lamp);
+            }
+        }
+        // A row of cones pines beyond the buildings for depth.
+        for (int k = 0; k < 24; k++)
+        {
+            float side = k % 2 == 0 ? -1f : 1f;
+            Tree(props, new Vector3(side * (38f + (k * 7) % 13), 0f, -40f + k * 10f), trunk, leaves[k % leaves.Length], true);
+        }
+    }
+
+    private static void Tree(Transform parent, Vector3 pos, Material trunk, Material leaves, bool pine)
+    {
+        var t = Parts.Empty(parent, "Tree", pos).transform;
+        Primitives.Create(PrimitiveType.Cylinder, t, new Vector3(0f, 1.1f, 0f), new Vector3(0.35f, 1.1f, 0.35f), trunk, "Trunk");
+        if (pine)
+        {
+            Primitives.Create(PrimitiveType.Cone, t, new Vector3(0f, 3.4f, 0f), new Vector3(2.6f, 3.2f, 2.6f), leaves, "Crown", collider: false);
+            Primitives.Create(PrimitiveType.Cone, t, new Vector3(0f, 4.8f, 0f), new Vector3(1.9f, 2.4f, 1.9f), leaves, "Crown", collider: false);
+        }
+        else
+        {
+            Primitives.Create(PrimitiveType.Sphere, t, new Vector3(0f, 3.2f, 0f), new Vector3(2.8f, 2.5f, 2.8f), leaves, "Crown", collider: false);
+        }
+    }
+
+    private static void LampPost(Transform parent, Vector3 pos, float side, Material pole, Material lamp)
+    {
+        var t = Parts.Empty(parent, "LampPost", pos).transform;
+        Primitives.Create(PrimitiveType.Cylinder, t, new Vector3(0f, 2.6f, 0f), new Vector3(0.16f, 2.6f, 0.16f), pole, "Pole");
+        Primitives.Create(PrimitiveType.Cube, t, new Vector3(-side * 0.7f, 5.15f, 0f), new Vector3(1.5f, 0.1f, 0.12f), pole, "Arm", collider: false);
+        Primitives.Create(PrimitiveType.Cube, t, new Vector3(-side * 1.35f, 5.02f, 0f), new Vector3(0.5f, 0.16f, 0.3f), lamp, "Lamp", collider: false);
+    }
+
+    private static void BuildVehicles(Transform world)
+    {
+        var car = VehicleBuilder.Car("Car");
+        Park(car, new Vector3(2.6f, 0f, 6f), 0f);
+        var truck = VehicleBuilder.Truck("Truck");
+        Park(truck, new Vector3(-3f, 0f, 24f), 180f);
+        var bike = VehicleBuilder.Bike("Bike", Color.Hex("#2E86C1"));
+        Park(bike, new Vector3(3.6f, 0f, 18f), -8f);
+        var parked = VehicleBuilder.Car("ParkedCar", Color.Hex("#F5C542"));
+        Park(parked, new Vector3(-RoadHalfWidth + 1.4f, 0f, -8f), 0f);
+        foreach (var v in new[] { car, truck, bike, parked }) v.transform.SetParent(world, true);
+    }
+
+    /// <summary>Stands a vehicle still for the picture: its body held in place and its driving code off.</summary>
+    private static void Park(GameObject vehicle, Vector3 position, float yaw)
+    {
+        vehicle.transform.position = position;
+        vehicle.transform.rotation = Rot.Euler(0f, yaw, 0f);
+        foreach (var rb in vehicle.GetComponentsInChildren<Rigidbody>(true)) rb.isKinematic = true;
+        foreach (var mb in vehicle.GetComponentsInChildren<MonoBehaviour>(true)) mb.enabled = false;
+    }
+
+    private static void BuildGoals(Transform world)
+    {
+        var goals = Parts.Empty(world, "Goals", Vector3.Zero).transform;
+        // The parking bay: a lay-by on the right with a glowing green outline and a see-through fill.
+        var bay = Parts.Empty(goals, "ParkingBay", new Vector3(RoadHalfWidth + 3.2f, 0.2f, 35f)).transform;
+        var glow = new Material(Signal, "BayGlow") { emissionColor = Signal * 0.55f, unlit = true };
+        var fill = new Material(Signal.WithAlpha(0.28f), "BayFill") { emissionColor = Signal * 0.25f, unlit = true };
+        Primitives.Create(PrimitiveType.Cube, bay, new Vector3(0f, -0.1f, 0f), new Vector3(6.4f, 0.2f, 9.5f), Parts.Paint(Asphalt), "BayFloor");
+        Primitives.Create(PrimitiveType.Cube, bay, new Vector3(-2.6f, 0.02f, 0f), new Vector3(0.18f, 0.05f, 7f), glow, "BayLine", collider: false);
+        Primitives.Create(PrimitiveType.Cube, bay, new Vector3(2.6f, 0.02f, 0f), new Vector3(0.18f, 0.05f, 7f), glow, "BayLine", collider: false);
+        Primitives.Create(PrimitiveType.Cube, bay, new Vector3(0f, 0.02f, 3.5f), new Vector3(5.38f, 0.05f, 0.18f), glow, "BayLine", collider: false);
+        Primitives.Create(PrimitiveType.Cube, bay, new Vector3(0f, 0.02f, -3.5f), new Vector3(5.38f, 0.05f, 0.18f), glow, "BayLine", collider: false);
+        var box = Primitives.Create(PrimitiveType.Cube, bay, new Vector3(0f, 0.8f, 0f), new Vector3(5.2f, 1.6f, 7f), fill, "BayVolume", collider: false);
+        box.AddComponent<Pulse>().material = fill;
+        var confetti = ParticleSystem.Create(ParticlePreset.Confetti, Vector3.Zero, bay, "Confetti");
+        confetti.transform.localPosition = new Vector3(0f, 0.3f, 0f);
+        confetti.loop = true;
+        confetti.destroyWhenDone = false;
+        confetti.duration = 2.2f;
+        confetti.Simulate(0.9f);
+        var sparkles = ParticleSystem.Create(ParticlePreset.Sparkles, Vector3.Zero, bay, "Sparkles");
+        sparkles.transform.localPosition = new Vector3(0f, 1f, 0f);
+        sparkles.Simulate(1f);
+
+        // The amber ring hangs over the road ahead, turning slowly.
+        var ring = new GameObject("Ring");
+        ring.transform.SetParent(goals, false);
+        ring.transform.localPosition = new Vector3(0f, 4.2f, 52f);
+        ring.AddComponent(new MeshFilter { sharedMesh = Torus(2.6f, 0.28f, 40, 12) });
+        ring.AddComponent(new MeshRenderer { sharedMaterial = new Material(Amber, "Ring") { emissionColor = Amber * 0.35f } });
+        ring.AddComponent<Spin>().degreesPerSecond = 25f;
+    }
+
+    private static void BuildExtraProps(Transform world, int count)
+    {
+        var props = Parts.Empty(world, "ExtraProps", Vector3.Zero).transform;
+        var crate = Parts.Paint("#B07A43");
+        var cone = Parts.Paint("#FF7A1A");
+        var barrel = Parts.Paint("#2E86C1");
+        var rng = new Random(3);
+        for (int i = 0; i < count; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f;
+            float x = side * (RoadHalfWidth + SidewalkWidth + 1.5f + (float)rng.NextDouble() * 30f);
+            float z = -55f + (float)rng.NextDouble() * (StreetLength - 20f);
+            switch (i % 3)
+            {
+                case 0: Primitives.Create(PrimitiveType.Cube, props, new Vector3(x, 0.4f, z), new Vector3(0.8f), crate, "Crate", collider: false); break;
+                case 1: Primitives.Create(PrimitiveType.Cone, props, new Vector3(x, 0.35f, z), new Vector3(0.45f, 0.7f, 0.45f), cone, "Cone", collider: false); break;
+                default: Primitives.Create(PrimitiveType.Cylinder, props, new Vector3(x, 0.5f, z), new Vector3(0.6f, 0.5f, 0.6f), barrel, "Barrel", collider: false); break;
+            }
+        }
+    }
+
+    private static (Camera main, RenderTexture minimapTexture) BuildCameras()
+    {
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 55f;
+        cam.farClipPlane = 320f;
+        cam.nearClipPlane = 0.3f;
+        var drift = camGo.AddComponent<CameraDrift>();
+        drift.from = new Vector3(-4.5f, 6.2f, -9f);
+        drift.to = new Vector3(-2.5f, 5.4f, -6f);
+        drift.lookAt = new Vector3(3f, 1.4f, 28f);
+        drift.ApplyAt(0f);
+
+        var texture = new RenderTexture(256, 256, "Minimap");
+        var mapGo = new GameObject("MinimapCamera");
+        mapGo.transform.position = new Vector3(0f, 120f, 20f);
+        mapGo.transform.rotation = Rot.Euler(90f, 0f, 0f);
+        var map = mapGo.AddComponent<Camera>();
+        map.orthographic = true;
+        map.orthographicSize = 42f;
+        map.targetTexture = texture;
+        map.clearFlags = CameraClearFlags.SolidColor;
+        map.backgroundColor = Grass;
+        map.depth = -1f;
+        map.farClipPlane = 200f;
+        return (cam, texture);
+    }
+
+    /// <summary>A torus in the XY plane (a ring seen from the road), radius to the tube's centre and tube radius.</summary>
+    public static Mesh Torus(float radius, float tube, int segments, int sides)
+    {
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            var centre = new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0f);
+            var outward = centre / radius;
+            for (int j = 0; j <= sides; j++)
+            {
+                float b = MathF.Tau * j / sides;
+                var normal = outward * MathF.Cos(b) + V3.Forward * MathF.Sin(b);
+                v.Add(centre + normal * tube);
+                n.Add(normal);
+                uv.Add(new Vector2((float)i / segments, (float)j / sides));
+            }
+        }
+        var tri = new List<int>();
+        int row = sides + 1;
+        for (int i = 0; i < segments; i++)
+            for (int j = 0; j < sides; j++)
+            {
+                int a = i * row + j, b = a + row, c = b + 1, d = a + 1;
+                // Clockwise seen from outside the tube.
+                AddFacing(tri, v, n, a, b, c);
+                AddFacing(tri, v, n, a, c, d);
+            }
+        var mesh = new Mesh("Torus") { vertices = v.ToArray(), normals = n.ToArray(), uv = uv.ToArray() };
+        mesh.triangles = tri.ToArray();
+        return mesh;
+    }
+
+    private static void AddFacing(List<int> tri, List<Vector3> v, List<Vector3> n, int a, int b, int c)
+    {
+        var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+        if (Vector3.Dot(face, n[a] + n[b] + n[c]) < 0f) (b, c) = (c, b);
+        tri.Add(a);
+        tri.Add(b);
+        tri.Add(c);
+    }
+}
+
+/// <summary>Turns its object about its local up axis.</summary>
+public sealed class Spin : MonoBehaviour
+{
+    public float degreesPerSecond = 30f;
+    public Vector3 axis = V3.Up;
+
+    protected override void Update() => transform.Rotate(axis * (degreesPerSecond * Time.deltaTime));
+}
+
+/// <summary>Breathes a material's alpha and glow (goal markers).</summary>
+public sealed class Pulse : MonoBehaviour
+{
+    public Material? material;
+    public float speed = 2.2f;
+    [NonSerialized] private float baseAlpha = -1f;
+    [NonSerialized] private Color baseEmission;
+
+    protected override void Update()
+    {
+        if (material == null) return;
+        if (baseAlpha < 0f) { baseAlpha = material.color.a; baseEmission = material.emissionColor; }
+        float k = 0.75f + 0.25f * MathF.Sin(Time.time * speed);
+        material.color = material.color.WithAlpha(baseAlpha * k);
+        material.emissionColor = baseEmission * k;
+    }
+}
+
+/// <summary>Drifts the camera slowly between two points while it looks at one spot.</summary>
+public sealed class CameraDrift : MonoBehaviour
+{
+    public Vector3 from;
+    public Vector3 to;
+    public Vector3 lookAt;
+    public float period = 24f;
+
+    protected override void LateUpdate() => ApplyAt(Time.time);
+
+    public void ApplyAt(float t)
+    {
+        float k = 0.5f - 0.5f * MathF.Cos(t / period * MathF.Tau);
+        transform.position = Vector3.Lerp(from, to, k);
+        transform.LookAt(lookAt);
+    }
+}
+
+/// <summary>
+/// The showcase's HUD, one of each widget in the game's style: rounded dark panels at 85 % alpha, the
+/// amber accent and white DejaVu text. Coins and level progress top-left, the minimap top-right, pause
+/// top-centre, the speed gauge bottom-centre, steering buttons bottom-left, pedals bottom-right and a
+/// settings card (toggle, slider, dropdown, scroll bar) on the left.
+/// </summary>
+internal static class ShowcaseHud
+{
+    private static readonly Color Panel = Color.Hex("#1E2430", 0.85f);
+    private static readonly Color Button = Color.Hex("#2C3445", 0.95f);
+    private static readonly Color Accent = Color.Hex("#FFB300");
+    private static readonly Color Signal = Color.Hex("#3DDC84");
+    private static readonly Color Hazard = Color.Hex("#E53935");
+    private static readonly Color Muted = Color.Hex("#9AA4B5");
+
+    private static readonly Sprite Rounded = new("rounded") { shape = "rounded", cornerRadius = 24f };
+    private static readonly Sprite RoundedSmall = new("rounded-small") { shape = "rounded", cornerRadius = 12f };
+    private static readonly Sprite Circle = new("circle") { shape = "circle" };
+    private static readonly Sprite Bar = new("rect") { shape = "rect" };
+    private static readonly Sprite Arrow = new("arrow") { shape = "arrow" };
+
+    private static readonly Vector2 TopLeft = new(0f, 1f), TopCenter = new(0.5f, 1f), TopRight = new(1f, 1f);
+    private static readonly Vector2 MiddleLeft = new(0f, 0.5f), BottomLeft = new(0f, 0f), BottomCenter = new(0.5f, 0f), BottomRight = new(1f, 0f);
+
+    public static void Build(RenderTexture minimap)
+    {
+        var canvasGo = new GameObject("HUD", ui: true);
+        canvasGo.AddComponent<Canvas>();
+        var root = canvasGo.transform;
+        var anim = canvasGo.AddComponent<ShowcaseHudAnimator>();
+
+        // Coins and level, top-left.
+        var coins = PanelAt("Coins", root, TopLeft, new Vector2(32f, -32f), new Vector2(380f, 150f));
+        var coin = Node("CoinIcon", coins.transform, MiddleLeft, new Vector2(28f, 22f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
+        AddImage(coin, Accent, Circle);
+        AddImage(Node("CoinInner", coin.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(38f, 38f)), Color.Hex("#FFD45C"), Circle);
+        anim.coins = Label("CoinsText", coins.transform, "1,250", 52, MiddleLeft, new Vector2(112f, 22f), new Vector2(250f, 70f), TextAnchor.MiddleLeft, bold: true, pivot: new Vector2(0f, 0.5f));
+        Label("Level", coins.transform, "LEVEL 3  ·  PARK THE CAR", 22, BottomLeft, new Vector2(28f, 44f), new Vector2(330f, 30f), TextAnchor.MiddleLeft, color: Muted, pivot: Vector2.Zero);
+        var track = Node("Progress", coins.transform, BottomLeft, new Vector2(28f, 22f), new Vector2(324f, 12f), Vector2.Zero);
+        AddImage(track, Color.Hex("#FFFFFF", 0.14f), RoundedSmall);
+        var progress = AddImage(Stretched("Fill", track.transform), Accent, RoundedSmall);
+        progress.type = ImageType.Filled;
+        progress.fillMethod = FillMethod.Horizontal;
+        progress.fillAmount = 0.62f;
+        anim.progress = progress;
+
+        // Minimap, top-right: an amber frame round the second camera's picture, the player's arrow in the middle.
+        var frame = Node("Minimap", root, TopRight, new Vector2(-32f, -32f), new Vector2(320f, 320f));
+        AddImage(frame, Accent, Rounded);
+        var map = Node("Map", frame.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
+        map.AddComponent(new RawImage { texture = minimap, cornerRadius = 16f, raycastTarget = false });
+        var player = Node("Player", map.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30f, 36f));
+        AddImage(player, Color.White, Arrow, raycast: false);
+        var north = Node("North", frame.transform, TopCenter, new Vector2(0f, 14f), new Vector2(44f, 44f), new Vector2(0.5f, 0.5f));
+        AddImage(north, Panel, Circle);
+        Label("N", north.transform, "N", 24, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44f, 44f), bold: true, color: Accent);
+
+        // Pause, top-centre.
+        var pause = Node("Pause", root, TopCenter, new Vector2(0f, -32f), new Vector2(104f, 104f));
+        AddImage(pause, Panel, Circle);
+        pause.AddComponent<Curbside.Engine.Button>();
+        foreach (float x in new[] { -13f, 13f })
+            AddImage(Node("Bar", pause.transform, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(14f, 42f)), Color.White, RoundedSmall, raycast: false);
+
+        // Speed, bottom-centre: a ring gauge filled radially, with a boost bar filled from the bottom.
+        var gauge = Node("Speed", root, BottomCenter, new Vector2(0f, 28f), new Vector2(230f, 230f), new Vector2(0.5f, 0f));
+        AddImage(gauge, Panel, Circle);
+        var ring = AddImage(Node("Ring", gauge.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f)), Accent, Circle, raycast: false);
+        ring.type = ImageType.Filled;
+        ring.fillMethod = FillMethod.Radial360;
+        ring.fillOrigin = (int)Origin360.Bottom;
+        ring.fillAmount = 0.55f;
+        anim.gauge = ring;
+        AddImage(Node("Hole", gauge.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(164f, 164f)), Color.Hex("#1E2430"), Circle, raycast: false);
+        anim.speed = Label("Value", gauge.transform, "42", 64, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(160f, 76f), bold: true);
+        anim.speed.outlineWidth = 2f;
+        anim.speed.outlineColor = Color.Hex("#000000", 0.5f);
+        Label("Unit", gauge.transform, "km/h", 24, new Vector2(0.5f, 0.5f), new Vector2(0f, -38f), new Vector2(120f, 30f), color: Muted);
+        var boost = Node("Boost", gauge.transform, new Vector2(1f, 0.5f), new Vector2(34f, 0f), new Vector2(26f, 170f), new Vector2(0f, 0.5f));
+        AddImage(boost, Panel, RoundedSmall);
+        var boostFill = AddImage(Inset("Fill", boost.transform, 5f), Signal, RoundedSmall, raycast: false);
+        boostFill.type = ImageType.Filled;
+        boostFill.fillMethod = FillMethod.Vertical;
+        boostFill.fillAmount = 0.7f;
+        anim.boost = boostFill;
+
+        // Steering, bottom-left.
+        foreach (var (name, x, angle) in new[] { ("Left", 32f, 90f), ("Right", 212f, -90f) })
+        {
+            var b = Node(name, root, BottomLeft, new Vector2(x, 40f), new Vector2(160f, 160f), Vector2.Zero);
+            AddImage(b, Button, Rounded);
+            b.AddComponent<Curbside.Engine.Button>();
+            var icon = Node("Icon", b.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 84f));
+            icon.transform.localRotation = Rot.Euler(0f, 0f, angle);
+            AddImage(icon, Color.White, Arrow, raycast: false);
+        }
+
+        // Pedals, bottom-right: brake, gas, and boost switched off until it is charged.
+        PedalButton(root, "Brake", "BRAKE", new Vector2(-248f, 40f), new Vector2(180f, 160f), Hazard, true);
+        PedalButton(root, "Gas", "GAS", new Vector2(-32f, 40f), new Vector2(180f, 220f), Signal, true);
+        PedalButton(root, "Nitro", "NITRO", new Vector2(-248f, 224f), new Vector2(180f, 92f), Accent, false);
+
+        BuildSettings(root);
+    }
+
+    private static void PedalButton(Transform root, string name, string text, Vector2 pos, Vector2 size, Color color, bool interactable)
+    {
+        var go = Node(name, root, BottomRight, pos, size, new Vector2(1f, 0f));
+        AddImage(go, color, Rounded);
+        var button = go.AddComponent<Curbside.Engine.Button>();
+        button.interactable = interactable;
+        Label("Label", go.transform, text, 34, new Vector2(0.5f, 0.5f), Vector2.Zero, size, bold: true, color: Color.Hex("#1E2430"));
+    }
+
+    private static void BuildSettings(Transform root)
+    {
+        var card = PanelAt("Settings", root, MiddleLeft, new Vector2(32f, 40f), new Vector2(460f, 420f), new Vector2(0f, 0.5f));
+        card.AddComponent<CanvasGroup>().alpha = 0.94f;
+        var t = card.transform;
+        Label("Title", t, "Settings", 36, TopLeft, new Vector2(32f, -24f), new Vector2(300f, 48f), TextAnchor.MiddleLeft, bold: true, pivot: new Vector2(0f, 1f));
+
+        // Toggle: vibration on.
+        Label("VibrationLabel", t, "Vibration", 28, TopLeft, new Vector2(32f, -104f), new Vector2(260f, 56f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 1f));
+        var toggleGo = Node("Vibration", t, TopLeft, new Vector2(340f, -104f), new Vector2(56f, 56f), new Vector2(0f, 1f));
+        AddImage(toggleGo, Button, RoundedSmall);
+        var check = AddImage(Node("Check", toggleGo.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f)), Accent, RoundedSmall, raycast: false);
+        var toggle = toggleGo.AddComponent<Toggle>();
+        toggle.graphic = check;
+        toggle.isOn = true;
+
+        // Slider: volume.
+        Label("VolumeLabel", t, "Volume", 28, TopLeft, new Vector2(32f, -180f), new Vector2(160f, 56f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 1f));
+        var sliderGo = Node("Volume", t, TopLeft, new Vector2(170f, -200f), new Vector2(226f, 16f), new Vector2(0f, 1f));
+        AddImage(sliderGo, Color.Hex("#FFFFFF", 0.14f), RoundedSmall);
+        var fillArea = Stretched("Fill Area", sliderGo.transform);
+        var fill = Stretched("Fill", fillArea.transform);
+        AddImage(fill, Accent, RoundedSmall, raycast: false);
+        var handleArea = Stretched("Handle Slide Area", sliderGo.transform);
+        var handle = Stretched("Handle", handleArea.transform);
+        ((RectTransform)handle.transform).sizeDelta = new Vector2(40f, 24f);
+        AddImage(handle, Color.White, Circle);
+        var slider = sliderGo.AddComponent<Slider>();
+        slider.fillRect = (RectTransform)fill.transform;
+        slider.handleRect = (RectTransform)handle.transform;
+        slider.value = 0.7f;
+
+        // Dropdown: camera view.
+        Label("CameraLabel", t, "Camera", 28, TopLeft, new Vector2(32f, -256f), new Vector2(160f, 64f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 1f));
+        var ddGo = Node("CameraView", t, TopLeft, new Vector2(170f, -256f), new Vector2(226f, 64f), new Vector2(0f, 1f));
+        AddImage(ddGo, Button, RoundedSmall);
+        var caption = Label("Caption", ddGo.transform, "", 26, MiddleLeft, new Vector2(20f, 0f), new Vector2(160f, 64f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
+        Label("Chevron", ddGo.transform, "▼", 20, new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(30f, 64f), color: Accent, pivot: new Vector2(1f, 0.5f));
+        var dropdown = ddGo.AddComponent<Dropdown>();
+        dropdown.captionText = caption;
+        dropdown.AddOptions(new[] { "Follow", "Bonnet", "Top-down" });
+
+        // A note with a scroll bar beside it.
+        var note = Label("Note", t, "Keys: W/S drive, A/D steer, Space handbrake, C camera, P pause.", 22, TopLeft, new Vector2(32f, -344f), new Vector2(364f, 60f), TextAnchor.UpperLeft, color: Muted, pivot: new Vector2(0f, 1f));
+        note.wrap = true;
+        var sbGo = Node("Scroll", t, TopRight, new Vector2(-24f, -100f), new Vector2(14f, 296f), new Vector2(1f, 1f));
+        AddImage(sbGo, Color.Hex("#FFFFFF", 0.1f), RoundedSmall);
+        var sbHandle = Stretched("Handle", sbGo.transform);
+        AddImage(sbHandle, Muted, RoundedSmall);
+        var bar = sbGo.AddComponent<Scrollbar>();
+        bar.direction = ScrollbarDirection.TopToBottom;
+        bar.handleRect = (RectTransform)sbHandle.transform;
+        bar.size = 0.35f;
+        bar.value = 0.15f;
+        _ = Bar;
+    }
+
+    // ---- small builders ----
+
+    private static GameObject Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var go = new GameObject(name, ui: true);
+        go.transform.SetParent(parent, false);
+        var rt = (RectTransform)go.transform;
+        rt.anchorMin = anchor;
+        rt.anchorMax = anchor;
+        rt.pivot = pivot ?? anchor;
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return go;
+    }
+
+    private static GameObject Stretched(string name, Transform parent)
+    {
+        var go = new GameObject(name, ui: true);
+        go.transform.SetParent(parent, false);
+        ((RectTransform)go.transform).Stretch();
+        return go;
+    }
+
+    private static GameObject Inset(string name, Transform parent, float by)
+    {
+        var go = Stretched(name, parent);
+        ((RectTransform)go.transform).sizeDelta = new Vector2(-2f * by, -2f * by);
+        return go;
+    }
+
+    private static GameObject PanelAt(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var go = Node(name, parent, anchor, position, size, pivot);
+        AddImage(go, Panel, Rounded);
+        return go;
+    }
+
+    private static Image AddImage(GameObject go, Color color, Sprite sprite, bool raycast = true) =>
+        go.AddComponent(new Image { color = color, sprite = sprite, type = ImageType.Sliced, raycastTarget = raycast });
+
+    private static Text Label(string name, Transform parent, string text, int size, Vector2 anchor, Vector2 position, Vector2 box,
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, Color? color = null, Vector2? pivot = null)
+    {
+        var go = Node(name, parent, anchor, position, box, pivot);
+        return go.AddComponent(new Text { text = text, fontSize = size, alignment = alignment, bold = bold, color = color ?? Color.White, raycastTarget = false });
+    }
+}
+
+/// <summary>Keeps the showcase HUD alive: the speed needle breathes, the boost charges, the coins count up.</summary>
+internal sealed class ShowcaseHudAnimator : MonoBehaviour
+{
+    public Text? coins;
+    public Text? speed;
+    public Image? gauge;
+    public Image? boost;
+    public Image? progress;
+
+    protected override void Update()
+    {
+        float t = Time.time;
+        float kmh = 42f + 6f * MathF.Sin(t * 0.7f);
+        if (speed != null) speed.text = MathF.Round(kmh).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (gauge != null) gauge.fillAmount = kmh / 120f * 0.75f + 0.2f;
+        if (boost != null) boost.fillAmount = 0.55f + 0.2f * MathF.Sin(t * 0.4f);
+        if (coins != null) coins.text = (1250 + (int)(t * 2f) * 5).ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        if (progress != null) progress.fillAmount = 0.6f + 0.02f * MathF.Sin(t);
+    }
+}
