@@ -29,5 +29,8 @@ internal sealed class TestGround : IDisposable
 
     public T Find<T>(string path) where T : class => Game.Get<T>(path);
 
+    /// <summary>Holds a key from the next frame on.</summary>
+    public void SetKeyForTest(KeyCode key) => Game.SetKey(key, true);
+
     public void Dispose() => Game.Dispose();
 }
