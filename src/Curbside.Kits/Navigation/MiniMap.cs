@@ -5,9 +5,9 @@ public enum MapMarkerKind { Player, Destination, Checkpoint, Other }
 
 /// <summary>
 /// The minimap of the HUD. A top-down camera follows the player (turned to the heading of the
-/// player's camera, or of the player when no camera is set) and draws into the HUD frame — into the
-/// frame's rectangle of the window, or into <see cref="mapTexture"/> when <see cref="useRenderTexture"/>
-/// is on. Markers over the frame show the player, destinations and checkpoints: objects found by tag
+/// player's camera, or of the player when no camera is set) and draws into <see cref="mapTexture"/>,
+/// which <see cref="mapImage"/> shows in the HUD frame; with <see cref="useRenderTexture"/> off the
+/// camera draws straight into the frame's rectangle of the window instead. Markers over the frame show the player, destinations and checkpoints: objects found by tag
 /// (<see cref="destinationTags"/>, <see cref="checkpointTags"/>) and objects registered by code.
 /// Destinations beyond the map's edge stay pinned to the edge, pointing the way.
 /// </summary>
@@ -27,8 +27,10 @@ public sealed class MiniMap : MonoBehaviour
     public float viewRadius = 70f;
     /// <summary>Turn the map with the heading (player's arrow always points up).</summary>
     public bool rotateWithHeading = true;
-    /// <summary>Draw into <see cref="mapTexture"/> instead of the frame's part of the window.</summary>
-    public bool useRenderTexture;
+    /// <summary>Draw into <see cref="mapTexture"/> (shown by <see cref="mapImage"/>) rather than into the frame's part of the window.</summary>
+    public bool useRenderTexture = true;
+    /// <summary>The HUD picture that shows <see cref="mapTexture"/>.</summary>
+    public RawImage? mapImage;
     public int textureSize = 512;
     public RenderTexture? mapTexture;
     public List<string> destinationTags = new() { "Destination" };
@@ -82,7 +84,10 @@ public sealed class MiniMap : MonoBehaviour
         {
             mapTexture ??= new RenderTexture(textureSize, textureSize, "MiniMap");
             mapCamera.targetTexture = mapTexture;
+            mapCamera.rect = new Rect(0, 0, 1, 1);
+            if (mapImage != null) mapImage.texture = mapTexture;
         }
+        else if (mapCamera != null) mapCamera.targetTexture = null;
         nextSearch = 0f;
     }
 
@@ -236,10 +241,15 @@ public sealed class MiniMap : MonoBehaviour
         var vrt = (RectTransform)view.transform;
         vrt.anchorMin = vrt.anchorMax = vrt.pivot = new Vector2(0.5f, 0.5f);
         vrt.sizeDelta = new Vector2(frameSize, frameSize);
+        var texture = new RenderTexture(512, 512, name);
+        cam.targetTexture = texture;
+        var picture = view.AddComponent(new RawImage { texture = texture, cornerRadius = 12f, raycastTarget = false });
 
         var map = border.AddComponent<MiniMap>();
         map.mapCamera = cam;
         map.frame = vrt;
+        map.mapTexture = texture;
+        map.mapImage = picture;
         map.name = name;
         return map;
     }

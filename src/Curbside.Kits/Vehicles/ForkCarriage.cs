@@ -8,7 +8,7 @@ namespace Curbside.Kits;
 /// </summary>
 public sealed class ForkCarriage : MonoBehaviour
 {
-    public float minHeight = 0.12f;
+    public float minHeight = 0f;
     public float maxHeight = 2.6f;
     /// <summary>Metres a second.</summary>
     public float speed = 0.7f;
@@ -122,8 +122,10 @@ public sealed class DeliveryBox : MonoBehaviour
             Detach();
             return;
         }
-        // Set down: the carriage going down with something right under the box.
-        if (c.lastMove < 0f && SomethingBelow(0.04f))
+        // Set down: the carriage going down with something right under the box, or lowered all the
+        // way with the box just above the ground.
+        bool lowest = c.height <= c.minHeight + 1e-3f;
+        if ((c.lastMove < 0f && SomethingBelow(0.06f)) || (lowest && SomethingBelow(0.2f)))
         {
             Detach();
             return;

@@ -198,12 +198,13 @@ public static class VehicleBuilder
         var wheelPivot = Parts.Empty(column, "SteeringWheel", Vector3.Zero).transform;
         Parts.Cylinder(wheelPivot, "Rim", Vector3.Zero, 0.16f, 0.04f, Trim, Rot.Euler(0f, 0f, 0f));
 
-        var carriage = Parts.Empty(t, "ForkCarriage", new Vector3(0f, 0.12f, 1.2f));
+        var carriage = Parts.Empty(t, "ForkCarriage", new Vector3(0f, 0.04f, 1.2f));
         var ct = carriage.transform;
         Parts.Box(ct, "Plate", new Vector3(0f, 0.3f, 0f), new Vector3(0.95f, 0.55f, 0.07f), Trim);
         Parts.Box(ct, "TineL", new Vector3(-0.3f, 0.03f, 0.58f), new Vector3(0.12f, 0.06f, 1.1f), Color.Hex("#5A5F68"));
         Parts.Box(ct, "TineR", new Vector3(0.3f, 0.03f, 0.58f), new Vector3(0.12f, 0.06f, 1.1f), Color.Hex("#5A5F68"));
         var fork = carriage.AddComponent<ForkCarriage>();
+        fork.minHeight = 0f;
         fork.tineTop = 0.06f;
         fork.tineWidth = 0.75f;
         fork.tineStart = 0.05f;
