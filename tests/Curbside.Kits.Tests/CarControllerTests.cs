@@ -254,4 +254,21 @@ public class CarControllerTests
         Assert.True(car.speed < 0.2f);
         Assert.All(copy.Wheels, w => Assert.True(w.transform.IsChildOf(copy.transform)));
     }
+
+    [Fact]
+    public void The_engine_note_plays_the_engine_loop_and_rises_with_the_revs()
+    {
+        var (g, car) = OnGround(() => VehicleBuilder.Car());
+        using var _ = g;
+        var sound = car.GetComponent<EngineSound>()!;
+        Assert.Same(SoundBank.EngineLoop, sound.source!.clip);
+        Assert.True(sound.source.loop);
+        g.Run(1f);
+        float idle = sound.source.pitch;
+        float idleVolume = sound.source.volume;
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 1f);
+        g.Run(2.5f);
+        Assert.True(sound.source.pitch > idle + 0.4f, $"{idle} -> {sound.source.pitch}");
+        Assert.True(sound.source.volume > idleVolume);
+    }
 }

@@ -3,11 +3,17 @@ using Curbside.Engine;
 namespace Curbside.Kits;
 
 /// <summary>
-/// The engine note of a vehicle: pitch follows engine speed (or road speed) and rises a little under
-/// load; the volume follows the throttle. Vehicle controllers on the same object feed it each frame.
+/// The engine note of a vehicle: the sound bank's engine loop on an audio source of the vehicle, its
+/// pitch following engine speed (or road speed) and rising a little under load, its volume following
+/// the throttle. Vehicle controllers on the same object feed it each frame. Without an audio device
+/// the source stays silent and nothing else changes.
 /// </summary>
 public sealed class EngineSound : MonoBehaviour
 {
+    /// <summary>The source playing the loop (made on the vehicle when not set).</summary>
+    public AudioSource? source;
+    /// <summary>Multiplies the volume (the game's effects volume goes here).</summary>
+    public float volumeScale = 1f;
     public float idlePitch = 0.6f;
     /// <summary>Pitch added between idle and the rev limit.</summary>
     public float pitchRange = 1.3f;
@@ -33,5 +39,30 @@ public sealed class EngineSound : MonoBehaviour
         Apply();
     }
 
-    private void Apply() { }
+    protected override void Awake()
+    {
+        if (source == null)
+        {
+            source = gameObject.AddComponent<AudioSource>();
+            source.playOnAwake = false;
+        }
+        source.clip ??= SoundBank.EngineLoop;
+        source.loop = true;
+        source.spatialBlend = 1f;
+        Apply();
+    }
+
+    protected override void OnEnable()
+    {
+        if (source != null && !source.isPlaying) source.Play();
+    }
+
+    protected override void OnDisable() => source?.Stop();
+
+    private void Apply()
+    {
+        if (source == null) return;
+        source.pitch = pitch;
+        source.volume = volume * volumeScale;
+    }
 }
