@@ -14,6 +14,7 @@ public static class SceneCatalog
         new("AdSample", scene => PlaceholderScene.Build("AdSample", "Ad sample")),
         new("AdSampleRewarded", scene => PlaceholderScene.Build("AdSampleRewarded", "Ad sample (rewarded)")),
         ShowcaseScene.Definition(),
+        SandboxScene.Definition(),
     };
 }
 
