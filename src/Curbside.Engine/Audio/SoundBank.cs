@@ -86,6 +86,9 @@ public static class SoundBank
         foreach (var name in makers.Keys) Get(name);
     }
 
+    /// <summary>Makes every clip on a worker thread; a clip asked for before it is done is waited for.</summary>
+    public static Task PreloadInBackground() => Task.Run(Preload);
+
     // ---- interface ----
 
     private static float[] MakeClick()
@@ -160,15 +163,12 @@ public static class SoundBank
         int n = b.Length;
         float[] amps = { 1f, 0.7f, 0.45f, 0.5f, 0.25f, 0.3f, 0.12f, 0.15f, 0.06f, 0.05f };
         float[] phases = { 0f, 0.3f, 0.7f, 0.1f, 0.55f, 0.9f, 0.2f, 0.65f, 0.4f, 0.8f };
+        for (int h = 0; h < amps.Length; h++)
+            Synth.Tone(b, 0f, 1f, fundamental * (h + 1), Wave.Sine, amps[h], new Envelope(0f, 0f, 1f, 0f), wrap: true, startPhase: phases[h]);
         for (int i = 0; i < n; i++)
         {
-            double t = (double)i / Synth.Rate;
-            float s = 0f;
-            for (int h = 0; h < amps.Length; h++)
-                s += amps[h] * MathF.Sin((float)(2 * Math.PI * (fundamental * (h + 1) * t + phases[h])));
             // The firing pulse: a gentle throb at a whole number of beats a second.
-            float throb = 0.8f + 0.2f * MathF.Sin((float)(2 * Math.PI * 15 * t));
-            b[i] = s * throb;
+            b[i] *= 0.8f + 0.2f * MathF.Sin(2f * MathF.PI * 15f * i / Synth.Rate);
         }
         var rumble = new float[n];
         uint state = 99;
@@ -291,9 +291,7 @@ public static class SoundBank
             for (int k = 1; k < c.Length; k++)
             {
                 float f = Synth.Midi(c[k]);
-                var pad = Envelope.Pad(0.8f, 1.2f);
-                Synth.Tone(b, t0, 4 * beat - 0.3f, f, Wave.Sine, 0.12f, pad, wrap: true);
-                Synth.Tone(b, t0, 4 * beat - 0.3f, f * 1.004f, Wave.Triangle, 0.05f, pad, wrap: true);
+                Synth.Tone(b, t0, 4 * beat - 0.3f, f, Wave.Triangle, 0.13f, Envelope.Pad(0.8f, 1.2f), wrap: true);
             }
             Synth.Tone(b, t0, 1.6f * beat, Synth.Midi(c[0]), Wave.Sine, 0.35f, new Envelope(0.02f, 0.8f, 0.5f, 0.4f), wrap: true);
             Synth.Tone(b, t0 + 2 * beat, 1.6f * beat, Synth.Midi(c[0] + 7), Wave.Sine, 0.22f, new Envelope(0.02f, 0.8f, 0.5f, 0.4f), wrap: true);

@@ -74,27 +74,71 @@ public static class Synth
 
     /// <summary>Adds a note: <paramref name="wave"/> from <paramref name="freq"/> Hz gliding exponentially
     /// to <paramref name="freqEnd"/> Hz (same when null), starting at <paramref name="start"/> s, held for
-    /// <paramref name="hold"/> s, shaped by <paramref name="env"/>.</summary>
+    /// <paramref name="hold"/> s, shaped by <paramref name="env"/>, from <paramref name="startPhase"/> (in cycles).</summary>
     public static void Tone(float[] buf, float start, float hold, float freq, Wave wave, float amp, Envelope env,
-        float? freqEnd = null, bool wrap = false, float vibratoHz = 0f, float vibratoDepth = 0f, uint seed = 1)
+        float? freqEnd = null, bool wrap = false, float vibratoHz = 0f, float vibratoDepth = 0f, uint seed = 1, float startPhase = 0f)
     {
+        // Pitch and level change slowly next to the sample rate, so they are worked out once per block
+        // of samples (levels interpolated across it); sines turn a phasor instead of calling Sin.
+        const int block = 32;
         int first = (int)MathF.Round(start * Rate);
         int count = (int)(env.Length(hold) * Rate);
         float f1 = freqEnd ?? freq;
-        float total = Math.Max(count, 1);
-        double phase = 0;
+        double phase = startPhase - Math.Floor(startPhase);
+        double re = Math.Cos(2 * Math.PI * phase), im = Math.Sin(2 * Math.PI * phase);
         uint noise = seed;
-        for (int i = 0; i < count; i++)
+        float levelAtStart = env.Level(0f, hold);
+        for (int b0 = 0; b0 < count; b0 += block)
         {
-            int at = first + i;
-            if (wrap) at %= buf.Length;
-            else if (at >= buf.Length) break;
-            if (at < 0) continue;
-            float t = i / (float)Rate;
-            float f = f1 == freq ? freq : freq * MathF.Pow(f1 / freq, i / total);
+            int n = Math.Min(block, count - b0);
+            float t = b0 / (float)Rate;
+            float levelAtEnd = env.Level((b0 + n) / (float)Rate, hold);
+            float f = f1 == freq ? freq : freq * MathF.Pow(f1 / freq, b0 / (float)count);
             if (vibratoDepth > 0f) f *= 1f + vibratoDepth * MathF.Sin(TwoPi * vibratoHz * t);
-            buf[at] += Shape(wave, phase, ref noise) * amp * env.Level(t, hold);
-            phase += f / Rate;
+            double inc = f / (double)Rate;
+            double c = 0, sn = 0;
+            if (wave == Wave.Sine)
+            {
+                c = Math.Cos(2 * Math.PI * inc);
+                sn = Math.Sin(2 * Math.PI * inc);
+                double norm = 1.0 / Math.Sqrt(re * re + im * im);
+                re *= norm;
+                im *= norm;
+            }
+            float dLevel = (levelAtEnd - levelAtStart) / n;
+            float level = levelAtStart;
+            int at = first + b0;
+            if (wrap) at %= buf.Length;
+            for (int j = 0; j < n; j++, at++)
+            {
+                if (at >= buf.Length)
+                {
+                    if (!wrap) return;
+                    at = 0;
+                }
+                float v;
+                if (wave == Wave.Sine)
+                {
+                    v = (float)im;
+                    double r2 = re * c - im * sn;
+                    im = re * sn + im * c;
+                    re = r2;
+                }
+                else
+                {
+                    v = wave switch
+                    {
+                        Wave.Triangle => 1f - 4f * MathF.Abs((float)phase - 0.5f),
+                        Wave.Saw => 2f * (float)phase - 1f,
+                        _ => Shape(wave, phase, ref noise),
+                    };
+                    phase += inc;
+                    if (phase >= 1.0) phase -= 1.0;
+                }
+                if (at >= 0) buf[at] += v * amp * level;
+                level += dLevel;
+            }
+            levelAtStart = levelAtEnd;
         }
     }
 
