@@ -151,8 +151,8 @@ public sealed class TouchControlCanvas : MonoBehaviour
 
         var arrows = Group(root.transform, "ArrowControls", new Vector2(0f, 0f));
         canvas.arrowControls = arrows;
-        canvas.leftButton = MakeButton(arrows.transform, "Left", new Vector2(150f, 150f), new Vector2(190f, 190f), "arrow", "◀", "", 0f, rotation: 180f);
-        canvas.rightButton = MakeButton(arrows.transform, "Right", new Vector2(380f, 150f), new Vector2(190f, 190f), "arrow", "▶", "", 0f);
+        canvas.leftButton = MakeButton(arrows.transform, "Left", new Vector2(150f, 150f), new Vector2(190f, 190f), "arrow", "", "", 0f, rotation: 90f);
+        canvas.rightButton = MakeButton(arrows.transform, "Right", new Vector2(380f, 150f), new Vector2(190f, 190f), "arrow", "", "", 0f, rotation: -90f);
 
         var wheelGroup = Group(root.transform, "SteeringWheelControls", new Vector2(0f, 0f));
         canvas.steeringWheelControls = wheelGroup;
@@ -179,8 +179,8 @@ public sealed class TouchControlCanvas : MonoBehaviour
         var reset = MakeButton(pedals.transform, "Reset", new Vector2(-260f, 560f), new Vector2(120f, 110f), "rounded", "RESET", "", 0f);
         if (liftButtons)
         {
-            MakeButton(pedals.transform, "LiftUp", new Vector2(-560f, 330f), new Vector2(130f, 130f), "arrow", "UP", VehicleAxes.Lift, 1f, rotation: 90f);
-            MakeButton(pedals.transform, "LiftDown", new Vector2(-560f, 160f), new Vector2(130f, 130f), "arrow", "DOWN", VehicleAxes.Lift, -1f, rotation: -90f);
+            MakeButton(pedals.transform, "LiftUp", new Vector2(-560f, 330f), new Vector2(130f, 130f), "arrow", "", VehicleAxes.Lift, 1f);
+            MakeButton(pedals.transform, "LiftDown", new Vector2(-560f, 160f), new Vector2(130f, 130f), "arrow", "", VehicleAxes.Lift, -1f, rotation: 180f);
         }
         cam.onClick.AddListener(canvas.NextCameraView);
         reset.onClick.AddListener(canvas.RequestReset);

@@ -188,7 +188,7 @@ public sealed class MiniMap : MonoBehaviour
                 Vector3 f = player.forward;
                 float playerYaw = MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
                 float onMap = rotateWithHeading ? playerYaw - heading : playerYaw;
-                playerMarker.image.localRotation = Rot.Euler(0f, 0f, 90f - onMap);
+                playerMarker.image.localRotation = Rot.Euler(0f, 0f, -onMap);
             }
         }
     }

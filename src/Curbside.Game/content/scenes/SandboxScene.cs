@@ -281,6 +281,9 @@ public sealed class SandboxDirector : MonoBehaviour
         {
             controls.car = car;
             controls.gameObject.SetActive(car != null || bike != null);
+            bool forklift = v.GetComponentInChildren<ForkCarriage>() != null;
+            foreach (var liftButton in new[] { controls.FindButton("LiftUp"), controls.FindButton("LiftDown") })
+                liftButton?.gameObject.SetActive(forklift);
         }
         if (miniMap != null)
         {
