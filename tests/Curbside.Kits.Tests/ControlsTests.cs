@@ -102,6 +102,20 @@ public class TouchControlCanvasTests
         if (share < 0.05f || share > 0.95f) Assert.Equal(sign, s, 2);
     }
 
+    [Theory]
+    [InlineData(TouchControlCanvas.ArrowStyle)]
+    [InlineData(TouchControlCanvas.TiltStyle)]
+    [InlineData(TouchControlCanvas.SteeringWheelStyle)]
+    public void An_idle_canvas_leaves_the_steering_to_other_writers(int style)
+    {
+        var (g, canvas) = Build();
+        using var _g = g;
+        canvas.SetInputStyle(style);
+        VirtualInput.SetAxis(VehicleAxes.Steer, 0.4f);
+        g.Run(0.5f);
+        Assert.Equal(0.4f, VirtualInput.GetAxis(VehicleAxes.Steer));
+    }
+
     [Fact]
     public void Tilt_takes_the_gamepad_stick_when_it_is_moved()
     {

@@ -22,6 +22,22 @@ public class VirtualInputTests
         Assert.Equal(expected, VirtualInput.GetAxis(axis), 3);
     }
 
+    [Theory]
+    // engine axis written by a script or test, value, kit axis read, expected
+    [InlineData("Vertical", 1f, VehicleAxes.Throttle, 1f)]
+    [InlineData("Vertical", -1f, VehicleAxes.Brake, 1f)]
+    [InlineData("Vertical", -1f, VehicleAxes.Throttle, 0f)]
+    [InlineData("Horizontal", -0.5f, VehicleAxes.Steer, -0.5f)]
+    [InlineData("Throttle", 0.8f, VehicleAxes.Throttle, 0.8f)]
+    [InlineData("Mouse Y", 0.3f, VehicleAxes.MouseY, 0.3f)]
+    public void Engine_axes_feed_the_kit_axes(string engineAxis, float value, string axis, float expected)
+    {
+        using var game = new HeadlessGame();
+        game.SetAxis(engineAxis, value);
+        game.Step();
+        Assert.Equal(expected, VirtualInput.GetAxis(axis), 3);
+    }
+
     [Fact]
     public void An_unregistered_axis_reads_zero_until_registered_again()
     {

@@ -35,6 +35,7 @@ public sealed class TouchControlCanvas : MonoBehaviour
 
     [SerializeField] private int style;
     [NonSerialized] private float arrowSteer;
+    [NonSerialized] private float written;
 
     /// <summary>Raised when the reset key or button is pressed.</summary>
     public event Action? ResetRequested;
@@ -88,7 +89,8 @@ public sealed class TouchControlCanvas : MonoBehaviour
     {
         steer = 0f;
         arrowSteer = 0f;
-        VirtualInput.SetAxis(VehicleAxes.Steer, 0f);
+        if (written != 0f) VirtualInput.SetAxis(VehicleAxes.Steer, 0f);
+        written = 0f;
     }
 
     protected override void Update()
@@ -112,7 +114,9 @@ public sealed class TouchControlCanvas : MonoBehaviour
                 break;
         }
         steer = target;
-        VirtualInput.SetAxis(VehicleAxes.Steer, target);
+        // Only while steering (and once more on letting go), so an idle canvas leaves the axis to others.
+        if (target != 0f || written != 0f) VirtualInput.SetAxis(VehicleAxes.Steer, target);
+        written = target;
 
         if (listenToKeys)
         {
@@ -126,6 +130,8 @@ public sealed class TouchControlCanvas : MonoBehaviour
     {
         float stick = Engine.Input.gamepadLeftStick.X;
         if (MathF.Abs(stick) > 0.1f) return Math.Clamp(stick, -1f, 1f);
+        // No pointer seen yet (a fresh window or a script): no tilt.
+        if (Engine.Input.mousePosition == Vector2.Zero) return 0f;
         float w = MathF.Max(1f, Screen.width);
         float x = Engine.Input.mousePosition.X / w * 2f - 1f;
         float mag = MathF.Abs(x);

@@ -112,26 +112,31 @@ public static class VirtualInput
 
     private static float Key(KeyCode k) => Engine.Input.GetKey(k) ? 1f : 0f;
 
+    /// <summary>What the keys, the gamepad and the engine's own axes (a test's or script's writes
+    /// included) give for the axis.</summary>
     private static float Hardware(string name)
     {
+        float own = name is VehicleAxes.Horizontal or VehicleAxes.Vertical or VehicleAxes.MouseX or VehicleAxes.MouseY
+            ? 0f
+            : Engine.Input.GetAxis(name);
         switch (name)
         {
             case VehicleAxes.Throttle:
-                return MathF.Max(0f, Engine.Input.GetAxis("Vertical")) + Engine.Input.gamepadRightTrigger;
+                return own + MathF.Max(0f, Engine.Input.GetAxis("Vertical")) + Engine.Input.gamepadRightTrigger;
             case VehicleAxes.Brake:
-                return MathF.Max(0f, -Engine.Input.GetAxis("Vertical")) + Engine.Input.gamepadLeftTrigger;
+                return own + MathF.Max(0f, -Engine.Input.GetAxis("Vertical")) + Engine.Input.gamepadLeftTrigger;
             case VehicleAxes.Steer:
-                return Engine.Input.GetAxis("Horizontal");
+                return own + Engine.Input.GetAxis("Horizontal");
             case VehicleAxes.Handbrake:
-                return MathF.Max(Key(KeyCode.Space), Key(KeyCode.JoystickSouth));
+                return own + MathF.Max(Key(KeyCode.Space), Key(KeyCode.JoystickSouth));
             case VehicleAxes.Boost:
-                return MathF.Max(MathF.Max(Key(KeyCode.LeftShift), Key(KeyCode.RightShift)), Key(KeyCode.JoystickWest));
+                return own + MathF.Max(MathF.Max(Key(KeyCode.LeftShift), Key(KeyCode.RightShift)), Key(KeyCode.JoystickWest));
             case VehicleAxes.Lift:
-                return Key(KeyCode.E) - Key(KeyCode.Q) + Key(KeyCode.JoystickRightBumper) - Key(KeyCode.JoystickLeftBumper);
+                return own + Key(KeyCode.E) - Key(KeyCode.Q) + Key(KeyCode.JoystickRightBumper) - Key(KeyCode.JoystickLeftBumper);
             case VehicleAxes.MouseX:
-                return Engine.Input.GetAxis("Mouse X") + Engine.Input.gamepadRightStick.X;
+                return Engine.Input.GetAxis("Mouse X") + Engine.Input.gamepadRightStick.X + Key(KeyCode.L) - Key(KeyCode.J);
             case VehicleAxes.MouseY:
-                return Engine.Input.GetAxis("Mouse Y") + Engine.Input.gamepadRightStick.Y;
+                return Engine.Input.GetAxis("Mouse Y") + Engine.Input.gamepadRightStick.Y + Key(KeyCode.I) - Key(KeyCode.K);
             default:
                 return Engine.Input.GetAxis(name);
         }
