@@ -3,19 +3,20 @@ namespace Curbside.Kits;
 /// <summary>
 /// Physics of a motorbike with a balance assist: two ray-cast wheels (front steers, rear drives), a
 /// torque that holds the bike at the lean its turn asks for, a wheelie on hard throttle at low speed,
-/// and a fall when it crashes hard. <see cref="PutBackOnWheels"/> stands it up again.
+/// and a fall when it crashes hard. <see cref="PutBackOnWheels"/> stands it up again. The car
+/// handling presets do not apply to it.
 /// </summary>
 public class BikeController : MonoBehaviour
 {
     public Drivetrain drivetrain = new()
     {
-        peakTorque = 95f, idleRpm = 1400f, peakRpm = 7500f, maxRpm = 10500f,
+        peakTorque = 110f, idleRpm = 1400f, peakRpm = 7500f, maxRpm = 10500f,
         gears = new[] { 2.8f, 1.95f, 1.5f, 1.22f, 1.04f }, reverseRatio = 2.8f, finalDrive = 5.0f,
     };
     public float topSpeedKmh = 140f;
     public float reverseSpeedKmh = 8f;
     public float brakeForce = 3200f;
-    public float tyreGrip = 1.2f;
+    public float tyreGrip = 1.35f;
     public float steerAngleLow = 28f, steerAngleHigh = 4f;
     public float steerFadeSpeed = 28f;
     public float steerRate = 120f;
@@ -69,7 +70,7 @@ public class BikeController : MonoBehaviour
     public bool isWheelie { get; private set; }
     public int gear => drivetrain.gear;
     public IReadOnlyList<VehicleWheel> Wheels => wheels;
-    public float TopSpeed => topSpeedKmh / 3.6f * CarHandling.Tuning.topSpeedFactor;
+    public float TopSpeed => topSpeedKmh / 3.6f;
 
     /// <summary>Raised when the bike crashes and falls.</summary>
     public event Action<BikeController>? Crashed;
@@ -112,7 +113,6 @@ public class BikeController : MonoBehaviour
         }
         if (throttleInput > 0f || brakeInput > 0f) rb.WakeUp();
 
-        var tuning = CarHandling.Tuning;
         Vector3 up = transform.up;
         Vector3 fwd = transform.forward;
         var bm = new BodyMass(rb, inertiaBox);
@@ -142,11 +142,11 @@ public class BikeController : MonoBehaviour
 
         float radius = rear?.radius ?? 0.32f;
         float rim = rear is { isGrounded: true } ? rear.rollSpeed : vFwd;
-        float drive = isCrashed ? 0f : drivetrain.Step(drivePedal, rim, radius, tuning.torqueFactor, dt);
+        float drive = isCrashed ? 0f : drivetrain.Step(drivePedal, rim, radius, 1f, dt);
         float top = drivetrain.gear < 0 ? reverseSpeedKmh / 3.6f : TopSpeed;
         if (MathF.Abs(vFwd) > top * 0.96f) drive *= Mathf.Clamp01((top - MathF.Abs(vFwd)) / (top * 0.04f));
 
-        float mu = tyreGrip * tuning.gripFactor;
+        float mu = tyreGrip;
         bool coasting = drivePedal <= 0.01f && braking <= 0.01f;
         float weight = rb.mass * 9.81f;
         foreach (var w in wheels)
