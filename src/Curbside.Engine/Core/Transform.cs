@@ -10,6 +10,8 @@ public class Transform : Component, IEnumerable<Transform>
     [NonSerialized] private Vector3 localScl = Vector3.One;
     /// <summary>Bumped on every pose change of this transform, so caches (renderers, physics) can tell.</summary>
     [NonSerialized] internal int version;
+    /// <summary>Told of every pose change (the physics world watches the transforms of colliders and bodies).</summary>
+    [NonSerialized] internal ITransformWatcher? watcher;
 
     public Transform? parent
     {
@@ -128,6 +130,7 @@ public class Transform : Component, IEnumerable<Transform>
     private void Touch()
     {
         version++;
+        watcher?.PoseChanged();
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].Touch();
     }
 

@@ -217,3 +217,21 @@ public sealed class PhysicsMaterial
     /// <summary>0 (no bounce) to 1 (no energy lost).</summary>
     public float bounciness;
 }
+
+/// <summary>Milliseconds spent in each part of one physics step.</summary>
+/// <param name="Sync">Pushing transforms moved by code to their bodies, rebuilding changed shapes.</param>
+/// <param name="Simulate">Jitter's own step.</param>
+/// <param name="WriteBack">Writing the awake bodies' poses to their transforms.</param>
+/// <param name="Triggers">Finding trigger overlaps.</param>
+/// <param name="Contacts">Settling which bodies touch.</param>
+/// <param name="Callbacks">Calling the contact callbacks.</param>
+public readonly record struct PhysicsStepTimings(double Sync, double Simulate, double WriteBack, double Triggers, double Contacts, double Callbacks)
+{
+    public double Total => Sync + Simulate + WriteBack + Triggers + Contacts + Callbacks;
+
+    public static PhysicsStepTimings operator +(PhysicsStepTimings a, PhysicsStepTimings b) =>
+        new(a.Sync + b.Sync, a.Simulate + b.Simulate, a.WriteBack + b.WriteBack, a.Triggers + b.Triggers, a.Contacts + b.Contacts, a.Callbacks + b.Callbacks);
+
+    public static PhysicsStepTimings operator /(PhysicsStepTimings a, double n) =>
+        new(a.Sync / n, a.Simulate / n, a.WriteBack / n, a.Triggers / n, a.Contacts / n, a.Callbacks / n);
+}

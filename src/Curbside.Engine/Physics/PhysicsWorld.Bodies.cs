@@ -79,6 +79,11 @@ public sealed partial class PhysicsWorld
         if (rb.link is { } link) link.world.ApplySettings(link, false);
     }
 
+    internal static void BodyDragChanged(Rigidbody rb)
+    {
+        if (rb.link is { } link) link.world.ApplyDamping(link);
+    }
+
     internal static void BodyMassChanged(Rigidbody rb)
     {
         if (rb.link is { } link)
@@ -155,7 +160,7 @@ public sealed partial class PhysicsWorld
     internal static void MovePosition(Rigidbody rb, Vector3 position)
     {
         if (rb.link is not { } l) { rb.transform.position = position; return; }
-        l.hasMoveTarget = true;
+        l.world.RequestMove(l);
         l.moveSetsPosition = true;
         l.movePosition = position;
     }
@@ -163,7 +168,7 @@ public sealed partial class PhysicsWorld
     internal static void MoveRotation(Rigidbody rb, Quaternion rotation)
     {
         if (rb.link is not { } l) { rb.transform.rotation = rotation; return; }
-        l.hasMoveTarget = true;
+        l.world.RequestMove(l);
         l.moveSetsRotation = true;
         l.moveRotation = Quaternion.Normalize(rotation);
     }

@@ -19,7 +19,6 @@ namespace Curbside.Engine;
 // event) and shapes rebuilt in place cannot leave a count wrong.
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, TriggerPair> triggerPairs = new();
     private readonly List<TriggerPair> triggerList = new();
     private readonly Dictionary<long, ContactPair> contactPairs = new();
     private readonly List<ContactPair> dirtyPairs = new();
@@ -27,6 +26,8 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> events = new();
     private readonly List<ContactEvent> pendingEvents = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly TriggerGrid triggerGrid = new();
+    private readonly List<ColliderProxy> gridHits = new();
     private readonly List<MonoBehaviour> receivers = new();
     private int eventSeq;
 
@@ -41,15 +42,30 @@ public sealed partial class PhysicsWorld
     private void FindTriggerOverlaps()
     {
         int step = stepIndex;
-        for (int i = 0; i < movingLinks.Count; i++)
+        // Awake bodies, bodies moved or changed since the last step, and bodies carrying triggers
+        // (looked at even asleep: nothing else finds what enters them).
+        var active = world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
         {
-            var link = movingLinks[i];
-            if (link.forceQuery || (link.colliders.Count > 0 && link.body.IsActive)) QueryTriggers(link, step);
+            if (active[i].Tag is BodyLink link && !link.IsStatic && link.colliders.Count > 0) QueryTriggers(link, step);
+        }
+        for (int i = 0; i < movingQueries.Count; i++)
+        {
+            var link = movingQueries[i];
+            if (!link.removed && link.queryStamp != step) QueryTriggers(link, step);
+            link.forceQuery = false;
+        }
+        movingQueries.Clear();
+        for (int i = 0; i < triggerCarriers.Count; i++)
+        {
+            var link = triggerCarriers[i];
+            if (link.queryStamp != step) QueryTriggers(link, step);
         }
         for (int i = 0; i < staticQueries.Count; i++)
         {
             var link = staticQueries[i];
             if (!link.removed && link.forceQuery) QueryTriggers(link, step);
+            link.forceQuery = false;
         }
         staticQueries.Clear();
 
@@ -58,7 +74,8 @@ public sealed partial class PhysicsWorld
             var pair = triggerList[i];
             if (pair.seenStep == step)
             {
-                AddEvent(pair.inside ? ContactEventKind.TriggerStay : ContactEventKind.TriggerEnter, pair);
+                if (!pair.inside) AddEvent(ContactEventKind.TriggerEnter, pair);
+                else if (WantsTriggerStay(pair)) AddEvent(ContactEventKind.TriggerStay, pair);
                 pair.inside = true;
             }
             else if (pair.a.link.queryStamp == step || pair.b.link.queryStamp == step)
@@ -70,17 +87,19 @@ public sealed partial class PhysicsWorld
             {
                 // Neither side moved: the overlap holds.
                 pair.seenStep = step;
-                AddEvent(ContactEventKind.TriggerStay, pair);
+                if (WantsTriggerStay(pair)) AddEvent(ContactEventKind.TriggerStay, pair);
             }
         }
     }
 
+    /// <summary>
+    /// Finds the trigger overlaps of one body. Its solid shapes look only for static triggers (in the
+    /// grid); its trigger shapes, and a static trigger that moved, look through the whole tree.
+    /// </summary>
     private void QueryTriggers(BodyLink link, int step)
     {
         link.forceQuery = false;
         link.queryStamp = step;
-        var tree = world.DynamicTree;
-        var sink = new CandidateSink { list = candidates };
         var cols = link.colliders;
         for (int c = 0; c < cols.Count; c++)
         {
@@ -90,46 +109,78 @@ public sealed partial class PhysicsWorld
             {
                 var shape = shapes[s];
                 JBoundingBox box = shape.WorldBoundingBox;
-                candidates.Clear();
-                tree.Query(ref sink, in box);
-                for (int k = 0; k < candidates.Count; k++)
-                {
-                    if (candidates[k] is not IColliderShape cs) continue;
-                    var q = cs.Proxy;
-                    if (q.link == link || q.removed) continue;
-                    if (!p.trigger && !q.trigger) continue;
-                    if (link.IsStatic && q.link.IsStatic) continue;
-                    if (!Layers.Collide(p.layer, q.layer) || IsIgnored(p, q)) continue;
-                    long key = PairKey(p.order, q.order);
-                    triggerPairs.TryGetValue(key, out var pair);
-                    if (pair != null && pair.seenStep == step) continue;
-                    var other = (RigidBodyShape)candidates[k];
-                    JBoundingBox otherBox = other.WorldBoundingBox;
-                    if (JBoundingBox.Disjoint(in box, in otherBox)) continue;
-                    if (!ShapesOverlap(shape, other)) continue;
-                    if (pair == null)
-                    {
-                        pair = p.order < q.order ? new TriggerPair(p, q, key) : new TriggerPair(q, p, key);
-                        pair.listIndex = triggerList.Count;
-                        triggerList.Add(pair);
-                        triggerPairs.Add(key, pair);
-                        p.triggerPairs.Add(pair);
-                        q.triggerPairs.Add(pair);
-                    }
-                    pair.seenStep = step;
-                }
+                if (p.trigger || link.IsStatic) QueryTree(link, p, shape, box, step);
+                else QueryGrid(p, shape, box, step);
             }
+        }
+    }
+
+    /// <summary>How far around a moving collider its nearby triggers are gathered, so the grid is asked again only every few steps.</summary>
+    private const float NearMargin = 2f;
+
+    private void QueryGrid(ColliderProxy p, RigidBodyShape shape, in JBoundingBox box, int step)
+    {
+        var near = p.nearTriggers ??= new List<ColliderProxy>(4);
+        if (p.nearVersion != triggerGrid.Version || !JBoundingBox.Contains(in p.nearBox, in box))
+        {
+            var margin = new JVector(NearMargin);
+            p.nearBox = new JBoundingBox(box.Min - margin, box.Max + margin);
+            p.nearVersion = triggerGrid.Version;
+            near.Clear();
+            triggerGrid.Query(p.nearBox, near);
+        }
+        for (int k = 0; k < near.Count; k++)
+        {
+            var q = near[k];
+            if (JBoundingBox.Disjoint(in box, in q.gridBox)) continue;
+            if (q.removed || !Layers.Collide(p.layer, q.layer) || IsIgnored(p, q)) continue;
+            var pair = p.PairWith(q);
+            if (pair != null && pair.seenStep == step) continue;
+            var qs = q.shapes;
+            for (int j = 0; j < qs.Count; j++)
+            {
+                JBoundingBox other = qs[j].WorldBoundingBox;
+                if (JBoundingBox.Disjoint(in box, in other) || !Overlap.Shapes(p, shape, q, qs[j])) continue;
+                Seen(pair, p, q, PairKey(p.order, q.order), step);
+                break;
+            }
+        }
+    }
+
+    private void QueryTree(BodyLink link, ColliderProxy p, RigidBodyShape shape, in JBoundingBox box, int step)
+    {
+        var sink = new CandidateSink { list = candidates };
+        candidates.Clear();
+        world.DynamicTree.Query(ref sink, in box);
+        for (int k = 0; k < candidates.Count; k++)
+        {
+            if (candidates[k] is not IColliderShape cs) continue;
+            var q = cs.Proxy;
+            if (q.link == link || q.removed) continue;
+            if (!p.trigger && !q.trigger) continue;
+            if (link.IsStatic && q.link.IsStatic) continue;
+            if (!Layers.Collide(p.layer, q.layer) || IsIgnored(p, q)) continue;
+            var pair = p.PairWith(q);
+            if (pair != null && pair.seenStep == step) continue;
+            var other = (RigidBodyShape)candidates[k];
+            JBoundingBox otherBox = other.WorldBoundingBox;
+            if (JBoundingBox.Disjoint(in box, in otherBox) || !Overlap.Shapes(p, shape, q, other)) continue;
+            Seen(pair, p, q, PairKey(p.order, q.order), step);
         }
         candidates.Clear();
     }
 
-    private static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
+    private void Seen(TriggerPair? pair, ColliderProxy p, ColliderProxy q, long key, int step)
     {
-        var ba = a.RigidBody;
-        var bb = b.RigidBody;
-        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
-        JVector pa = ba.Position, pb = bb.Position;
-        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+        if (pair == null)
+        {
+            pair = p.order < q.order ? new TriggerPair(p, q, key) : new TriggerPair(q, p, key);
+            pair.listIndex = triggerList.Count;
+            triggerList.Add(pair);
+            p.triggerPairs.Add(pair);
+            q.triggerPairs.Add(pair);
+        }
+        pair.seenStep = step;
     }
 
     private void RemoveTriggerPair(TriggerPair pair)
@@ -143,7 +194,6 @@ public sealed partial class PhysicsWorld
         }
         triggerList.RemoveAt(last);
         pair.listIndex = -1;
-        triggerPairs.Remove(pair.key);
         pair.a.triggerPairs.Remove(pair);
         pair.b.triggerPairs.Remove(pair);
     }
@@ -296,13 +346,18 @@ public sealed partial class PhysicsWorld
         dirtyPairs.Clear();
 
         // Stays while at least one of the bodies is awake (sleeping piles stay quiet).
-        for (int i = 0; i < touchList.Count; i++)
+        var active = world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
         {
-            var pair = touchList[i];
-            if (pair.enterStep == step) continue;
-            if (!pair.a.body.IsActive && !pair.b.body.IsActive) continue;
-            if (!WantsStay(pair)) continue;
-            AddEvent(ContactEventKind.CollisionStay, pair);
+            if (active[i].Tag is not BodyLink link) continue;
+            var pairs = link.contactPairs;
+            for (int k = 0; k < pairs.Count; k++)
+            {
+                var pair = pairs[k];
+                if (!pair.touching || pair.enterStep == step || pair.stayStep == step) continue;
+                pair.stayStep = step;
+                if (WantsStay(pair)) AddEvent(ContactEventKind.CollisionStay, pair);
+            }
         }
     }
 
@@ -385,67 +440,83 @@ public sealed partial class PhysicsWorld
     private void DeliverTrigger(ContactEventKind kind, TriggerPair pair)
     {
         var mask = MaskOf(kind);
-        Collider ca = pair.a.collider, cb = pair.b.collider;
         // Each side hears about the other: on the collider's object, and on its body's object when that is another one.
-        DeliverToSide(kind, mask, ca.gameObject, pair.a.link.rb, cb, null);
-        DeliverToSide(kind, mask, cb.gameObject, pair.b.link.rb, ca, null);
+        DeliverToSide(kind, mask, pair.a.collider, pair.a.listeners, pair.a.link, pair.b.collider, null);
+        DeliverToSide(kind, mask, pair.b.collider, pair.b.listeners, pair.b.link, pair.a.collider, null);
     }
 
     private void DeliverCollision(ContactEventKind kind, ContactPair pair)
     {
         if (pair.colliderA == null || pair.colliderB == null) return;
+        var mask = MaskOf(kind);
+        var cacheA = pair.colliderA.proxy?.listeners;
+        var cacheB = pair.colliderB.proxy?.listeners;
+        bool hearsA = SideListens(pair.colliderA, cacheA, pair.a, mask);
+        bool hearsB = SideListens(pair.colliderB, cacheB, pair.b, mask);
+        if (!hearsA && !hearsB) return;
         if (kind == ContactEventKind.CollisionStay)
         {
             if (CountContacts(pair, out var sample) > 0 && sample != null) Describe(pair, sample, false);
             pair.relativeVelocity = LinearVelocity(pair.b) - LinearVelocity(pair.a);
         }
-        var mask = MaskOf(kind);
         bool exit = kind == ContactEventKind.CollisionExit;
-        var toA = new Collision(pair.colliderB, pair.relativeVelocity, exit ? null : pair.contactsA);
-        var toB = new Collision(pair.colliderA, -pair.relativeVelocity, exit ? null : pair.contactsB);
-        DeliverToSide(kind, mask, pair.colliderA.gameObject, pair.a.rb, null, toA);
-        DeliverToSide(kind, mask, pair.colliderB.gameObject, pair.b.rb, null, toB);
+        if (hearsA) DeliverToSide(kind, mask, pair.colliderA, cacheA, pair.a, null, new Collision(pair.colliderB, pair.relativeVelocity, exit ? null : pair.contactsA));
+        if (hearsB) DeliverToSide(kind, mask, pair.colliderB, cacheB, pair.b, null, new Collision(pair.colliderA, -pair.relativeVelocity, exit ? null : pair.contactsB));
     }
+
+    private static bool WantsTriggerStay(TriggerPair pair) =>
+        SideListens(pair.a.collider, pair.a.listeners, pair.a.link, CallbackMask.TriggerStay) ||
+        SideListens(pair.b.collider, pair.b.listeners, pair.b.link, CallbackMask.TriggerStay);
 
     /// <summary>Whether anyone on either side listens for collision stays.</summary>
     private static bool WantsStay(ContactPair pair) =>
-        Listens(pair.colliderA!.gameObject, CallbackMask.CollisionStay) || (pair.a.rb != null && Listens(pair.a.rb.gameObject, CallbackMask.CollisionStay)) ||
-        Listens(pair.colliderB!.gameObject, CallbackMask.CollisionStay) || (pair.b.rb != null && Listens(pair.b.rb.gameObject, CallbackMask.CollisionStay));
+        pair.colliderA != null && pair.colliderB != null &&
+        (SideListens(pair.colliderA, pair.colliderA.proxy?.listeners, pair.a, CallbackMask.CollisionStay) ||
+         SideListens(pair.colliderB, pair.colliderB.proxy?.listeners, pair.b, CallbackMask.CollisionStay));
 
-    private static bool Listens(GameObject go, CallbackMask mask)
+    private static bool SideListens(Collider col, ListenerCache? cache, BodyLink link, CallbackMask mask)
     {
+        var go = col.gameObject;
+        if (Listens(go, cache, mask)) return true;
+        var rb = link.rb;
+        return rb != null && rb.gameObject != go && Listens(rb.gameObject, link.listeners, mask);
+    }
+
+    private static bool Listens(GameObject go, ListenerCache? cache, CallbackMask mask)
+    {
+        if (cache != null) return (cache.Get(go) & mask) != 0;
         var list = go.ComponentList;
         for (int i = 0; i < list.Count; i++)
             if (list[i] is MonoBehaviour mb && (mb.Callbacks & mask) != 0) return true;
         return false;
     }
 
-    private int DeliverToSide(ContactEventKind kind, CallbackMask mask, GameObject colliderObject, Rigidbody? rb, Collider? other, Collision? collision)
+    private void DeliverToSide(ContactEventKind kind, CallbackMask mask, Collider col, ListenerCache? cache, BodyLink link, Collider? other, Collision? collision)
     {
-        int n = Deliver(colliderObject, kind, mask, other, collision);
-        if (rb != null && rb.gameObject != colliderObject) n += Deliver(rb.gameObject, kind, mask, other, collision);
-        return n;
+        var go = col.gameObject;
+        if (Listens(go, cache, mask)) Deliver(go, kind, mask, other, collision);
+        var rb = link.rb;
+        if (rb != null && rb.gameObject != go && Listens(rb.gameObject, link.listeners, mask)) Deliver(rb.gameObject, kind, mask, other, collision);
     }
 
     /// <summary>
     /// Calls the callback on the behaviours of one object. As in the common engines, behaviours that are
     /// switched off still hear contacts (so they can switch themselves on); inactive objects do not.
     /// </summary>
-    private int Deliver(GameObject go, ContactEventKind kind, CallbackMask mask, Collider? other, Collision? collision)
+    private void Deliver(GameObject go, ContactEventKind kind, CallbackMask mask, Collider? other, Collision? collision)
     {
-        if (go.IsDestroyed || !go.activeInHierarchy) return 0;
+        if (go.IsDestroyed || !go.activeInHierarchy) return;
         var list = go.ComponentList;
         receivers.Clear();
         for (int i = 0; i < list.Count; i++)
             if (list[i] is MonoBehaviour mb && (mb.Callbacks & mask) != 0 && mb.awoken && !mb.IsDestroyed) receivers.Add(mb);
         int n = receivers.Count;
-        if (n == 0) return 0;
+        if (n == 0) return;
         var batch = n == 1 ? null : receivers.ToArray();
         var single = n == 1 ? receivers[0] : null;
         receivers.Clear();
         if (single != null) Call(single, kind, other, collision);
         else foreach (var mb in batch!) if (!mb.IsDestroyed) Call(mb, kind, other, collision);
-        return n;
     }
 
     private static void Call(MonoBehaviour mb, ContactEventKind kind, Collider? other, Collision? collision)

@@ -33,6 +33,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<BodyLink> movingLinks = new();
     private readonly List<BodyLink> dirtyLinks = new();
     private readonly List<BodyLink> staticQueries = new();
+    private readonly List<BodyLink> movingQueries = new();
+    private readonly List<BodyLink> triggerCarriers = new();
+    private readonly List<BodyLink> drivenLinks = new();
+    private readonly List<TransformWatch> movedWatches = new();
+    private readonly List<BodyLink> moveTargets = new();
+    private float dampingStep = float.NaN;
     private readonly Dictionary<ulong, ColliderProxy> shapeOwners = new();
     private readonly HashSet<long> ignoredPairs = new();
     private int stepIndex;
@@ -66,8 +72,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
     }
 
+    /// <summary>Where the last physics step's time went.</summary>
+    public PhysicsStepTimings LastStep { get; private set; }
+
     /// <summary>Milliseconds the last physics step took: simulation, pose sync, overlap search and callbacks.</summary>
-    public double LastStepMilliseconds { get; private set; }
+    public double LastStepMilliseconds => LastStep.Total;
 
     /// <summary>Physics steps run so far.</summary>
     public int StepCount => stepIndex;
@@ -95,45 +104,96 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public void PhysicsStep()
     {
         if (disposed) return;
-        long t0 = Stopwatch.GetTimestamp();
         stepIndex++;
         float dt = Time.fixedDeltaTime;
+        long t0 = Stopwatch.GetTimestamp();
         SyncIn(dt);
         Flush();
         ApplyDrag(dt);
+        long t1 = Stopwatch.GetTimestamp();
         world.Step(dt, false);
+        long t2 = Stopwatch.GetTimestamp();
         SyncOut();
+        long t3 = Stopwatch.GetTimestamp();
         FindTriggerOverlaps();
+        long t4 = Stopwatch.GetTimestamp();
         CollectContactEvents();
+        long t5 = Stopwatch.GetTimestamp();
         Dispatch();
-        LastStepMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        long t6 = Stopwatch.GetTimestamp();
+        LastStep = new PhysicsStepTimings(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3), Ms(t5 - t4), Ms(t6 - t5));
     }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>Transforms moved by code since the last step: teleport the bodies, or carry kinematic ones there.</summary>
     private void SyncIn(float dt)
     {
         queryDirty = false;
-        for (int i = 0; i < staticLinks.Count; i++)
+        // The list may grow while it is read (a teleport writes a transform); those entries are no-ops.
+        for (int i = 0; i < movedWatches.Count; i++)
         {
-            var link = staticLinks[i];
-            if (link.transform.version != link.seenVersion) StaticMoved(link);
+            var watch = movedWatches[i];
+            watch.queued = false;
+            var targets = watch.targets;
+            for (int k = 0; k < targets.Count; k++)
+            {
+                switch (targets[k])
+                {
+                    case BodyLink link when !link.removed && link.transform.version != link.seenVersion:
+                        if (link.IsStatic) StaticMoved(link);
+                        else
+                        {
+                            CheckChildren(link);
+                            BodyMoved(link, dt);
+                        }
+                        break;
+                    case ColliderProxy p when !p.removed && !p.link.IsStatic && !p.link.removed && p.watched != null && p.watched.version != p.seenVersion:
+                        CheckChildren(p.link);
+                        break;
+                }
+            }
         }
-        for (int i = 0; i < movingLinks.Count; i++)
+        movedWatches.Clear();
+        for (int i = 0; i < moveTargets.Count; i++)
         {
-            var link = movingLinks[i];
-            if (link.transform.version != link.seenVersion)
-            {
-                CheckChildren(link);
-                BodyMoved(link, dt);
-            }
-            else
-            {
-                var cols = link.colliders;
-                for (int c = 0; c < cols.Count; c++)
-                    if (cols[c].collider.transform.version != cols[c].seenVersion) { CheckChildren(link); break; }
-            }
-            if (link.hasMoveTarget) ApplyMoveTarget(link, dt);
+            var link = moveTargets[i];
+            if (!link.removed && link.hasMoveTarget) ApplyMoveTarget(link, dt);
         }
+        moveTargets.Clear();
+    }
+
+    internal void QueueMoved(TransformWatch watch) => movedWatches.Add(watch);
+
+    private void Watch(Transform t, object target)
+    {
+        if (t.watcher is not TransformWatch w || w.world != this)
+        {
+            w = new TransformWatch(this, t);
+            t.watcher = w;
+        }
+        w.targets.Add(target);
+    }
+
+    private void Unwatch(Transform t, object target)
+    {
+        if (t.watcher is not TransformWatch w || w.world != this) return;
+        w.targets.Remove(target);
+        if (w.targets.Count == 0) t.watcher = null;
+    }
+
+    private void UnwatchProxy(ColliderProxy p)
+    {
+        if (p.watched == null) return;
+        Unwatch(p.watched, p);
+        p.watched = null;
+    }
+
+    internal void RequestMove(BodyLink link)
+    {
+        if (link.hasMoveTarget) return;
+        link.hasMoveTarget = true;
+        moveTargets.Add(link);
     }
 
     private void StaticMoved(BodyLink link)
@@ -162,6 +222,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             Quaternion rot = t.rotation;
             link.body.Position = pos;
             link.body.Orientation = rot;
+            if (p.trigger) triggerGrid.Insert(p);
         }
         RequestQuery(link);
     }
@@ -208,6 +269,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         Vector3 target = pos + rot.Rotate(link.com);
         if (link.rb!.isKinematic && Drive(link, target, rot, dt))
         {
+            if (!link.drivenFromTransform && !link.drivenByMove) drivenLinks.Add(link);
             link.drivenFromTransform = true;
         }
         else
@@ -228,6 +290,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         Vector3 target = origin + rot.Rotate(link.com);
         if (link.rb!.isKinematic && Drive(link, target, rot, dt))
         {
+            if (!link.drivenFromTransform && !link.drivenByMove) drivenLinks.Add(link);
             link.drivenByMove = true;
         }
         else
@@ -264,56 +327,69 @@ public sealed partial class PhysicsWorld : IEngineSystem
         return true;
     }
 
+    /// <summary>
+    /// Drag rides on Jitter's per-step damping (both take the same share of the velocity each step), so
+    /// bodies are never written to and can fall asleep; only spin above the limit is clamped here.
+    /// </summary>
     private void ApplyDrag(float dt)
     {
-        for (int i = 0; i < movingLinks.Count; i++)
+        if (dt != dampingStep)
         {
-            var link = movingLinks[i];
-            var body = link.body;
-            if (!body.IsActive || body.MotionType != MotionType.Dynamic) continue;
-            var rb = link.rb!;
-            float drag = rb.drag, angularDrag = rb.angularDrag;
-            if (drag > 0f) body.Velocity = body.Velocity * MathF.Max(0f, 1f - drag * dt);
-            if (angularDrag > 0f || rb.maxAngularVelocity < 1e6f)
-            {
-                Vector3 w = body.AngularVelocity;
-                if (angularDrag > 0f) w *= MathF.Max(0f, 1f - angularDrag * dt);
-                float max = rb.maxAngularVelocity;
-                float len2 = w.LengthSquared();
-                if (len2 > max * max) w *= max / MathF.Sqrt(len2);
-                body.AngularVelocity = w;
-            }
+            dampingStep = dt;
+            foreach (var link in movingLinks) ApplyDamping(link);
         }
+        var active = world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            var body = active[i];
+            if (body.Tag is not BodyLink link || link.rb == null) continue;
+            float max = link.rb.maxAngularVelocity;
+            JVector w = body.AngularVelocity;
+            float len2 = w.LengthSquared();
+            if (len2 > max * max) body.AngularVelocity = w * (max / MathF.Sqrt(len2));
+        }
+    }
+
+    internal void ApplyDamping(BodyLink link)
+    {
+        var rb = link.rb!;
+        float dt = Time.fixedDeltaTime;
+        float linear = 1f - (1f - LinearDamping) * MathF.Max(0f, 1f - rb.drag * dt);
+        float angular = 1f - (1f - AngularDamping) * MathF.Max(0f, 1f - rb.angularDrag * dt);
+        link.body.Damping = (Math.Clamp(linear, 0f, 1f), Math.Clamp(angular, 0f, 1f));
     }
 
     /// <summary>Writes the poses of awake bodies to their transforms.</summary>
     private void SyncOut()
     {
-        for (int i = 0; i < movingLinks.Count; i++)
+        for (int i = 0; i < drivenLinks.Count; i++)
         {
-            var link = movingLinks[i];
+            var link = drivenLinks[i];
             var body = link.body;
-            if (link.drivenFromTransform)
-            {
-                // The transform already holds the pose the body was carried to.
-                link.drivenFromTransform = false;
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-                MarkSeen(link);
-                continue;
-            }
-            if (!body.IsActive && !link.drivenByMove) continue;
-            Quaternion rot = body.Orientation;
-            Vector3 pos = (Vector3)body.Position - rot.Rotate(link.com);
-            link.transform.SetPositionAndRotation(pos, rot);
-            if (link.drivenByMove)
-            {
-                link.drivenByMove = false;
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-            }
+            if (link.removed) continue;
+            // Carried to a pose set on the transform: the transform already holds it.
+            if (!link.drivenFromTransform) WritePose(link);
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
             MarkSeen(link);
         }
+        var active = world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is not BodyLink link || link.rb == null) continue;
+            if (link.drivenFromTransform || link.drivenByMove) continue;
+            WritePose(link);
+            MarkSeen(link);
+        }
+        for (int i = 0; i < drivenLinks.Count; i++) drivenLinks[i].drivenFromTransform = drivenLinks[i].drivenByMove = false;
+        drivenLinks.Clear();
+    }
+
+    private static void WritePose(BodyLink link)
+    {
+        Quaternion rot = link.body.Orientation;
+        Vector3 pos = (Vector3)link.body.Position - rot.Rotate(link.com);
+        link.transform.SetPositionAndRotation(pos, rot);
     }
 
     private static void MarkSeen(BodyLink link)
@@ -323,11 +399,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
         for (int c = 0; c < cols.Count; c++) cols[c].seenVersion = cols[c].collider.transform.version;
     }
 
+    /// <summary>Looks at the body's trigger overlaps in the next step even if it sleeps (a static one only when it is a trigger).</summary>
     private void RequestQuery(BodyLink link)
     {
         if (link.forceQuery) return;
+        if (link.IsStatic)
+        {
+            if (link.colliders.Count == 0 || !link.colliders[0].trigger) return;
+            staticQueries.Add(link);
+        }
+        else movingQueries.Add(link);
         link.forceQuery = true;
-        if (link.IsStatic) staticQueries.Add(link);
     }
 
     /// <summary>Brings the world up to date before a query: new colliders built, moved transforms pushed.</summary>
@@ -374,6 +456,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Removes the proxy from its body; a static body goes with it.</summary>
     private void DetachProxy(ColliderProxy p)
     {
+        UnwatchProxy(p);
         var link = p.link;
         link.colliders.Remove(p);
         RemoveShapes(link, p);
@@ -390,8 +473,15 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     private void AttachProxy(ColliderProxy p, BodyLink link)
     {
+        UnwatchProxy(p);
         p.link = link;
         link.colliders.Add(p);
+        var ct = p.collider.transform;
+        if (!link.IsStatic && ct != link.transform)
+        {
+            p.watched = ct;
+            Watch(ct, p);
+        }
         MarkShapesDirty(link);
     }
 
@@ -402,6 +492,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         body.Friction = DefaultFriction;
         var link = new BodyLink(this, body, null, p.collider.transform, p.order) { index = staticLinks.Count };
         staticLinks.Add(link);
+        Watch(link.transform, link);
         AttachProxy(p, link);
     }
 
@@ -412,7 +503,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         body.Friction = DefaultFriction;
         var link = new BodyLink(this, body, rb, rb.transform, rb.GetInstanceID()) { index = movingLinks.Count };
         movingLinks.Add(link);
+        Watch(link.transform, link);
         rb.link = link;
+        ApplyDamping(link);
         ApplySettings(link, true);
         // Colliders already in the world below this body become part of it.
         foreach (var c in rb.GetComponentsInChildren<Collider>())
@@ -445,6 +538,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             var c = p.collider;
             if (subtreeGoing || !c.enabled || c.IsDestroyed || !c.gameObject.activeInHierarchy)
             {
+                UnwatchProxy(p);
                 p.removed = true;
                 c.proxy = null;
                 EndTriggerPairs(p);
@@ -462,6 +556,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (link.removed) return;
         link.removed = true;
         link.Unhook();
+        Unwatch(link.transform, link);
+        if (link.carriesTriggers)
+        {
+            link.carriesTriggers = false;
+            triggerCarriers.Remove(link);
+        }
         foreach (var p in link.colliders) RemoveShapes(link, p);
         foreach (var pair in link.contactPairs) MarkDirty(pair);
         world.Remove(link.body);
@@ -480,6 +580,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     private void RemoveShapes(BodyLink link, ColliderProxy p)
     {
+        triggerGrid.Remove(p);
         if (p.shapes.Count == 0) return;
         if (!link.removed)
         {
@@ -563,6 +664,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 shapeOwners[s.ShapeId] = p;
                 if (p.trigger) link.triggerShapes++; else link.solidShapes++;
             }
+        }
+        if (link.IsStatic && link.colliders[0].trigger) triggerGrid.Insert(link.colliders[0]);
+        if (!link.IsStatic && (link.triggerShapes > 0) != link.carriesTriggers)
+        {
+            link.carriesTriggers = link.triggerShapes > 0;
+            if (link.carriesTriggers) triggerCarriers.Add(link); else triggerCarriers.Remove(link);
         }
         if (link.rb != null) ApplyMass(link);
         ApplyMaterial(link);
@@ -714,6 +821,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             foreach (var p in link.colliders)
             {
+                UnwatchProxy(p);
                 p.removed = true;
                 p.collider.proxy = null;
             }
@@ -744,7 +852,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
         disposed = true;
         foreach (var l in staticLinks.Concat(movingLinks))
         {
-            foreach (var p in l.colliders) p.collider.proxy = null;
+            if (l.transform.watcher is TransformWatch w && w.world == this) l.transform.watcher = null;
+            foreach (var p in l.colliders)
+            {
+                p.collider.proxy = null;
+                if (p.watched?.watcher is TransformWatch pw && pw.world == this) p.watched.watcher = null;
+            }
             if (l.rb != null) l.rb.link = null;
             l.removed = true;
         }

@@ -33,10 +33,18 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Linear drag: the velocity loses drag·dt of itself each step.</summary>
-    public float drag { get => dragValue; set => dragValue = MathF.Max(0f, value); }
+    public float drag
+    {
+        get => dragValue;
+        set { dragValue = MathF.Max(0f, value); PhysicsWorld.BodyDragChanged(this); }
+    }
 
     /// <summary>Angular drag: the spin loses angularDrag·dt of itself each step.</summary>
-    public float angularDrag { get => angularDragValue; set => angularDragValue = MathF.Max(0f, value); }
+    public float angularDrag
+    {
+        get => angularDragValue;
+        set { angularDragValue = MathF.Max(0f, value); PhysicsWorld.BodyDragChanged(this); }
+    }
 
     public bool useGravity
     {

@@ -8,6 +8,8 @@ public static class BenchRunner
         switch (options.Bench)
         {
             case "engine": return EngineBench.Run();
+            case "render": return RenderBench.Run();
+            case "physics": return PhysicsBench.Run();
             default:
                 Console.Error.WriteLine($"Unknown benchmark '{options.Bench}'. Benchmarks: engine, render, physics.");
                 return 2;

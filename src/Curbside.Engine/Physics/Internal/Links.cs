@@ -1,5 +1,6 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Curbside.Engine;
 
@@ -13,6 +14,8 @@ internal sealed class ColliderProxy
     }
 
     public readonly Collider collider;
+    /// <summary>The child transform watched for this collider (when it is not its body's own).</summary>
+    public Transform? watched;
     /// <summary>Creation order of the collider: the dispatch order of its events.</summary>
     public readonly int order;
     public BodyLink link = null!;
@@ -33,6 +36,39 @@ internal sealed class ColliderProxy
     public int stamp;
 
     public int layer => collider.gameObject.layer;
+
+    // The single primitive the collider was built as (for the quick overlap tests), in its body's frame.
+    public PrimitiveKind kind;
+    public Vector3 localOffset;
+    public Quaternion localRotation = Quaternion.Identity;
+    /// <summary>Half extents of a box; the radius (in X) of a sphere.</summary>
+    public Vector3 half;
+
+    // Place in the static trigger grid.
+    public bool inGrid, gridLarge;
+    public JBoundingBox gridBox;
+    public (int x0, int z0, int x1, int z1) gridCells;
+    public int gridStamp;
+
+    /// <summary>Static triggers near a moving collider: those in <see cref="nearBox"/> at grid version <see cref="nearVersion"/>.</summary>
+    public List<ColliderProxy>? nearTriggers;
+    public JBoundingBox nearBox;
+    public int nearVersion = -1;
+
+    /// <summary>The overlap with <paramref name="other"/>, if this collider has one.</summary>
+    public TriggerPair? PairWith(ColliderProxy other)
+    {
+        var list = triggerPairs;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var pair = list[i];
+            if (pair.a == other || pair.b == other) return pair;
+        }
+        return null;
+    }
+
+    /// <summary>Which contact callbacks the collider's object listens for (see <see cref="ListenerCache"/>).</summary>
+    public readonly ListenerCache listeners = new();
 }
 
 /// <summary>
@@ -73,6 +109,8 @@ internal sealed class BodyLink
     public int index = -1;
     /// <summary>Look at this body's trigger overlaps in the next step even if it sleeps.</summary>
     public bool forceQuery;
+    /// <summary>Has trigger shapes, so it is looked at every step.</summary>
+    public bool carriesTriggers;
     public int solidShapes;
     public int triggerShapes;
 
@@ -86,6 +124,9 @@ internal sealed class BodyLink
     public bool drivenByMove;
 
     public bool IsStatic => rb == null;
+
+    /// <summary>Which contact callbacks the body's object listens for.</summary>
+    public readonly ListenerCache listeners = new();
 
     private void OnBegin(Arbiter a)
     {
@@ -137,6 +178,7 @@ internal sealed class ContactPair
     public readonly long key;
     public bool touching;
     public int enterStep = -1;
+    public int stayStep = -1;
     public bool dirty;
     public int touchIndex = -1;
     // What the first contact looked like, for the enter callbacks.
@@ -154,4 +196,32 @@ internal struct ContactEvent
     public ContactEventKind kind;
     public TriggerPair? trigger;
     public ContactPair? contact;
+}
+
+/// <summary>
+/// The contact callbacks the behaviours of one object override, remembered until its component list
+/// changes (components are only ever appended, so the count and the last one tell any change).
+/// </summary>
+internal sealed class ListenerCache
+{
+    private int count;
+    private Component? last;
+    private CallbackMask mask;
+
+    public CallbackMask Get(GameObject go)
+    {
+        var list = go.ComponentList;
+        int n = list.Count;
+        var tail = n > 0 ? list[n - 1] : null;
+        if (n != count || !ReferenceEquals(tail, last) || mask == 0)
+        {
+            count = n;
+            last = tail;
+            var m = CallbackMask.Known;
+            for (int i = 0; i < n; i++)
+                if (list[i] is MonoBehaviour mb) m |= mb.Callbacks;
+            mask = m;
+        }
+        return mask;
+    }
 }

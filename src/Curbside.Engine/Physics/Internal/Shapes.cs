@@ -49,17 +49,22 @@ internal static class ShapeFactory
     /// <summary>
     /// Adds the shapes of <paramref name="proxy"/> to <paramref name="into"/>: the collider's transform sits at
     /// <paramref name="offset"/> / <paramref name="rotation"/> in the body frame with world scale <paramref name="scale"/>.
-    /// Returns the solid volume (for the centre of mass) or 0 for a mesh.
+    /// A single box or sphere is also noted on the proxy for the quick overlap tests.
     /// </summary>
     public static void Build(ColliderProxy proxy, Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into)
     {
         Vector3 s = Vector3.Abs(scale);
+        proxy.kind = PrimitiveKind.Other;
         switch (proxy.collider)
         {
             case BoxCollider box:
             {
                 Vector3 size = Vector3.Max(Vector3.Abs(box.size) * s, new Vector3(MinSize));
                 Vector3 at = offset + rotation.Rotate(box.center * scale);
+                proxy.kind = PrimitiveKind.Box;
+                proxy.localOffset = at;
+                proxy.localRotation = rotation;
+                proxy.half = size * 0.5f;
                 if (IsIdentity(at, rotation)) into.Add(new ColliderBoxShape(proxy, size));
                 else into.Add(new ColliderTransformedShape(proxy, new BoxShape(size), at, Matrix(rotation)));
                 break;
@@ -68,6 +73,10 @@ internal static class ShapeFactory
             {
                 float r = MathF.Max(MathF.Abs(sphere.radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), MinSize);
                 Vector3 at = offset + rotation.Rotate(sphere.center * scale);
+                proxy.kind = PrimitiveKind.Sphere;
+                proxy.localOffset = at;
+                proxy.localRotation = Quaternion.Identity;
+                proxy.half = new Vector3(r);
                 if (at.LengthSquared() < 1e-12f) into.Add(new ColliderSphereShape(proxy, r));
                 else into.Add(new ColliderTransformedShape(proxy, new SphereShape(r), at, JMatrix.Identity));
                 break;
