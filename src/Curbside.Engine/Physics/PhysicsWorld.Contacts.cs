@@ -68,7 +68,6 @@ public sealed partial class PhysicsWorld
             link.forceQuery = false;
         }
         staticQueries.Clear();
-
         for (int i = triggerList.Count - 1; i >= 0; i--)
         {
             var pair = triggerList[i];
@@ -116,23 +115,27 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>How far around a moving collider its nearby triggers are gathered, so the grid is asked again only every few steps.</summary>
-    private const float NearMargin = 2f;
+    private const float NearMargin = 4f;
 
     private void QueryGrid(ColliderProxy p, RigidBodyShape shape, in JBoundingBox box, int step)
     {
-        var near = p.nearTriggers ??= new List<ColliderProxy>(4);
         if (p.nearVersion != triggerGrid.Version || !JBoundingBox.Contains(in p.nearBox, in box))
         {
             var margin = new JVector(NearMargin);
             p.nearBox = new JBoundingBox(box.Min - margin, box.Max + margin);
             p.nearVersion = triggerGrid.Version;
-            near.Clear();
-            triggerGrid.Query(p.nearBox, near);
+            gridHits.Clear();
+            triggerGrid.Query(p.nearBox, gridHits);
+            if (p.near.Length < gridHits.Count) p.near = new NearTrigger[Math.Max(4, gridHits.Count * 2)];
+            for (int k = 0; k < gridHits.Count; k++) p.near[k] = new NearTrigger(gridHits[k].gridBox, gridHits[k]);
+            p.nearCount = gridHits.Count;
+            gridHits.Clear();
         }
-        for (int k = 0; k < near.Count; k++)
+        var near = p.near;
+        for (int k = 0; k < p.nearCount; k++)
         {
-            var q = near[k];
-            if (JBoundingBox.Disjoint(in box, in q.gridBox)) continue;
+            if (JBoundingBox.Disjoint(in box, in near[k].box)) continue;
+            var q = near[k].proxy;
             if (q.removed || !Layers.Collide(p.layer, q.layer) || IsIgnored(p, q)) continue;
             var pair = p.PairWith(q);
             if (pair != null && pair.seenStep == step) continue;

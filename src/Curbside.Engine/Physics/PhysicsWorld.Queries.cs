@@ -93,7 +93,6 @@ public sealed partial class PhysicsWorld
         queryCandidates.Clear();
         world.DynamicTree.Query(ref sink, in o, in dir);
         int stamp = ++queryStamp;
-        var hitIndex = new Dictionary<ColliderProxy, int>();
         foreach (var candidate in queryCandidates)
         {
             if (!Accepts(candidate)) continue;
@@ -103,16 +102,16 @@ public sealed partial class PhysicsWorld
             var hit = Hit(candidate, origin + (Vector3)dir * lambda, normal, lambda);
             if (p.stamp == stamp)
             {
-                int at = hitIndex[p];
-                if (lambda < rayHits[at].distance) rayHits[at] = hit;
+                // Another triangle of the same mesh: keep the nearer hit.
+                if (lambda < rayHits[p.hitIndex].distance) rayHits[p.hitIndex] = hit;
                 continue;
             }
             p.stamp = stamp;
-            hitIndex[p] = rayHits.Count;
+            p.hitIndex = rayHits.Count;
             rayHits.Add(hit);
         }
         queryCandidates.Clear();
-        rayHits.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        if (rayHits.Count > 1) rayHits.Sort(HitOrder.Instance);
     }
 
     internal bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
@@ -211,7 +210,19 @@ public sealed partial class PhysicsWorld
             if (firstOnly) break;
         }
         queryCandidates.Clear();
-        queryHits.Sort(static (a, b) => a.order.CompareTo(b.order));
+        if (queryHits.Count > 1) queryHits.Sort(ProxyOrder.Instance);
+    }
+
+    private sealed class HitOrder : IComparer<RaycastHit>
+    {
+        public static readonly HitOrder Instance = new();
+        public int Compare(RaycastHit a, RaycastHit b) => a.distance.CompareTo(b.distance);
+    }
+
+    private sealed class ProxyOrder : IComparer<ColliderProxy>
+    {
+        public static readonly ProxyOrder Instance = new();
+        public int Compare(ColliderProxy? a, ColliderProxy? b) => a!.order.CompareTo(b!.order);
     }
 
     private Collider[] TakeHits()

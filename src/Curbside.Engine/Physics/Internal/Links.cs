@@ -34,6 +34,7 @@ internal sealed class ColliderProxy
     public Transform? parentSeen, rootSeen;
     /// <summary>Query stamp, so a collider with many shapes is reported once.</summary>
     public int stamp;
+    public int hitIndex;
 
     public int layer => collider.gameObject.layer;
 
@@ -51,7 +52,8 @@ internal sealed class ColliderProxy
     public int gridStamp;
 
     /// <summary>Static triggers near a moving collider: those in <see cref="nearBox"/> at grid version <see cref="nearVersion"/>.</summary>
-    public List<ColliderProxy>? nearTriggers;
+    public NearTrigger[] near = Array.Empty<NearTrigger>();
+    public int nearCount;
     public JBoundingBox nearBox;
     public int nearVersion = -1;
 
@@ -224,4 +226,17 @@ internal sealed class ListenerCache
         }
         return mask;
     }
+}
+
+/// <summary>A static trigger near a moving collider, with its box kept alongside for a quick look.</summary>
+internal readonly struct NearTrigger
+{
+    public NearTrigger(JBoundingBox box, ColliderProxy proxy)
+    {
+        this.box = box;
+        this.proxy = proxy;
+    }
+
+    public readonly JBoundingBox box;
+    public readonly ColliderProxy proxy;
 }

@@ -27,14 +27,20 @@ internal sealed class TriggerGrid
 
     public void Insert(ColliderProxy p)
     {
-        if (p.inGrid) Remove(p);
-        if (p.shapes.Count == 0) return;
+        if (p.shapes.Count == 0)
+        {
+            Remove(p);
+            return;
+        }
         JBoundingBox box = p.shapes[0].WorldBoundingBox;
         for (int i = 1; i < p.shapes.Count; i++)
         {
             JBoundingBox other = p.shapes[i].WorldBoundingBox;
             JBoundingBox.CreateMerged(in box, in other, out box);
         }
+        // A trigger turned in place (a spinning coin) often keeps its box: nothing to redo.
+        if (p.inGrid && box.Equals(p.gridBox)) return;
+        if (p.inGrid) Remove(p);
         p.gridBox = box;
         p.inGrid = true;
         Count++;
