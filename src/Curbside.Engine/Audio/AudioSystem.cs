@@ -61,16 +61,23 @@ public static class AudioSettings
 public static class AudioDeviceGuard
 {
     /// <summary>Runs <paramref name="open"/> (true when the device is ready) for at most
-    /// <paramref name="timeout"/>. On failure switches to the silent output with one log line.</summary>
-    public static bool TryOpen(Func<bool> open, TimeSpan timeout)
+    /// <paramref name="timeout"/>. On failure switches to the silent output with one log line. When the
+    /// opening gives up on time but the device opens later after all, <paramref name="closeLate"/> runs
+    /// (on the worker thread) to close it again.</summary>
+    public static bool TryOpen(Func<bool> open, TimeSpan timeout, Action? closeLate = null)
     {
         string? reason = null;
         bool ready = false;
         var task = Task.Factory.StartNew(open, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
-            if (!task.Wait(timeout)) reason = $"the device did not open within {timeout.TotalSeconds:0.#} s";
-            else ready = task.Result;
+            if (task.Wait(timeout)) ready = task.Result;
+            else
+            {
+                reason = $"the device did not open within {timeout.TotalSeconds:0.#} s";
+                if (closeLate != null)
+                    task.ContinueWith(t => { if (t.Status == TaskStatus.RanToCompletion && t.Result) closeLate(); }, TaskScheduler.Default);
+            }
         }
         catch (AggregateException e)
         {
