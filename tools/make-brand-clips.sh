@@ -31,7 +31,7 @@ if grep -q " drawtext " <<<"$FILTERS"; then
 fi
 [ -z "$FONT" ] && echo "No drawtext filter or font: the clips get shapes only."
 
-# H.264 when available (smallest), else MPEG-4 part 2.
+# H.264 when available (smallest), else the older MPEG-4 video codec.
 if grep -q " libx264 " <<<"$ENCODERS"; then
     ENCODE=(-c:v libx264 -preset slow -crf 30 -tune animation -pix_fmt yuv420p -movflags +faststart)
 else

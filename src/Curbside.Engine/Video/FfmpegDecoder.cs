@@ -30,8 +30,10 @@ internal sealed class FfmpegDecoder : IDisposable
         frameBytes = width * height * 4;
     }
 
-    /// <summary>Frames decoded so far (all of them once <see cref="finished"/>).</summary>
-    public int framesDecoded;
+    private int framesDecoded;
+
+    /// <summary>Frames decoded so far (all of them once <see cref="Finished"/>).</summary>
+    public int FramesDecoded => Volatile.Read(ref framesDecoded);
 
     /// <summary>The reader reached the end of the stream (or the program ended).</summary>
     public bool Finished => finished;
