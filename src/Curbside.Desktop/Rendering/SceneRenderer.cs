@@ -12,6 +12,7 @@ internal struct RenderStats
     public int DrawCalls;
     public int InstancedCalls;
     public int Objects;
+    public int Triangles;
     public int Culled;
     public int Particles;
     public double CpuMilliseconds;
@@ -31,8 +32,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public const int InstancingThreshold = 3;
 
     private readonly GpuResources gpu;
-    private readonly LitShader lit;
-    private readonly LitShader litInstanced;
+    private readonly Dictionary<Shaders.LitFeatures, LitShader?> lit = new();
+    private readonly bool legacy;
     private readonly R.Shader sky;
     private readonly SkyLocations skyLoc;
     private readonly ParticleRenderer particles;
@@ -46,6 +47,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] pointColor = new Vector3[Shaders.MaxPointLights];
     private int drawFrame;
     private int pass;
+    private int pointCount;
+    private Vector3 passEye;
+    private RenderRegistry? passRegistry;
 
     public RenderStats Stats;
 
@@ -59,10 +63,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         this.gpu = gpu;
         GlslVersion = 330;
-        lit = LitShader.Load(false, false) ?? LitShader.Load(false, true) ?? throw new InvalidOperationException("The lighting shader does not compile on this machine.");
-        if (lit.Legacy) GlslVersion = 120;
-        litInstanced = LitShader.Load(true, lit.Legacy) ?? lit;
-        sky = RL.LoadShaderFromMemory(Shaders.SkyVertex(lit.Legacy), Shaders.SkyFragment(lit.Legacy));
+        var basic = LitShader.Load(Shaders.LitFeatures.None, false);
+        if (basic == null)
+        {
+            legacy = true;
+            GlslVersion = 120;
+            basic = LitShader.Load(Shaders.LitFeatures.None, true) ?? throw new InvalidOperationException("The lighting shader does not compile on this machine.");
+        }
+        lit[Shaders.LitFeatures.None] = basic;
+        _ = Lit(Shaders.LitFeatures.Instanced);
+        sky = RL.LoadShaderFromMemory(Shaders.SkyVertex(legacy), Shaders.SkyFragment(legacy));
         skyLoc = new SkyLocations(sky);
         particles = new ParticleRenderer();
     }
@@ -116,7 +126,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
-        Clear(cam, camPos, camRot, aspect, vx, vy, vw, vh);
+        Clear(cam);
 
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.MatrixMode(R.MatrixMode.Projection);
@@ -129,9 +139,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0); // GL's front faces are the world's back faces (see the class notes)
 
-        SetFrameUniforms(lit, registry, camPos);
-        if (!ReferenceEquals(litInstanced, lit)) SetFrameUniforms(litInstanced, registry, camPos);
+        BeginPass(registry, camPos);
         DrawOpaque(cam, registry, camPos);
+        // The sky goes in after the solid world, at the far plane, so only the pixels it shows are shaded.
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, camRot, aspect, vx, vy, vw, vh);
         DrawTransparent();
         Stats.Particles += particles.Draw(registry, camPos, camRot, gpu);
 
@@ -149,15 +160,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
 
-    private void Clear(Camera cam, Vector3 camPos, Quaternion camRot, float aspect, int vx, int vy, int vw, int vh)
+    private static void Clear(Camera cam)
     {
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox:
-                Rlgl.ClearColor(0, 0, 0, 255);
+            {
+                var c = ToRl(RenderSettings.fog ? RenderSettings.fogColor : RenderSettings.skyColorHorizon);
+                Rlgl.ClearColor(c.R, c.G, c.B, 255);
                 Rlgl.ClearScreenBuffers();
-                DrawSky(cam, camRot, aspect, vx, vy, vw, vh);
                 break;
+            }
             case CameraClearFlags.SolidColor:
             {
                 var c = ToRl(cam.backgroundColor);
@@ -190,14 +203,72 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(sky, skyLoc.ground, Rgb(fogged ? RenderSettings.fogColor : RenderSettings.skyColorGround));
         SetVec3(sky, skyLoc.sunDir, sun != null ? sun.direction.Normalized() : V3.Down);
         SetVec3(sky, skyLoc.sunColor, sun != null ? Rgb(sun.color) * MathF.Min(sun.intensity, 1.5f) : Vector3.Zero);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         RL.BeginShaderMode(sky);
-        RL.DrawRectangle(0, 0, RL.GetRenderWidth() * 4, RL.GetRenderHeight() * 4, R.Color.White);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(R.DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex2f(-1f, -1f);
+        Rlgl.Vertex2f(1f, -1f);
+        Rlgl.Vertex2f(1f, 1f);
+        Rlgl.Vertex2f(-1f, 1f);
+        Rlgl.End();
         RL.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
-    private void SetFrameUniforms(LitShader s, RenderRegistry registry, Vector3 camPos)
+    /// <summary>The compiled program for a set of features (made on first use), or null when it does not compile.</summary>
+    private LitShader? Lit(Shaders.LitFeatures f)
     {
+        if (!lit.TryGetValue(f, out var s))
+        {
+            s = LitShader.Load(f, legacy);
+            if (s == null) Log.Warning($"The lighting shader with {f} does not compile; drawing without it.");
+            lit[f] = s;
+        }
+        return s;
+    }
+
+    /// <summary>The program for drawing <paramref name="m"/>, its frame values sent once per camera pass.</summary>
+    private LitShader ShaderFor(Material m, bool instanced)
+    {
+        var f = Shaders.LitFeatures.None;
+        if (instanced) f |= Shaders.LitFeatures.Instanced;
+        if (m.mainTexture != null) f |= Shaders.LitFeatures.Textured;
+        if (pointCount > 0 && !m.unlit) f |= Shaders.LitFeatures.PointLights;
+        if (m.doubleSided) f |= Shaders.LitFeatures.DoubleSided;
+        var s = Lit(f) ?? Lit(f & ~(Shaders.LitFeatures.PointLights | Shaders.LitFeatures.DoubleSided | Shaders.LitFeatures.Textured)) ?? lit[Shaders.LitFeatures.None]!;
+        if (s.pass != pass)
+        {
+            s.pass = pass;
+            SetFrameUniforms(s);
+        }
+        return s;
+    }
+
+    /// <summary>Whether a program for instanced drawing of <paramref name="m"/> exists.</summary>
+    private bool CanInstance(Material m) => ShaderFor(m, true).Instanced;
+
+    /// <summary>The program the benchmark's plain loop draws with: the same as a single object's.</summary>
+    internal LitShader PlainShader(Material m) => ShaderFor(m, false);
+
+    /// <summary>Starts a camera pass seen from <paramref name="eye"/>: picks the point lights; programs get the frame's values as they are used.</summary>
+    internal void BeginPass(RenderRegistry registry, Vector3 eye)
+    {
+        pass++;
+        passRegistry = registry;
+        passEye = eye;
+        PickPointLights(registry, eye);
+    }
+
+    private void SetFrameUniforms(LitShader s)
+    {
+        var registry = passRegistry!;
+        Vector3 camPos = passEye;
         var sun = registry.Sun;
         Vector3 sunDir = sun != null ? sun.direction.Normalized() : V3.Down;
         Vector3 sunColor = sun != null ? Rgb(sun.color) * sun.intensity : Vector3.Zero;
@@ -211,6 +282,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float mode = !RenderSettings.fog ? 0f : RenderSettings.fogMode == FogMode.Exponential ? 2f : 1f;
         SetVec4(s.shader, s.fogParams, new Vector4(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fogDensity, mode));
 
+        RL.SetShaderValue(s.shader, s.pointCount, pointCount, R.ShaderUniformDataType.Int);
+        fixed (Vector4* pp = pointPosRange) RL.SetShaderValueV(s.shader, s.pointPosRange, pp, R.ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
+        fixed (Vector3* pc = pointColor) RL.SetShaderValueV(s.shader, s.pointColor, pc, R.ShaderUniformDataType.Vec3, Shaders.MaxPointLights);
+        s.ResetObjectState();
+    }
+
+    /// <summary>The point lights nearest the camera, up to the shader's limit.</summary>
+    private void PickPointLights(RenderRegistry registry, Vector3 camPos)
+    {
         // The nearest point lights that reach the camera's surroundings.
         int n = 0;
         foreach (var l in registry.Lights)
@@ -238,10 +318,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 pointColor[far] = Rgb(l.color) * l.intensity;
             }
         }
-        RL.SetShaderValue(s.shader, s.pointCount, n, R.ShaderUniformDataType.Int);
-        fixed (Vector4* pp = pointPosRange) RL.SetShaderValueV(s.shader, s.pointPosRange, pp, R.ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
-        fixed (Vector3* pc = pointColor) RL.SetShaderValueV(s.shader, s.pointColor, pc, R.ShaderUniformDataType.Vec3, Shaders.MaxPointLights);
-        s.ResetObjectState();
+        pointCount = n;
     }
 
     private sealed class Batch
@@ -250,13 +327,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Material material = null!;
         public Matrix4x4[] matrices = new Matrix4x4[8];
         public int count;
+        public float nearest;
         public int pass;
         public int lastFrame;
     }
 
     private void DrawOpaque(Camera cam, RenderRegistry registry, Vector3 camPos)
     {
-        pass++;
         activeBatches.Clear();
         transparent.Clear();
         var list = registry.Renderers;
@@ -287,11 +364,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 batch.pass = pass;
                 batch.lastFrame = drawFrame;
                 batch.count = 0;
+                batch.nearest = float.MaxValue;
                 activeBatches.Add(batch);
             }
+            float near = Vector3.Distance(b.center, camPos) - b.extents.Length();
+            if (near < batch.nearest) batch.nearest = near;
             if (batch.count == batch.matrices.Length) Array.Resize(ref batch.matrices, batch.count * 2);
             batch.matrices[batch.count++] = r.WorldMatrix;
         }
+        // Nearest first, so the depth test spares the shading of what is hidden behind.
+        activeBatches.Sort(static (a, b) => a.nearest.CompareTo(b.nearest));
         foreach (var batch in activeBatches)
         {
             DrawBatch(batch);
@@ -309,10 +391,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!gpu.TryGetMesh(batch.mesh, out var mesh)) return;
         Stats.Objects += batch.count;
+        Stats.Triangles += batch.mesh.triangleCount * batch.count;
         var mat = batch.material;
-        if (batch.count >= InstancingThreshold && !ReferenceEquals(litInstanced, lit))
+        if (batch.count >= InstancingThreshold && CanInstance(mat))
         {
-            var rm = litInstanced.Prepare(mat, gpu);
+            var rm = ShaderFor(mat, true).Prepare(mat, gpu);
             if (instanceBuffer.Length < batch.count) instanceBuffer = new Matrix4x4[Math.Max(batch.count, instanceBuffer.Length * 2)];
             for (int i = 0; i < batch.count; i++) instanceBuffer[i] = Matrix4x4.Transpose(batch.matrices[i]);
             if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
@@ -322,7 +405,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Stats.InstancedCalls++;
             return;
         }
-        var single = lit.Prepare(mat, gpu);
+        var single = ShaderFor(mat, false).Prepare(mat, gpu);
         if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < batch.count; i++)
         {
@@ -346,12 +429,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = r.DrawMesh;
             if (mesh == null || !gpu.TryGetMesh(mesh, out var gm)) continue;
             var mat = r.DrawMaterial;
-            var m = lit.Prepare(mat, gpu);
+            var m = ShaderFor(mat, false).Prepare(mat, gpu);
             if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
             RL.DrawMesh(gm, m, Matrix4x4.Transpose(r.WorldMatrix));
             if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
             Stats.DrawCalls++;
             Stats.Objects++;
+            Stats.Triangles += mesh.triangleCount;
         }
         Rlgl.EnableDepthMask();
     }
@@ -414,8 +498,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        lit.Dispose();
-        if (!ReferenceEquals(litInstanced, lit)) litInstanced.Dispose();
+        foreach (var s in lit.Values) s?.Dispose();
         RL.UnloadShader(sky);
         particles.Dispose();
     }
@@ -428,17 +511,21 @@ internal sealed unsafe class LitShader : IDisposable
     public R.Shader shader;
     public R.Material material;
     public bool Legacy;
+    public bool Instanced;
+    /// <summary>The camera pass whose frame values the program holds.</summary>
+    public int pass = -1;
     public int sunDir, sunColor, ambientSky, ambientGround, camPos, fogColor, fogParams, pointCount, pointPosRange, pointColor;
-    private int uvTransform, emission, unlit, flipBack;
+    private int uvTransform, emission, unlit;
     private Vector4 lastUv;
     private Vector3 lastEmission;
-    private float lastUnlit, lastFlip;
+    private float lastUnlit;
 
-    public static LitShader? Load(bool instanced, bool legacy)
+    public static LitShader? Load(Shaders.LitFeatures features, bool legacy)
     {
-        var s = RL.LoadShaderFromMemory(Shaders.LitVertex(instanced, legacy), Shaders.LitFragment(legacy));
+        bool instanced = features.HasFlag(Shaders.LitFeatures.Instanced);
+        var s = RL.LoadShaderFromMemory(Shaders.LitVertex(features, legacy), Shaders.LitFragment(features, legacy));
         if (!RL.IsShaderValid(s) || s.Id == Rlgl.GetShaderIdDefault()) return null;
-        var ls = new LitShader { shader = s, Legacy = legacy };
+        var ls = new LitShader { shader = s, Legacy = legacy, Instanced = instanced };
         if (instanced) s.Locs[(int)R.ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(s, "instanceTransform");
         ls.sunDir = RL.GetShaderLocation(s, "sunDir");
         ls.sunColor = RL.GetShaderLocation(s, "sunColor");
@@ -453,7 +540,6 @@ internal sealed unsafe class LitShader : IDisposable
         ls.uvTransform = RL.GetShaderLocation(s, "uvTransform");
         ls.emission = RL.GetShaderLocation(s, "emission");
         ls.unlit = RL.GetShaderLocation(s, "unlit");
-        ls.flipBack = RL.GetShaderLocation(s, "flipBack");
         ls.material = RL.LoadMaterialDefault();
         ls.material.Shader = s;
         ls.ResetObjectState();
@@ -465,7 +551,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         lastUv = new Vector4(float.NaN);
         lastEmission = new Vector3(float.NaN);
-        lastUnlit = lastFlip = float.NaN;
+        lastUnlit = float.NaN;
     }
 
     /// <summary>Sends the material's values and returns the raylib material to draw with.</summary>
@@ -479,8 +565,6 @@ internal sealed unsafe class LitShader : IDisposable
         if (e != lastEmission) { lastEmission = e; RL.SetShaderValue(shader, emission, e, R.ShaderUniformDataType.Vec3); }
         float u = m.unlit ? 1f : 0f;
         if (u != lastUnlit) { lastUnlit = u; RL.SetShaderValue(shader, unlit, u, R.ShaderUniformDataType.Float); }
-        float f = m.doubleSided ? 1f : 0f;
-        if (f != lastFlip) { lastFlip = f; RL.SetShaderValue(shader, flipBack, f, R.ShaderUniformDataType.Float); }
         return material;
     }
 

@@ -7,8 +7,28 @@ internal static class Shaders
 {
     public const int MaxPointLights = 4;
 
-    public static string LitVertex(bool instanced, bool legacy) => Header(legacy, vertex: true) + $$"""
-        {{(instanced ? "#define INSTANCED 1" : "")}}
+    /// <summary>Switches of the lit shader; each set compiles to its own program, made on first use.</summary>
+    [Flags]
+    public enum LitFeatures
+    {
+        None = 0,
+        Instanced = 1,
+        Textured = 2,
+        PointLights = 4,
+        DoubleSided = 8,
+    }
+
+    private static string Defines(LitFeatures f) =>
+        (f.HasFlag(LitFeatures.Instanced) ? "#define INSTANCED 1\n" : "")
+        + (f.HasFlag(LitFeatures.Textured) ? "#define TEXTURED 1\n" : "")
+        + (f.HasFlag(LitFeatures.PointLights) ? "#define POINT_LIGHTS 1\n" : "")
+        + (f.HasFlag(LitFeatures.DoubleSided) ? "#define DOUBLE_SIDED 1\n" : "");
+
+    /// <summary>The lit surface's vertex stage. The sun and the ambient light are worked out here, per
+    /// vertex: the world is flat-shaded boxes and low-poly rounds, where that looks the same as per pixel.
+    /// It hands the pixel stage as few values as it can (light × vertex colour, distance), because a
+    /// software rasteriser spends much of a frame interpolating them.</summary>
+    public static string LitVertex(LitFeatures features, bool legacy) => Header(legacy, vertex: true) + Defines(features) + """
         IN vec3 vertexPosition;
         IN vec2 vertexTexCoord;
         IN vec3 vertexNormal;
@@ -20,10 +40,24 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 camPos;
+        uniform float unlit;
+        OUT vec4 fragLight;
+        OUT float fragDist;
+        #ifdef TEXTURED
+        OUT vec2 fragUv;
+        #endif
+        #ifdef DOUBLE_SIDED
+        OUT vec3 fragLightBack;
+        #endif
+        #ifdef POINT_LIGHTS
         OUT vec3 fragPos;
         OUT vec3 fragNormal;
-        OUT vec2 fragUv;
-        OUT vec4 fragColor;
+        #endif
 
         void main()
         {
@@ -32,53 +66,74 @@ internal static class Shaders
             mat3 m = mat3(instanceTransform);
             // Inverse transpose by cofactors, so stretched boxes keep true normals.
             mat3 nm = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            fragNormal = nm * vertexNormal;
+            vec3 n = normalize(nm * vertexNormal);
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(matNormal) * vertexNormal;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragPos = world.xyz;
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
+            if (unlit > 0.5) light = vec3(1.0);
+            fragLight = vec4(light * vertexColor.rgb, vertexColor.a);
+            fragDist = length(world.xyz - camPos);
+        #ifdef TEXTURED
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor;
+        #endif
+        #ifdef DOUBLE_SIDED
+            vec3 back = mix(ambientGround, ambientSky, 0.5 - n.y * 0.5) + sunColor * max(dot(n, sunDir), 0.0);
+            if (unlit > 0.5) back = vec3(1.0);
+            fragLightBack = back * vertexColor.rgb;
+        #endif
+        #ifdef POINT_LIGHTS
+            fragPos = world.xyz;
+            fragNormal = n;
+        #endif
         }
         """;
 
-    public static string LitFragment(bool legacy) => Header(legacy, vertex: false) + $$"""
+    /// <summary>The lit surface's pixel stage: colour × light, point lights, glow and fog.</summary>
+    public static string LitFragment(LitFeatures features, bool legacy) => Header(legacy, vertex: false) + Defines(features) + $$"""
+        IN vec4 fragLight;
+        IN float fragDist;
+        #ifdef TEXTURED
+        IN vec2 fragUv;
+        #endif
+        #ifdef DOUBLE_SIDED
+        IN vec3 fragLightBack;
+        #endif
+        #ifdef POINT_LIGHTS
         IN vec3 fragPos;
         IN vec3 fragNormal;
-        IN vec2 fragUv;
-        IN vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform vec3 emission;
-        uniform float unlit;
-        uniform float flipBack;
-        uniform vec3 camPos;
-        uniform vec3 fogColor;
-        uniform vec4 fogParams;
         uniform int pointCount;
         uniform vec4 pointPosRange[{{MaxPointLights}}];
         uniform vec3 pointColor[{{MaxPointLights}}];
+        #endif
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
         DECLARE_OUT
 
         void main()
         {
-            vec4 base = TEX(texture0, fragUv) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
+            vec4 base = colDiffuse;
+        #ifdef TEXTURED
+            base *= TEX(texture0, fragUv);
+        #endif
+            vec3 light = fragLight.rgb;
+        #ifdef DOUBLE_SIDED
             // The world winds its front faces clockwise on screen, which GL calls back faces.
-            if (flipBack > 0.5 && gl_FrontFacing) n = -n;
-            vec3 col;
-            if (unlit > 0.5) {
-                col = base.rgb;
-            } else {
-                float ndl = max(dot(n, -sunDir), 0.0);
-                vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * ndl;
+            if (gl_FrontFacing) light = fragLightBack;
+        #endif
+        #ifdef POINT_LIGHTS
+            if (unlit < 0.5) {
+                vec3 n = normalize(fragNormal);
+        #ifdef DOUBLE_SIDED
+                if (gl_FrontFacing) n = -n;
+        #endif
                 for (int i = 0; i < {{MaxPointLights}}; i++) {
                     if (i >= pointCount) break;
                     vec3 d = pointPosRange[i].xyz - fragPos;
@@ -86,23 +141,22 @@ internal static class Shaders
                     float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
                     light += pointColor[i] * att * att * max(dot(n, d / max(dist, 1e-4)), 0.0);
                 }
-                col = base.rgb * light;
             }
-            col += emission;
-            // fogParams: start, end, density, mode (0 off, 1 linear, 2 exponential)
-            float dist = length(fragPos - camPos);
+        #endif
+            vec3 col = base.rgb * light + emission;
+            // fogParams: start, end, density, mode (0 off, 1 linear, 2 exponential); markers fog at half strength.
             float f = 0.0;
-            if (fogParams.w > 1.5) f = 1.0 - exp(-fogParams.z * dist);
-            else if (fogParams.w > 0.5) f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0);
-            if (unlit > 0.5) f *= 0.5;
-            OUTCOLOR = vec4(mix(col, fogColor, f), base.a);
+            if (fogParams.w > 1.5) f = 1.0 - exp(-fogParams.z * fragDist);
+            else if (fogParams.w > 0.5) f = clamp((fragDist - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0);
+            f *= 1.0 - 0.5 * unlit;
+            OUTCOLOR = vec4(mix(col, fogColor, f), base.a * fragLight.a);
         }
         """;
 
     public static string SkyVertex(bool legacy) => Header(legacy, vertex: true) + """
         IN vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        // Corners come in clip space; the quad sits just inside the far plane.
+        void main() { gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0); }
         """;
 
     /// <summary>Direction of each pixel from the camera basis; blends horizon to zenith above, horizon to

@@ -26,7 +26,8 @@ public enum PrimitiveType
 /// </summary>
 public static class PrimitiveMeshes
 {
-    public const int DefaultSlices = 24;
+    /// <summary>Sides of the round shapes: low-poly on purpose (the look, and the vertex work of a software renderer).</summary>
+    public const int DefaultSlices = 16;
     private static readonly Mesh?[] shared = new Mesh?[Enum.GetValues<PrimitiveType>().Length];
 
     public static Mesh Get(PrimitiveType type)
@@ -61,7 +62,7 @@ public static class PrimitiveMeshes
         return b.Build(name);
     }
 
-    public static Mesh Sphere(float radius, int slices = DefaultSlices, int stacks = 16, string name = "Sphere")
+    public static Mesh Sphere(float radius, int slices = DefaultSlices, int stacks = 10, string name = "Sphere")
     {
         var profile = new List<ProfilePoint>();
         for (int i = 0; i <= stacks; i++)
@@ -75,7 +76,7 @@ public static class PrimitiveMeshes
     }
 
     /// <summary>A capsule of total <paramref name="height"/> along Y (the ends are half spheres).</summary>
-    public static Mesh Capsule(float radius, float height, int slices = DefaultSlices, int capStacks = 8, string name = "Capsule")
+    public static Mesh Capsule(float radius, float height, int slices = DefaultSlices, int capStacks = 5, string name = "Capsule")
     {
         float half = MathF.Max(0f, height * 0.5f - radius);
         var profile = new List<ProfilePoint>();

@@ -33,6 +33,9 @@ public static class ShowcaseScene
         Color.Hex("#C9A6C7"), // lilac
     };
 
+    /// <summary>Small details (windows, kerbs, lamp heads, loose props) the minimap camera leaves out.</summary>
+    public const int DetailLayer = 9;
+
     public const float RoadHalfWidth = 6f;
     public const float SidewalkWidth = 4f;
     public const float StreetLength = 260f;
@@ -64,6 +67,7 @@ public static class ShowcaseScene
         BuildGoals(world);
         if (extraProps > 0) BuildExtraProps(world, extraProps);
 
+        LayerMask.SetLayerName(DetailLayer, "Details");
         var cameras = BuildCameras();
         ShowcaseHud.Build(cameras.minimapTexture);
     }
@@ -93,7 +97,7 @@ public static class ShowcaseScene
             float x = side * (40f + (float)rng.NextDouble() * 90f);
             float z = -60f + (float)rng.NextDouble() * 260f;
             float s = 4f + (float)rng.NextDouble() * 10f;
-            Primitives.Create(PrimitiveType.Cylinder, world, new Vector3(x, -0.01f, z), new Vector3(s, 0.01f, s * 0.7f), tuft, "Tuft", collider: false);
+            Detail(Primitives.Create(PrimitiveType.Cylinder, world, new Vector3(x, -0.01f, z), new Vector3(s, 0.01f, s * 0.7f), tuft, "Tuft", collider: false));
         }
     }
 
@@ -140,6 +144,12 @@ public static class ShowcaseScene
         }
     }
 
+    private static GameObject Detail(GameObject go)
+    {
+        go.layer = DetailLayer;
+        return go;
+    }
+
     private static void Mark(Transform parent, Vector3 pos, Vector3 size, Material m) =>
         Primitives.Create(PrimitiveType.Cube, parent, pos, size, m, "Marking", collider: false);
 
@@ -147,7 +157,7 @@ public static class ShowcaseScene
     {
         float len = z1 - z0, zc = (z0 + z1) * 0.5f;
         Primitives.Create(PrimitiveType.Cube, parent, new Vector3(x, 0.09f, zc), new Vector3(SidewalkWidth, 0.18f, len), pave, "Sidewalk");
-        Primitives.Create(PrimitiveType.Cube, parent, new Vector3(side * (RoadHalfWidth + 0.12f), 0.1f, zc), new Vector3(0.24f, 0.2f, len), kerb, "Kerb", collider: false);
+        Detail(Primitives.Create(PrimitiveType.Cube, parent, new Vector3(side * (RoadHalfWidth + 0.12f), 0.1f, zc), new Vector3(0.24f, 0.2f, len), kerb, "Kerb", collider: false));
     }
 
     private static void BuildBuildings(Transform world)
@@ -190,13 +200,13 @@ public static class ShowcaseScene
         for (int f = 0; f < floors; f++)
         {
             float y = 2.1f + f * 3.2f;
-            Primitives.Create(PrimitiveType.Cube, b, new Vector3(streetX, y, 0f), new Vector3(0.1f, 1.2f, width * 0.86f), band, "Windows", collider: false);
-            Primitives.Create(PrimitiveType.Cube, b, new Vector3(0f, y, width * 0.5f + 0.04f), new Vector3(depth * 0.8f, 1.2f, 0.1f), band, "Windows", collider: false);
-            Primitives.Create(PrimitiveType.Cube, b, new Vector3(0f, y, -width * 0.5f - 0.04f), new Vector3(depth * 0.8f, 1.2f, 0.1f), band, "Windows", collider: false);
+            Detail(Primitives.Create(PrimitiveType.Cube, b, new Vector3(streetX, y, 0f), new Vector3(0.1f, 1.2f, width * 0.86f), band, "Windows", collider: false));
+            Detail(Primitives.Create(PrimitiveType.Cube, b, new Vector3(0f, y, width * 0.5f + 0.04f), new Vector3(depth * 0.8f, 1.2f, 0.1f), band, "Windows", collider: false));
+            Detail(Primitives.Create(PrimitiveType.Cube, b, new Vector3(0f, y, -width * 0.5f - 0.04f), new Vector3(depth * 0.8f, 1.2f, 0.1f), band, "Windows", collider: false));
         }
         // A door and an awning on the street side.
-        Primitives.Create(PrimitiveType.Cube, b, new Vector3(streetX, 1.1f, 0f), new Vector3(0.12f, 2.2f, 1.6f), Parts.Paint("#4B3A2E"), "Door", collider: false);
-        Primitives.Create(PrimitiveType.Cube, b, new Vector3(streetX - side * 0.6f, 2.6f, 0f), new Vector3(1.2f, 0.12f, 2.4f), Parts.Paint(Color.Lerp(facade, Color.White, 0.35f)), "Awning", collider: false);
+        Detail(Primitives.Create(PrimitiveType.Cube, b, new Vector3(streetX, 1.1f, 0f), new Vector3(0.12f, 2.2f, 1.6f), Parts.Paint("#4B3A2E"), "Door", collider: false));
+        Detail(Primitives.Create(PrimitiveType.Cube, b, new Vector3(streetX - side * 0.6f, 2.6f, 0f), new Vector3(1.2f, 0.12f, 2.4f), Parts.Paint(Color.Lerp(facade, Color.White, 0.35f)), "Awning", collider: false));
     }
 
     private static void BuildStreetFurniture(Transform world)
@@ -246,8 +256,8 @@ public static class ShowcaseScene
     {
         var t = Parts.Empty(parent, "LampPost", pos).transform;
         Primitives.Create(PrimitiveType.Cylinder, t, new Vector3(0f, 2.6f, 0f), new Vector3(0.16f, 2.6f, 0.16f), pole, "Pole");
-        Primitives.Create(PrimitiveType.Cube, t, new Vector3(-side * 0.7f, 5.15f, 0f), new Vector3(1.5f, 0.1f, 0.12f), pole, "Arm", collider: false);
-        Primitives.Create(PrimitiveType.Cube, t, new Vector3(-side * 1.35f, 5.02f, 0f), new Vector3(0.5f, 0.16f, 0.3f), lamp, "Lamp", collider: false);
+        Detail(Primitives.Create(PrimitiveType.Cube, t, new Vector3(-side * 0.7f, 5.15f, 0f), new Vector3(1.5f, 0.1f, 0.12f), pole, "Arm", collider: false));
+        Detail(Primitives.Create(PrimitiveType.Cube, t, new Vector3(-side * 1.35f, 5.02f, 0f), new Vector3(0.5f, 0.16f, 0.3f), lamp, "Lamp", collider: false));
     }
 
     private static void BuildVehicles(Transform world)
@@ -317,12 +327,12 @@ public static class ShowcaseScene
             float side = i % 2 == 0 ? -1f : 1f;
             float x = side * (RoadHalfWidth + SidewalkWidth + 1.5f + (float)rng.NextDouble() * 30f);
             float z = -55f + (float)rng.NextDouble() * (StreetLength - 20f);
-            switch (i % 3)
+            Detail((i % 3) switch
             {
-                case 0: Primitives.Create(PrimitiveType.Cube, props, new Vector3(x, 0.4f, z), new Vector3(0.8f), crate, "Crate", collider: false); break;
-                case 1: Primitives.Create(PrimitiveType.Cone, props, new Vector3(x, 0.35f, z), new Vector3(0.45f, 0.7f, 0.45f), cone, "Cone", collider: false); break;
-                default: Primitives.Create(PrimitiveType.Cylinder, props, new Vector3(x, 0.5f, z), new Vector3(0.6f, 0.5f, 0.6f), barrel, "Barrel", collider: false); break;
-            }
+                0 => Primitives.Create(PrimitiveType.Cube, props, new Vector3(x, 0.4f, z), new Vector3(0.8f), crate, "Crate", collider: false),
+                1 => Primitives.Create(PrimitiveType.Cone, props, new Vector3(x, 0.35f, z), new Vector3(0.45f, 0.7f, 0.45f), cone, "Cone", collider: false),
+                _ => Primitives.Create(PrimitiveType.Cylinder, props, new Vector3(x, 0.5f, z), new Vector3(0.6f, 0.5f, 0.6f), barrel, "Barrel", collider: false),
+            });
         }
     }
 
@@ -351,6 +361,7 @@ public static class ShowcaseScene
         map.backgroundColor = Grass;
         map.depth = -1f;
         map.farClipPlane = 200f;
+        map.cullingMask = ~(1 << DetailLayer);
         return (cam, texture);
     }
 
