@@ -184,17 +184,19 @@ public sealed partial class PhysicsWorld
     };
 
     // Forces go in as impulses at once: Jitter's own forces land a step late.
-    internal static void AddForce(Rigidbody rb, Vector3 force, Vector3? at, ForceMode mode)
+    internal static void AddForce(Rigidbody rb, Vector3 force, ForceMode mode)
     {
-        if (rb.link is not { } l || rb.isKinematic) return;
-        if (!IsFinite(force)) return;
+        if (rb.link is not { } l || rb.isKinematic || !IsFinite(force)) return;
         JVector impulse = ImpulseOf(force, mode, rb.mass, Time.fixedDeltaTime);
-        if (at is { } point)
-        {
-            JVector p = point;
-            l.body.ApplyImpulse(in impulse, in p, true);
-        }
-        else l.body.ApplyImpulse(in impulse, true);
+        l.body.ApplyImpulse(in impulse, true);
+    }
+
+    internal static void AddForceAtPosition(Rigidbody rb, Vector3 force, Vector3 position, ForceMode mode)
+    {
+        if (rb.link is not { } l || rb.isKinematic || !IsFinite(force)) return;
+        JVector impulse = ImpulseOf(force, mode, rb.mass, Time.fixedDeltaTime);
+        JVector at = position;
+        l.body.ApplyImpulse(in impulse, in at, true);
     }
 
     internal static void AddTorque(Rigidbody rb, Vector3 torque, ForceMode mode)
@@ -240,7 +242,7 @@ public sealed partial class PhysicsWorld
         Vector3 from = centre - V3.Up * upwards;
         Vector3 dir = (com - from).Normalized();
         if (dir == Vector3.Zero) dir = V3.Up;
-        AddForce(rb, dir * (force * falloff), nearest, mode);
+        AddForceAtPosition(rb, dir * (force * falloff), nearest, mode);
     }
 
     internal static Vector3 GetPointVelocity(Rigidbody rb, Vector3 point) =>

@@ -157,8 +157,8 @@ public sealed partial class PhysicsWorld
         world.DynamicTree.Query(ref sink, in box);
         for (int k = 0; k < candidates.Count; k++)
         {
-            if (candidates[k] is not IColliderShape cs) continue;
-            var q = cs.Proxy;
+            var q = ColliderShapes.ProxyOf(candidates[k]);
+            if (q == null) continue;
             if (q.link == link || q.removed) continue;
             if (!p.trigger && !q.trigger) continue;
             if (link.IsStatic && q.link.IsStatic) continue;

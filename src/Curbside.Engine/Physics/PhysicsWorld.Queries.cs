@@ -30,9 +30,8 @@ public sealed partial class PhysicsWorld
 
     private bool Accepts(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape cs) return false;
-        var p = cs.Proxy;
-        return !p.removed && (queryMask & (1 << p.layer)) != 0 && (queryTriggers || !p.trigger);
+        var p = ColliderShapes.ProxyOf(proxy);
+        return p != null && !p.removed && (queryMask & (1 << p.layer)) != 0 && (queryTriggers || !p.trigger);
     }
 
     private static RaycastHit Hit(IDynamicTreeProxy proxy, Vector3 point, Vector3 normal, float distance) => new()
@@ -40,7 +39,7 @@ public sealed partial class PhysicsWorld
         point = point,
         normal = normal,
         distance = distance,
-        collider = ((IColliderShape)proxy).Proxy.collider,
+        collider = ColliderShapes.ProxyOf(proxy)!.collider,
     };
 
     internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
@@ -98,7 +97,7 @@ public sealed partial class PhysicsWorld
             if (!Accepts(candidate)) continue;
             var shape = (RigidBodyShape)candidate;
             if (!shape.RayCast(in o, in dir, out JVector normal, out float lambda) || !(lambda > 0f) || lambda > maxDistance) continue;
-            var p = ((IColliderShape)candidate).Proxy;
+            var p = ColliderShapes.ProxyOf(candidate)!;
             var hit = Hit(candidate, origin + (Vector3)dir * lambda, normal, lambda);
             if (p.stamp == stamp)
             {
@@ -196,7 +195,7 @@ public sealed partial class PhysicsWorld
         foreach (var candidate in queryCandidates)
         {
             if (!Accepts(candidate)) continue;
-            var p = ((IColliderShape)candidate).Proxy;
+            var p = ColliderShapes.ProxyOf(candidate)!;
             if (p.stamp == stamp) continue;
             var shape = (RigidBodyShape)candidate;
             JBoundingBox shapeBox = shape.WorldBoundingBox;

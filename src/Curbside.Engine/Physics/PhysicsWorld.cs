@@ -95,6 +95,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
     }
 
+    /// <summary>Shape contacts the solver is working on (those of awake bodies).</summary>
+    public int ActiveContactCount => world.RawData.ActiveContacts.Length;
+
     /// <summary>Trigger overlaps and solid body contacts currently held.</summary>
     public int TriggerOverlapCount => triggerList.Count;
     public int ContactPairCount => touchList.Count;
@@ -876,9 +879,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-            var a = sa.Proxy;
-            var b = sb.Proxy;
+            var a = ColliderShapes.ProxyOf(proxyA);
+            var b = ColliderShapes.ProxyOf(proxyB);
+            if (a == null || b == null) return true;
             if (a.trigger || b.trigger) return false;
             if (!Layers.Collide(a.layer, b.layer)) return false;
             return !owner.IsIgnored(a, b);

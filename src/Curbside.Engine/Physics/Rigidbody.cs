@@ -133,7 +133,7 @@ public sealed class Rigidbody : Component
 
     // ---- forces ----
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => PhysicsWorld.AddForce(this, force, null, mode);
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => PhysicsWorld.AddForce(this, force, mode);
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
 
@@ -142,7 +142,7 @@ public sealed class Rigidbody : Component
 
     /// <summary>A force at a world point: it pushes and turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force) =>
-        PhysicsWorld.AddForce(this, force, position, mode);
+        PhysicsWorld.AddForceAtPosition(this, force, position, mode);
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => PhysicsWorld.AddTorque(this, torque, mode);
 

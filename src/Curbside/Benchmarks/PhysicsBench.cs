@@ -112,7 +112,7 @@ public static class PhysicsBench
         double speed = cars.Average(c => c.Body.velocity.Length());
         int entered = coins.Sum(c => c.Enters);
         return $"{upright}/{cars.Count} cars upright, mean speed {speed:0.0} m/s, {entered} trigger entries, " +
-               $"{world.AwakeBodyCount} awake bodies, {world.TriggerOverlapCount} overlaps, {world.ContactPairCount} contacts";
+               $"{world.AwakeBodyCount} awake bodies, {world.ActiveContactCount} active shape contacts, {world.TriggerOverlapCount} overlaps, {world.ContactPairCount} touching pairs";
     }
 
     // ---- the scene on the engine layer ----
@@ -261,7 +261,7 @@ public static class PhysicsBench
             int upright = Cars.Count(c => ((Quaternion)c.Orientation).Rotate(V3.Up).Y > 0.7f);
             double speed = Cars.Average(c => ((Vector3)c.Velocity).Length());
             int awake = World.RigidBodies.Count(b => b.IsActive && b.MotionType != MotionType.Static);
-            return $"{upright}/{Cars.Count} cars upright, mean speed {speed:0.0} m/s, {awake} awake bodies";
+            return $"{upright}/{Cars.Count} cars upright, mean speed {speed:0.0} m/s, {awake} awake bodies, {World.RawData.ActiveContacts.Length} active shape contacts";
         }
 
         private void DriveCar(RigidBody body)

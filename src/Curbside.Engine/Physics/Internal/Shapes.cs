@@ -9,36 +9,56 @@ internal interface IColliderShape
     ColliderProxy Proxy { get; }
 }
 
+internal static class ColliderShapes
+{
+    /// <summary>The collider of a shape in the tree, or null for a shape that is not ours. Sealed-type checks
+    /// cost less than asking through the interface, and this runs for every candidate of every query.</summary>
+    public static ColliderProxy? ProxyOf(object shape) => shape switch
+    {
+        ColliderBoxShape b => b.proxy,
+        ColliderTransformedShape t => t.proxy,
+        ColliderSphereShape s => s.proxy,
+        ColliderCapsuleShape c => c.proxy,
+        ColliderTriangleShape tr => tr.proxy,
+        _ => null,
+    };
+}
+
 internal sealed class ColliderBoxShape : BoxShape, IColliderShape
 {
-    public ColliderBoxShape(ColliderProxy proxy, JVector size) : base(size) { Proxy = proxy; }
-    public ColliderProxy Proxy { get; }
+    public ColliderBoxShape(ColliderProxy proxy, JVector size) : base(size) { this.proxy = proxy; }
+    public readonly ColliderProxy proxy;
+    public ColliderProxy Proxy => proxy;
 }
 
 internal sealed class ColliderSphereShape : SphereShape, IColliderShape
 {
-    public ColliderSphereShape(ColliderProxy proxy, float radius) : base(radius) { Proxy = proxy; }
-    public ColliderProxy Proxy { get; }
+    public ColliderSphereShape(ColliderProxy proxy, float radius) : base(radius) { this.proxy = proxy; }
+    public readonly ColliderProxy proxy;
+    public ColliderProxy Proxy => proxy;
 }
 
 internal sealed class ColliderCapsuleShape : CapsuleShape, IColliderShape
 {
-    public ColliderCapsuleShape(ColliderProxy proxy, float radius, float length) : base(radius, length) { Proxy = proxy; }
-    public ColliderProxy Proxy { get; }
+    public ColliderCapsuleShape(ColliderProxy proxy, float radius, float length) : base(radius, length) { this.proxy = proxy; }
+    public readonly ColliderProxy proxy;
+    public ColliderProxy Proxy => proxy;
 }
 
 /// <summary>A primitive moved and turned inside its body (collider centre, child colliders, capsule axis).</summary>
 internal sealed class ColliderTransformedShape : TransformedShape, IColliderShape
 {
     public ColliderTransformedShape(ColliderProxy proxy, RigidBodyShape inner, JVector translation, JMatrix transform)
-        : base(inner, translation, transform) { Proxy = proxy; }
-    public ColliderProxy Proxy { get; }
+        : base(inner, translation, transform) { this.proxy = proxy; }
+    public readonly ColliderProxy proxy;
+    public ColliderProxy Proxy => proxy;
 }
 
 internal sealed class ColliderTriangleShape : TriangleShape, IColliderShape
 {
-    public ColliderTriangleShape(ColliderProxy proxy, TriangleMesh mesh, int index) : base(mesh, index) { Proxy = proxy; }
-    public ColliderProxy Proxy { get; }
+    public ColliderTriangleShape(ColliderProxy proxy, TriangleMesh mesh, int index) : base(mesh, index) { this.proxy = proxy; }
+    public readonly ColliderProxy proxy;
+    public ColliderProxy Proxy => proxy;
 }
 
 /// <summary>Builds the Jitter shapes of a collider placed at an offset inside its body.</summary>
