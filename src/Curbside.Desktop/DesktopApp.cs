@@ -55,18 +55,12 @@ public static partial class DesktopApp
         }
     }
 
-    /// <summary>True when a display can be reached: an X or Wayland session, or a desktop that is not Linux.</summary>
-    internal static bool DisplayConfigured()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-    }
-
     /// <summary>Opens the window, or says in one line why it cannot and returns false.</summary>
     internal static bool OpenWindow(int width, int height, int fps, bool fullscreen)
     {
-        if (!DisplayConfigured())
+        // DISPLAY must name an X server that answers (a Wayland desktop provides one); WAYLAND_DISPLAY
+        // alone is not enough for the window library.
+        if (!DisplayProbe.Reachable())
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return false;
