@@ -2,8 +2,8 @@ namespace Curbside.Engine;
 
 /// <summary>
 /// World settings and queries: gravity, layer collision rules, ray casts, sphere casts and overlaps.
-/// Queries see the world as of the last physics step plus any colliders added or moved since
-/// (call <see cref="SyncTransforms"/> after moving objects by code to see them at once).
+/// Queries see bodies where the last physics step left them, and colliders added, changed or moved by
+/// code since then where they are now (a kinematic body moved by code is carried there by the next step).
 /// </summary>
 public static class Physics
 {
@@ -36,7 +36,7 @@ public static class Physics
     public static void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true) =>
         PhysicsWorld.Instance.SetIgnored(collider1, collider2, ignore);
 
-    /// <summary>Pushes transforms moved by code to the bodies now, instead of at the next physics step.</summary>
+    /// <summary>Pushes transforms moved by code to the bodies now (queries do this themselves).</summary>
     public static void SyncTransforms() => PhysicsWorld.Instance.SyncTransforms();
 
     // ---- ray casts ----

@@ -378,9 +378,14 @@ public sealed partial class PhysicsWorld
         pair.touchIndex = -1;
     }
 
-    private void DropContactPair(ContactPair pair)
+    private void ForgetContactPair(ContactPair pair)
     {
         if (contactPairs.TryGetValue(pair.key, out var held) && held == pair) contactPairs.Remove(pair.key);
+    }
+
+    private void DropContactPair(ContactPair pair)
+    {
+        ForgetContactPair(pair);
         pair.a.contactPairs.Remove(pair);
         pair.b.contactPairs.Remove(pair);
     }

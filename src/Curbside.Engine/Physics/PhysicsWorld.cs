@@ -42,7 +42,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly Dictionary<ulong, ColliderProxy> shapeOwners = new();
     private readonly HashSet<long> ignoredPairs = new();
     private int stepIndex;
-    private bool queryDirty;
     private bool hasMeshes;
     private bool disposed;
 
@@ -132,7 +131,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Transforms moved by code since the last step: teleport the bodies, or carry kinematic ones there.</summary>
     private void SyncIn(float dt)
     {
-        queryDirty = false;
         // The list may grow while it is read (a teleport writes a transform); those entries are no-ops.
         for (int i = 0; i < movedWatches.Count; i++)
         {
@@ -258,8 +256,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
             if (ct == t) continue;
             Vector3 relPos = inv.Rotate(ct.position - tPos);
             Quaternion relRot = Quaternion.Normalize(inv * ct.rotation);
-            if (!NearlyEqual(relPos, p.relPos) || !NearlyEqual(relRot, p.relRot) || !NearlyEqual(ct.lossyScale, p.scale))
-                MarkShapesDirty(link);
+            Vector3 scale = ct.lossyScale;
+            bool changed = p.collider is SphereCollider sphere
+                // A sphere spun about its centre (a wheel) keeps its shape.
+                ? !NearlyEqual(relPos + relRot.Rotate(sphere.center * scale), p.relPos + p.relRot.Rotate(sphere.center * p.scale)) || !NearlyEqual(scale, p.scale)
+                : !NearlyEqual(relPos, p.relPos) || !NearlyEqual(relRot, p.relRot) || !NearlyEqual(scale, p.scale);
+            if (changed) MarkShapesDirty(link);
         }
     }
 
@@ -415,10 +417,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
         link.forceQuery = true;
     }
 
-    /// <summary>Brings the world up to date before a query: new colliders built, moved transforms pushed.</summary>
+    /// <summary>Brings the world up to date before a query: moved transforms pushed, changed shapes rebuilt.</summary>
     internal void PrepareQuery()
     {
-        if (queryDirty) SyncIn(Time.fixedDeltaTime);
+        if (movedWatches.Count > 0 || moveTargets.Count > 0) SyncIn(Time.fixedDeltaTime);
         if (dirtyLinks.Count > 0) Flush();
     }
 
@@ -444,7 +446,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var rb = FindBody(c);
         if (rb != null) AttachProxy(p, rb.link!);
         else CreateStaticLink(p);
-        queryDirty = true;
     }
 
     /// <summary>Takes a collider out of the world; its overlaps and contacts end with exits at the next step.</summary>
@@ -526,7 +527,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
             }
             rb.pendingVelocity = rb.pendingAngularVelocity = Vector3.Zero;
         }
-        queryDirty = true;
     }
 
     /// <summary>Takes a rigid body out; its colliders fall back to a body further up or become static.</summary>
@@ -551,7 +551,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
             if (other != null) AttachProxy(p, other.link!);
             else CreateStaticLink(p);
         }
-        queryDirty = true;
     }
 
     private void DestroyLink(BodyLink link)
@@ -566,7 +565,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
             triggerCarriers.Remove(link);
         }
         foreach (var p in link.colliders) RemoveShapes(link, p);
-        foreach (var pair in link.contactPairs) MarkDirty(pair);
+        foreach (var pair in link.contactPairs)
+        {
+            // The pair ends at the next step; a body that comes back (same order) starts a new one.
+            MarkDirty(pair);
+            ForgetContactPair(pair);
+        }
         world.Remove(link.body);
         var list = link.IsStatic ? staticLinks : movingLinks;
         int i = link.index;

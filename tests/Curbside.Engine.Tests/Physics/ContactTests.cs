@@ -108,6 +108,26 @@ public sealed class ContactTests
         Assert.Equal(crateHears ? 1 : 0, crateLog.Count("CollisionExit"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_body_switched_off_and_on_again_on_the_ground_leaves_and_touches_again(int stepsAway)
+    {
+        using var game = new HeadlessGame();
+        var ground = PhysicsTestKit.Ground();
+        var crate = PhysicsTestKit.Box("Crate", new Vector3(0, 0.5f, 0));
+        crate.Dynamic();
+        var log = ground.Log();
+        game.RunSteps(10);
+
+        crate.SetActive(false);
+        game.RunSteps(stepsAway);
+        crate.SetActive(true);
+        game.RunSteps(10);
+
+        Assert.Equal(new[] { "CollisionEnter", "CollisionExit", "CollisionEnter" }, log.Entries.Where(e => e.Kind != "CollisionStay").Select(e => e.Kind));
+    }
+
     [Fact]
     public void Ignored_layers_pass_through_each_other_and_restored_layers_collide()
     {

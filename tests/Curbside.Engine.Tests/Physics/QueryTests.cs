@@ -127,6 +127,10 @@ public sealed class QueryTests
             Assert.True(Physics.Raycast(Vector3.Zero, V3.Forward, out var hit));
             Assert.Equal(7.5f, hit.distance, 3);
             Assert.Equal(new Bounds(new Vector3(0, 0, 8), Vector3.One), wall.GetComponent<BoxCollider>()!.bounds);
+            // Moved again by code: seen at once, without waiting for a physics step.
+            wall.transform.position = new Vector3(0, 0, 12);
+            Assert.True(Physics.Raycast(Vector3.Zero, V3.Forward, out hit));
+            Assert.Equal(11.5f, hit.distance, 3);
         }
         using (var game = new HeadlessGame())
         {

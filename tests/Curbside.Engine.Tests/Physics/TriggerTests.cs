@@ -89,8 +89,10 @@ public sealed class TriggerTests
         Assert.DoesNotContain(zoneLog.Of("Trigger"), e => e.Step > exitStep);
     }
 
-    [Fact]
-    public void Switching_a_collider_back_on_inside_the_trigger_enters_again()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void Switching_a_collider_back_on_inside_the_trigger_enters_again(int stepsOff)
     {
         using var game = new HeadlessGame();
         var zone = PhysicsTestKit.Box("Zone", Vector3.Zero, new Vector3(6, 6, 6), trigger: true);
@@ -100,7 +102,7 @@ public sealed class TriggerTests
         game.RunSteps(3);
         var col = crate.GetComponent<BoxCollider>()!;
         col.enabled = false;
-        game.RunSteps(3);
+        game.RunSteps(stepsOff);
         col.enabled = true;
         game.RunSteps(3);
 
