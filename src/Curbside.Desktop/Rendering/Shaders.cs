@@ -78,7 +78,9 @@ internal static class Shaders
             fragLight = vec4(light * vertexColor.rgb, vertexColor.a);
             fragDist = length(world.xyz - camPos);
         #ifdef TEXTURED
-            fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            // Mesh coordinates run up from the bottom of a picture; its rows are stored from the top.
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragUv = vec2(uv.x, 1.0 - uv.y);
         #endif
         #ifdef DOUBLE_SIDED
             vec3 back = mix(ambientGround, ambientSky, 0.5 - n.y * 0.5) + sunColor * max(dot(n, sunDir), 0.0);

@@ -51,11 +51,11 @@ public static class ShowcaseScene
         RenderSettings.Reset();
         RenderSettings.fog = true;
         RenderSettings.fogColor = Color.Hex("#DDEFF8");
-        RenderSettings.fogStartDistance = 70f;
-        RenderSettings.fogEndDistance = 240f;
-        RenderSettings.ambientLight = Color.Hex("#B4C6DA");
-        RenderSettings.ambientGroundColor = Color.Hex("#7A7466");
-        RenderSettings.ambientIntensity = 0.62f;
+        RenderSettings.fogStartDistance = 60f;
+        RenderSettings.fogEndDistance = 230f;
+        RenderSettings.ambientLight = Color.Hex("#BCD0E6");
+        RenderSettings.ambientGroundColor = Color.Hex("#8C8370");
+        RenderSettings.ambientIntensity = 0.68f;
 
         var world = new GameObject("World").transform;
         BuildLight(world);
@@ -65,6 +65,7 @@ public static class ShowcaseScene
         BuildStreetFurniture(world);
         BuildVehicles(world);
         BuildGoals(world);
+        BuildClouds(world);
         if (extraProps > 0) BuildExtraProps(world, extraProps);
 
         LayerMask.SetLayerName(DetailLayer, "Details");
@@ -76,11 +77,11 @@ public static class ShowcaseScene
     {
         var sun = new GameObject("Sun");
         sun.transform.SetParent(world, false);
-        sun.transform.rotation = Rot.Euler(48f, -32f, 0f);
+        sun.transform.rotation = Rot.Euler(52f, -38f, 0f);
         var light = sun.AddComponent<Light>();
         light.type = LightType.Directional;
-        light.color = Color.Hex("#FFF3DC");
-        light.intensity = 0.78f;
+        light.color = Color.Hex("#FFF0D6");
+        light.intensity = 0.56f;
         RenderSettings.sun = light;
     }
 
@@ -204,6 +205,14 @@ public static class ShowcaseScene
             Detail(Primitives.Create(PrimitiveType.Cube, b, new Vector3(0f, y, width * 0.5f + 0.04f), new Vector3(depth * 0.8f, 1.2f, 0.1f), band, "Windows", collider: false));
             Detail(Primitives.Create(PrimitiveType.Cube, b, new Vector3(0f, y, -width * 0.5f - 0.04f), new Vector3(depth * 0.8f, 1.2f, 0.1f), band, "Windows", collider: false));
         }
+        // Roof clutter for the skyline: a water tank on tall blocks, plant boxes on the rest.
+        var plant = Parts.Paint("#9AA0A8");
+        if (floors >= 4)
+        {
+            Primitives.Create(PrimitiveType.Cylinder, b, new Vector3(depth * 0.15f, height + 1.5f, width * 0.2f), new Vector3(2.2f, 1f, 2.2f), Parts.Paint("#7B6A58"), "Tank", collider: false);
+            Detail(Primitives.Create(PrimitiveType.Cone, b, new Vector3(depth * 0.15f, height + 2.9f, width * 0.2f), new Vector3(2.4f, 0.8f, 2.4f), roof, "TankLid", collider: false));
+        }
+        Detail(Primitives.Create(PrimitiveType.Cube, b, new Vector3(-depth * 0.2f, height + 0.9f, -width * 0.25f), new Vector3(1.8f, 0.9f, 1.4f), plant, "Plant", collider: false));
         // A door and an awning on the street side.
         Detail(Primitives.Create(PrimitiveType.Cube, b, new Vector3(streetX, 1.1f, 0f), new Vector3(0.12f, 2.2f, 1.6f), Parts.Paint("#4B3A2E"), "Door", collider: false));
         Detail(Primitives.Create(PrimitiveType.Cube, b, new Vector3(streetX - side * 0.6f, 2.6f, 0f), new Vector3(1.2f, 0.12f, 2.4f), Parts.Paint(Color.Lerp(facade, Color.White, 0.35f)), "Awning", collider: false));
@@ -263,13 +272,13 @@ public static class ShowcaseScene
     private static void BuildVehicles(Transform world)
     {
         var car = VehicleBuilder.Car("Car");
-        Park(car, new Vector3(2.6f, 0f, 6f), 0f);
+        Park(car, new Vector3(2.9f, 0f, 14f), 9f);
         var truck = VehicleBuilder.Truck("Truck");
-        Park(truck, new Vector3(-3f, 0f, 24f), 180f);
+        Park(truck, new Vector3(-3f, 0f, 46f), 180f);
         var bike = VehicleBuilder.Bike("Bike", Color.Hex("#2E86C1"));
-        Park(bike, new Vector3(3.6f, 0f, 18f), -8f);
+        Park(bike, new Vector3(-2.2f, 0f, 22f), 183f);
         var parked = VehicleBuilder.Car("ParkedCar", Color.Hex("#F5C542"));
-        Park(parked, new Vector3(-RoadHalfWidth + 1.4f, 0f, -8f), 0f);
+        Park(parked, new Vector3(-RoadHalfWidth + 1.3f, 0f, 15f), 0f);
         foreach (var v in new[] { car, truck, bike, parked }) v.transform.SetParent(world, true);
     }
 
@@ -306,6 +315,15 @@ public static class ShowcaseScene
         sparkles.transform.localPosition = new Vector3(0f, 1f, 0f);
         sparkles.Simulate(1f);
 
+        // A guidance sign before the bay: amber chevrons running towards it (a texture made in code, its offset scrolled).
+        var sign = Parts.Empty(goals, "BaySign", new Vector3(RoadHalfWidth + 0.9f, 0.18f, 27f)).transform;
+        Primitives.Create(PrimitiveType.Cylinder, sign, new Vector3(0f, 1.1f, 0.05f), new Vector3(0.12f, 1.1f, 0.12f), Parts.Paint("#4A4F57"), "Post");
+        var chevrons = new Material(Color.White, "Chevrons") { mainTexture = ChevronTexture(), mainTextureScale = new Vector2(3f, 1f), unlit = true };
+        var board = Primitives.Create(PrimitiveType.Quad, sign, new Vector3(0f, 2.2f, 0f), new Vector3(2.4f, 0.8f, 1f), chevrons, "Board", collider: false);
+        board.transform.localRotation = Rot.Euler(0f, -20f, 0f);
+        Primitives.Create(PrimitiveType.Cube, sign, new Vector3(0f, 2.2f, 0.06f), new Vector3(2.5f, 0.9f, 0.08f), Parts.Paint("#1E2430"), "Frame", collider: false).transform.localRotation = Rot.Euler(0f, -20f, 0f);
+        board.AddComponent<TextureScroll>().material = chevrons;
+
         // The amber ring hangs over the road ahead, turning slowly.
         var ring = new GameObject("Ring");
         ring.transform.SetParent(goals, false);
@@ -313,6 +331,25 @@ public static class ShowcaseScene
         ring.AddComponent(new MeshFilter { sharedMesh = Torus(2.6f, 0.28f, 40, 12) });
         ring.AddComponent(new MeshRenderer { sharedMaterial = new Material(Amber, "Ring") { emissionColor = Amber * 0.35f } });
         ring.AddComponent<Spin>().degreesPerSecond = 25f;
+    }
+
+    /// <summary>Low-poly clouds far down the street, unlit so the fog only softens them.</summary>
+    private static void BuildClouds(Transform world)
+    {
+        var sky = Parts.Empty(world, "Clouds", Vector3.Zero).transform;
+        var white = new Material(Color.Hex("#FFFFFF"), "Cloud") { unlit = true };
+        var rng = new Random(21);
+        for (int i = 0; i < 8; i++)
+        {
+            var c = Parts.Empty(sky, "Cloud", new Vector3(-110f + i * 32f + (float)rng.NextDouble() * 12f, 55f + (float)rng.NextDouble() * 22f, 150f + (float)rng.NextDouble() * 90f)).transform;
+            int puffs = 3 + rng.Next(3);
+            for (int k = 0; k < puffs; k++)
+            {
+                float sx = 14f + (float)rng.NextDouble() * 10f;
+                Detail(Primitives.Create(PrimitiveType.Sphere, c, new Vector3((k - puffs * 0.5f) * 9f, (float)rng.NextDouble() * 3f, (float)rng.NextDouble() * 6f),
+                    new Vector3(sx, sx * 0.45f, sx * 0.7f), white, "Puff", collider: false));
+            }
+        }
     }
 
     private static void BuildExtraProps(Transform world, int count)
@@ -344,9 +381,9 @@ public static class ShowcaseScene
         cam.farClipPlane = 320f;
         cam.nearClipPlane = 0.3f;
         var drift = camGo.AddComponent<CameraDrift>();
-        drift.from = new Vector3(-4.5f, 6.2f, -9f);
-        drift.to = new Vector3(-2.5f, 5.4f, -6f);
-        drift.lookAt = new Vector3(3f, 1.4f, 28f);
+        drift.from = new Vector3(-0.6f, 5.6f, -3.5f);
+        drift.to = new Vector3(0.8f, 5.0f, -1.5f);
+        drift.lookAt = new Vector3(4f, 1.2f, 30f);
         drift.ApplyAt(0f);
 
         var texture = new RenderTexture(256, 256, "Minimap");
@@ -363,6 +400,24 @@ public static class ShowcaseScene
         map.farClipPlane = 200f;
         map.cullingMask = ~(1 << DetailLayer);
         return (cam, texture);
+    }
+
+    /// <summary>Amber chevrons pointing right on dark, one per tile.</summary>
+    private static Texture2D ChevronTexture()
+    {
+        const int w = 32, h = 32;
+        var t = new Texture2D(w, h, "Chevrons") { filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Repeat };
+        var dark = Color.Hex("#1E2430");
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                // A ">" stroke: distance from the two arms of the chevron.
+                float v = MathF.Abs(y + 0.5f - h * 0.5f);
+                float arm = MathF.Abs((x + 0.5f) - (w * 0.7f - v));
+                t.SetPixel(x, y, arm < 5.5f && v < h * 0.36f ? Amber : dark);
+            }
+        t.Apply();
+        return t;
     }
 
     /// <summary>A torus in the XY plane (a ring seen from the road), radius to the tube's centre and tube radius.</summary>
@@ -417,6 +472,18 @@ public sealed class Spin : MonoBehaviour
     public Vector3 axis = V3.Up;
 
     protected override void Update() => transform.Rotate(axis * (degreesPerSecond * Time.deltaTime));
+}
+
+/// <summary>Scrolls a material's texture sideways (moving signs).</summary>
+public sealed class TextureScroll : MonoBehaviour
+{
+    public Material? material;
+    public Vector2 speed = new(-0.8f, 0f);
+
+    protected override void Update()
+    {
+        if (material != null) material.mainTextureOffset = new Vector2(Mathf.Repeat(Time.time * speed.X, 1f), Mathf.Repeat(Time.time * speed.Y, 1f));
+    }
 }
 
 /// <summary>Breathes a material's alpha and glow (goal markers).</summary>
