@@ -10,7 +10,7 @@ public static class SceneCatalog
     {
         new("Splash", scene => PlaceholderScene.Build("Splash", "Curbside")),
         new("MainMenu", scene => PlaceholderScene.Build("MainMenu", "Main menu")),
-        new("Gameplay", scene => PlaceholderScene.Build("Gameplay", "Gameplay")),
+        GameplayScene.Definition,
         new("AdSample", scene => PlaceholderScene.Build("AdSample", "Ad sample")),
         new("AdSampleRewarded", scene => PlaceholderScene.Build("AdSampleRewarded", "Ad sample (rewarded)")),
         ShowcaseScene.Definition(),

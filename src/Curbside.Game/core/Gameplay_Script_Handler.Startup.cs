@@ -1,0 +1,229 @@
+using System.Collections;
+using System.Globalization;
+using Curbside.Engine;
+
+namespace Curbside.Game;
+
+// Start-up of the gameplay scene: which level object plays, the loading screens, the start
+// countdowns and the intro cutscene.
+public partial class Gameplay_Script_Handler
+{
+    /// <summary>Career levels whose first vehicle has no steering-wheel or tilt style offered.</summary>
+    private static readonly int[] ArrowOnlyLevels = { 1, 4, 6, 8, 11, 13, 16, 18, 20 };
+
+    private void StartUp()
+    {
+        Show(loadingScreenObject, false);
+
+        if (Mode == 5)
+        {
+            if (PlayerPrefs.GetInt(GameConstant.unlockedRaceModeLevelpref, 0) == 0)
+                PlayerPrefs.SetInt(GameConstant.unlockedRaceModeLevelpref, 1);
+            int c = PlayerPrefs.GetInt(GameConstant.currentRaceModeLevelpref, 0);
+            for (int i = 0; i < totalRaceLevels.Count; i++)
+            {
+                SetText(currenttext, c);
+                Show(totalRaceLevels[i], i == c);
+            }
+            StartCoroutine(LoadRaceMode());
+        }
+
+        Sound(s => s.Stop_levelFail_Or_CompleteSound());
+        SetMiniMapAlpha(0f);
+
+        totalLevels = new List<GameObject>();
+        if (totalLevels_Parent)
+            for (int i = 0; i < totalLevels_Parent!.transform.childCount; i++)
+                totalLevels.Add(totalLevels_Parent.transform.GetChild(i).gameObject);
+
+        gsh = this;
+
+        if (PlayerPrefs.GetInt(GameConstant.currentLevelpref, 0) >= 20
+            || PlayerPrefs.GetInt(GameConstant.challenge_currentLevelPref, 0) >= 20
+            || PlayerPrefs.GetInt(GameConstant.challenge_currentLevelPref_Car, 0) >= 20
+            || PlayerPrefs.GetInt(GameConstant.currentStuntLevelpref, 0) >= 20
+            || PlayerPrefs.GetInt(GameConstant.currentRaceModeLevelpref, 0) > 9
+            || PlayerPrefs.GetInt(GameConstant.currentShootLevelPref, 0) > 7)
+            Show(NextBtn, false);
+
+        if (Mode == 0)
+        {
+            Show(totalLevels_Parent, true);
+            selectedLevel_Prefs = PlayerPrefs.GetInt(GameConstant.currentLevelpref, 1);
+            SetText(currenttext, selectedLevel_Prefs);
+            Show(At(totalLevels, selectedLevel_Prefs), true);
+            StartCoroutine(loadScreenDisplay());
+        }
+        else if (Mode == 3 && ChallengeNo)
+        {
+            shootSelectedLevelPrefs = PlayerPrefs.GetInt(GameConstant.currentShootLevelPref, 1);
+            SetText(currenttext, shootSelectedLevelPrefs);
+            Show(At(totalLevelsShoot, shootSelectedLevelPrefs), true);
+            var shoot = ShootModeHandler.Instance;
+            if (shoot && shoot!.hasCutScenes) StartCoroutine(shoot.cutSceneInitialized());
+            else showPrimaryObjectives();
+        }
+        else if (Mode == 1)
+        {
+            Show(FreeModeData, true);
+            SetText(currenttext, PlayerPrefs.GetInt(GameConstant.currentLevelpref, 1));
+            StartCoroutine(loadScreenFreeMode());
+        }
+        else if (ChallengeYes)
+        {
+            Show(Envoirnment_parking, true);
+            Show(ChallengeModeData, true);
+            if (GameConstant.challengeVehicleNo == 0)
+                challengeselectedLevel_Prefs = PlayerPrefs.GetInt(GameConstant.challenge_currentLevelPref, 1);
+            else if (GameConstant.challengeVehicleNo == 1)
+                challengeselectedLevel_Prefs = PlayerPrefs.GetInt(GameConstant.challenge_currentLevelPref_Car, 1);
+            SetText(currenttext, challengeselectedLevel_Prefs);
+            Show(At(challengeLevels, challengeselectedLevel_Prefs), true);
+            StartCoroutine(loadScreenChallengeMode());
+        }
+
+        if (Array.IndexOf(ArrowOnlyLevels, selectedLevel_Prefs) >= 0)
+        {
+            Show(steeringButton, false);
+            Show(tiltButton, false);
+        }
+
+        Sound(s => s.playMusic_Sound(s.gpSound, 1f));
+
+        if (Mode == 0)
+        {
+            int n = PlayerPrefs.GetInt(GameConstant.currentLevelpref, 1);
+            Services(h => h.logSimpleEvent("User_Started_Mode1_Level" + n.ToString(CultureInfo.InvariantCulture)));
+        }
+        else if (ChallengeYes)
+        {
+            challengeselectedLevel_Prefs = PlayerPrefs.GetInt(ChallengeLevelKey, 1);
+            int n = challengeselectedLevel_Prefs;
+            Services(h => h.logSimpleEvent("User_Started_Mode2_Level" + n.ToString(CultureInfo.InvariantCulture)));
+        }
+        else if (Mode == 1)
+        {
+            Services(h => h.logSimpleEvent("User_Started_FreeMode"));
+        }
+
+        Time.timeScale = 1f;
+
+        CoinCount = 0;
+        RingCount = 0;
+        Show(CoinCountObj, Mode == 1);
+        Show(RingCountObj, Mode == 1);
+
+        SetText(coinText, PlayerPrefs.GetInt(GameConstant.Score, 0));
+
+        Services(h =>
+        {
+            h.hideBigBanner();
+            h.ShowBanner(AdSize.Banner, 0, false);
+        });
+    }
+
+    private static void SetText(Text? label, int value)
+    {
+        if (label) label!.text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // ---- loading sequences (scaled time) ----
+
+    private IEnumerator loadScreenDisplay()
+    {
+        Show(loadingScreenObject, true);
+        yield return new WaitForSeconds(1f);
+        Show(loadingScreenObject, false);
+        var level = LevelViewModel_Handler.Instance;
+        if (level && level!.containsCutScene) level.StartCoroutine(level.cutSceneInitilized());
+        else showPrimaryObjectives();
+    }
+
+    private IEnumerator loadScreenChallengeMode()
+    {
+        Show(loadingScreenObject, true);
+        yield return new WaitForSeconds(1f);
+        Show(loadingScreenObject, false);
+        var challenge = ChalangeModehandler.Instance;
+        if (challenge && challenge!.containsCutScene) challenge.StartCoroutine(challenge.cutSceneInitilized());
+        else showPrimaryObjectives();
+    }
+
+    private IEnumerator loadScreenFreeMode()
+    {
+        Show(loadingScreenObject, true);
+        yield return new WaitForSeconds(1f);
+        Show(loadingScreenObject, false);
+    }
+
+    private IEnumerator LoadRaceMode()
+    {
+        Show(loadingScreenObject, true);
+        yield return new WaitForSeconds(1f);
+        Show(loadingScreenObject, false);
+        var race = At(totalRaceLevels, PlayerPrefs.GetInt(GameConstant.currentRaceModeLevelpref, 0));
+        var handler = race ? race!.GetComponent<RaceModeHandler>() : null;
+        if (handler && handler!.isActiveAndEnabled) handler.StartCoroutine(handler.cutSceneInitilized());
+    }
+
+    /// <summary>Shows the stunt loading screen, then the stunt level's cutscene or its objective. Kept
+    /// for a stunt start-up branch; nothing in the start-up calls it.</summary>
+    public IEnumerator loadScreenStuntMode()
+    {
+        Show(loadingScreenObject, true);
+        yield return new WaitForSeconds(1f);
+        Show(loadingScreenObject, false);
+        var stunt = At(StuntLevels, selectedStuntLevel_Prefs);
+        var handler = stunt ? stunt!.GetComponent<StuntModeHandler>() : null;
+        if (handler && handler!.containsCutScene && handler.isActiveAndEnabled) handler.StartCoroutine(handler.cutSceneInitilized());
+        else showPrimaryObjectives();
+    }
+
+    /// <summary>Activates stunt level <paramref name="levelNumber"/>.</summary>
+    public void loadnextlevelstuntmode(int levelNumber) => Show(At(StuntLevels, levelNumber), true);
+
+    /// <summary>Activates race level <paramref name="levelNumber"/>.</summary>
+    public void loadnextRaceModeLevel(int levelNumber) => Show(At(totalRaceLevels, levelNumber), true);
+
+    // ---- start countdowns (real time, so they run while the world is frozen) ----
+
+    /// <summary>The stunt countdown: four pictures 1.2 s apart, then the car controls.</summary>
+    public void ReadyOneTwoThreeGo() => StartCoroutine(ReadySequence(1.2f, showCarControls: true));
+
+    /// <summary>The race countdown: four pictures <paramref name="time"/> seconds apart.</summary>
+    public void ReadyOneTwoThreeGo(float time) => StartCoroutine(ReadySequence(time, showCarControls: false));
+
+    private IEnumerator ReadySequence(float step, bool showCarControls)
+    {
+        Sound(s => s.CountDownEffect());
+        for (int i = 0; i < 4; i++)
+        {
+            SetReadySprite(i);
+            if (i == 0 && ready) ready!.gameObject.SetActive(true);
+            yield return new WaitForSecondsRealtime(step);
+        }
+        if (ready) ready!.gameObject.SetActive(false);
+        if (showCarControls) RccControlsActive();
+    }
+
+    private void SetReadySprite(int index)
+    {
+        if (!ready || index >= countDownimage.Count) return;
+        ready!.sprite = countDownimage[index];
+        ready.SetNativeSize();
+    }
+
+    // ---- intro cutscene ----
+
+    public void PlayGameIntroScene()
+    {
+        Show(IntroCutScene, true);
+        Show(IntroSkipButton, PlayerPrefs.GetString(GameConstant.IntroCutScenePlayedOnce, "") == "yes");
+    }
+
+    public void SkipIntroCutScnene()
+    {
+        Show(IntroCutScene, false);
+        PlayerPrefs.SetString(GameConstant.IntroCutScenePlayedOnce, "yes");
+    }
+}

@@ -1,0 +1,203 @@
+using Curbside.Engine;
+using Curbside.Kits;
+
+namespace Curbside.Game;
+
+/// <summary>
+/// The one controller of the gameplay scene. Every level, mode and world script reaches it through
+/// <see cref="gsh"/> and reports results only through its operations. This file holds its data; the
+/// behaviour is split by concern: start-up, objectives and HUD, outcome, pause, controls.
+/// </summary>
+public partial class Gameplay_Script_Handler : MonoBehaviour
+{
+    /// <summary>The controller of the loaded gameplay scene.</summary>
+    public static Gameplay_Script_Handler? gsh;
+
+    // ---- dialogs and panels ----
+    public GameObject? loadingScreenObject;
+    public GameObject? objective_dailoug;
+    public Text? objectives;
+    public AudioSource? objAudio;
+    public GameObject? pause_dailoug;
+    public GameObject? level_complete;
+    public GameObject? level_fail;
+    public GameObject? WinMessage;
+    public GameObject? rate_us_dialoug;
+    public GameObject? NextBtn;
+    public GameObject? IntroCutScene;
+    public GameObject? IntroSkipButton;
+    public GameObject? gp_1;
+    public GameObject? gp_2;
+    public GameObject? gp_3;
+    public GameObject? gp_4;
+    public GameObject? GamePlayButtons;
+    public GameObject? FreeModeData;
+    public GameObject? ChallengeModeData;
+    public GameObject? Envoirnment_parking;
+
+    // ---- level lists and numbers ----
+    public GameObject? totalLevels_Parent;
+    public List<GameObject> totalLevels = new();
+    public List<GameObject> challengeLevels = new();
+    public List<GameObject> StuntLevels = new();
+    public List<GameObject> totalLevelsShoot = new();
+    public List<GameObject> totalRaceLevels = new();
+    public int selectedLevel_Prefs;
+    public int challengeselectedLevel_Prefs;
+    public int shootSelectedLevelPrefs;
+    public int selectedStuntLevel_Prefs;
+
+    // ---- controls, cameras and plane ----
+    public TouchControlCanvas? RccCanvas;
+    public GameObject? rccControls;
+    public GameObject? bikeControls;
+    public GameObject? planeControls;
+    public GameObject? forkLifterControls;
+    public GameObject? steeringButton;
+    public GameObject? tiltButton;
+    public GameObject? arrowButton;
+    public Toggle? ForklifterActiveButton;
+    public Toggle? planeCamButton;
+    public GameObject? RCamera;
+    public GameObject? bikeCamera;
+    public AirplaneCameraRig? planecam;
+    public Rigidbody? plane;
+    public GameObject? countDown;
+    public GameObject? countDownText;
+    public GameObject? planeHealthButton;
+    public GameObject? planeHealthsheet;
+    public Button? boostButton;
+    public GameObject? boostImage;
+    public GameObject? planeBoost;
+    public GameObject? fps;
+    public GameObject? fpsControls;
+    public bool isPlane;
+    public bool isRcc;
+
+    // ---- HUD ----
+    public CanvasGroup? MiniMapCanvasNew;
+    public MiniMap? MiniMapObjNew;
+    public GameObject? groundMap;
+    public GameObject? CoinCountObj;
+    public GameObject? RingCountObj;
+    public Text? CoinCountText;
+    public Text? RingCountText;
+    public int CoinCount;
+    public int RingCount;
+    public Text? coinText;
+    public Text? currenttext;
+    public Text? carSpeed;
+    public Text? bikeSpeed;
+    public Image? parkingFiller;
+    public int checkPointCounter;
+    public bool isBoxPicked;
+
+    // ---- start countdown ----
+    public Image? ready;
+    public List<Sprite> countDownimage = new();
+
+    // ---- effects handed to other scripts ----
+    public GameObject? Confetti;
+    public GameObject? coinAnim;
+    public GameObject? coinSparkle1;
+    public GameObject? coinSparkle2;
+    public GameObject? destroyCar;
+
+    // ---- outcome state ----
+    public bool level_complete_or_fail_event;
+    public bool coinsAddedOnComp;
+    public AudioSource? WinSound1;
+    public AudioSource? WinSound2;
+    /// <summary>Test switches: set one and the next frame decides the play as won or lost.</summary>
+    public bool level_complete_test;
+    public bool level_fail_test;
+
+    // ---- objective state ----
+    public bool showingPrimaryObjectives;
+
+    protected override void Awake()
+    {
+        // Published before anything else of the scene wakes, so level scripts never see the controller
+        // of the scene that was unloaded.
+        gsh = this;
+    }
+
+    protected override void Start() => StartUp();
+
+    protected override void LateUpdate()
+    {
+        // After all other per-frame work.
+        if (level_complete_test)
+        {
+            level_complete_test = false;
+            level_complete_dailoug();
+        }
+        if (level_fail_test)
+        {
+            level_fail_test = false;
+            level_fail_dailoug();
+        }
+        if (CoinCountText) CoinCountText!.text = CoinCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (RingCountText) RingCountText!.text = RingCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (gsh == this) gsh = null;
+    }
+
+    // ---- what the preferences say about the play ----
+
+    private static int Mode => PlayerPrefs.GetInt(GameConstant.ModePref, 0);
+
+    /// <summary>"show_challange_mode" compared by exact text.</summary>
+    private static bool ChallengeYes => PlayerPrefs.GetString(GameConstant.challengeModePref, "no") == "yes";
+
+    private static bool ChallengeNo => PlayerPrefs.GetString(GameConstant.challengeModePref, "no") == "no";
+
+    private static bool IsCareer => Mode == 0;
+
+    private static bool IsChallengeAny => Mode == -1 || ChallengeYes;
+
+    private static bool IsStunt => ChallengeNo && Mode == 2;
+
+    private static bool IsShoot => ChallengeNo && Mode == 3;
+
+    private static bool IsRace => Mode == 5;
+
+    /// <summary>The key of the chosen parking challenge vehicle's level number.</summary>
+    private static string ChallengeLevelKey => GameConstant.challengeVehicleNo == 0
+        ? GameConstant.challenge_currentLevelPref
+        : GameConstant.challenge_currentLevelPref_Car;
+
+    private static string ChallengeUnlockKey => GameConstant.challengeVehicleNo == 0
+        ? GameConstant.unlockLevel_challengPrefs
+        : GameConstant.unlockLevel_challengPrefs_Car;
+
+    private static bool IsAirplaneCareerLevel(int level) => level is 7 or 14 or 21;
+
+    private static GameObject? At(List<GameObject> list, int index) =>
+        index >= 0 && index < list.Count && list[index] ? list[index] : null;
+
+    private static void Show(GameObject? go, bool on)
+    {
+        if (go) go!.SetActive(on);
+    }
+
+    private static void Sound(Action<SoundManager_Script> play)
+    {
+        var sm = SoundManager_Script._instance;
+        if (sm) play(sm!);
+    }
+
+    private static void Services(Action<CSUtility> call)
+    {
+        var hub = CSUtility.Instance;
+        if (hub) call(hub!);
+    }
+
+    private void SetMiniMapAlpha(float alpha)
+    {
+        if (MiniMapCanvasNew) MiniMapCanvasNew!.alpha = alpha;
+    }
+}

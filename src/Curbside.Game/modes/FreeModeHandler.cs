@@ -1,0 +1,27 @@
+using Curbside.Engine;
+using Curbside.Kits;
+
+namespace Curbside.Game;
+
+/// <summary>
+/// Stand-in for the free-mode handler: only the members the gameplay controller uses. On start-up it
+/// opens the objective dialog, as the real handler does; vehicles and pickups come with the real one.
+/// </summary>
+public class FreeModeHandler : Singleton<FreeModeHandler>
+{
+    public string objectiveText = "";
+    public AudioClip? objectiveSound;
+    public List<GameObject> VehicleNo = new();
+    public GameObject? rccCam;
+    public Transform? spawnPos;
+
+    protected override void Start() => Gameplay_Script_Handler.gsh?.showPrimaryObjectives();
+
+    public void ResetCar()
+    {
+        int i = GameConstant.vehicleNo;
+        var vehicle = i >= 0 && i < VehicleNo.Count ? VehicleNo[i] : null;
+        var car = vehicle ? vehicle!.GetComponent<CarController>() : null;
+        if (car) car!.PutBackOnWheels();
+    }
+}

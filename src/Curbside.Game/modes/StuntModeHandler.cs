@@ -1,0 +1,34 @@
+using System.Collections;
+using Curbside.Engine;
+using Curbside.Kits;
+
+namespace Curbside.Game;
+
+/// <summary>
+/// Stand-in for the stunt level handler: only the members the gameplay controller uses. The stunt
+/// courses replace this file when they are built.
+/// </summary>
+public class StuntModeHandler : Singleton<StuntModeHandler>
+{
+    public string objectiveText = "";
+    public bool containsCutScene;
+    public int stuntselectedLevel_Prefs;
+    public List<GameObject> VehicleNo = new();
+    public GameObject? rccCam;
+    public Transform? spawnPos;
+
+    /// <summary>The opening; the stand-in goes straight to the objective dialog.</summary>
+    public IEnumerator cutSceneInitilized()
+    {
+        Gameplay_Script_Handler.gsh?.showPrimaryObjectives();
+        yield break;
+    }
+
+    public void ResetCar()
+    {
+        int i = PlayerPrefs.GetInt("CurrentVehicle", 0);
+        var vehicle = i >= 0 && i < VehicleNo.Count ? VehicleNo[i] : null;
+        var car = vehicle ? vehicle!.GetComponent<CarController>() : null;
+        if (car) car!.PutBackOnWheels();
+    }
+}
