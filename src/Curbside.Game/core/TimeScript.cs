@@ -85,11 +85,9 @@ public class TimeScript : MonoBehaviour
             LossReported();
             return;
         }
-        ReportToController();
+        var controller = Gameplay_Script_Handler.gsh;
+        if (controller) controller!.level_fail_dailoug();
     }
-
-    // The gameplay controller's loss operation; joined up once the controller is part of the build.
-    private static void ReportToController() { }
 
     private void SetText(string s)
     {

@@ -84,6 +84,34 @@ public class TimeScriptTests
     }
 
     [Fact]
+    public void The_gameplay_controller_hears_both_reports_and_decides_the_loss_once()
+    {
+        using var game = new HeadlessGame(new[]
+        {
+            new SceneDefinition("Gameplay", _ =>
+            {
+                new GameObject("Controller").AddComponent<Gameplay_Script_Handler>();
+                var go = new GameObject("Timer", true);
+                var t = go.AddComponent<TimeScript>();
+                t.TimerText = go.AddComponent<Text>();
+                t.TimerVal = 2f;
+            }),
+        });
+        CSUtilityPrefab.Build();
+        game.LoadScene(0);
+        game.RunSeconds(1.5f);
+        Time.timeScale = 1f;        // the objective dialog closed: play runs
+        int vibrations = Device.VibrateCount;
+        game.RunSeconds(3f, 50f);   // zero at 2 s, seen at 2 s and 2.5 s
+        game.RunSeconds(2f, 50f);   // the controller's ads follow each report after 1 s of real time
+        var controller = Gameplay_Script_Handler.gsh!;
+        Assert.True(controller.level_complete_or_fail_event);
+        Assert.Single(CSUtility.CallTexts, c => c.StartsWith("logSimpleEvent(User_Failed_", StringComparison.Ordinal));
+        Assert.Equal(vibrations + 1, Device.VibrateCount);
+        Assert.Equal(2, CSUtility.Calls.Count(c => c.Name == "ShowInterestitial" && c.Args[0] is "none"));
+    }
+
+    [Fact]
     public void The_minutes_display_below_zero_keeps_the_sign_of_the_count()
     {
         using var t = new Timer(1f, mmss: true);
