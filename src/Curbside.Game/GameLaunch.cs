@@ -10,7 +10,8 @@ public static class GameLaunch
     private static readonly int[] Modes = { -1, 0, 1, 2, 3, 5 };
 
     /// <param name="mode">0 career, 1 free, 2 stunt, 3 shoot, 5 race, -1 parking challenge.</param>
-    /// <param name="level">Level of that mode, counted from 1 (race levels are saved from 0, so level 1 is race 0).
+    /// <param name="level">Level of that mode, counted from 1 (race too: its list keeps element 0 empty and
+    /// the menu's race buttons pass 1–10).
     /// The mode's unlocked count is raised to at least this level, so the level plays as if it were open.</param>
     /// <param name="vehicle">The garage vehicle ("CurrentVehicle"); in a parking challenge 0 bike, 1 car.</param>
     /// <param name="freeVehicle">Free-mode vehicle: 0 bike, 1 airplane.</param>
@@ -71,7 +72,7 @@ public static class GameLaunch
             case 0: SetLevel(GameConstant.currentLevelpref, n, GameConstant.unlockLevelsPref, n); break;
             case 2: SetLevel(GameConstant.currentStuntLevelpref, n, GameConstant.unlockStuntLevelsPref, n); break;
             case 3: SetLevel(GameConstant.currentShootLevelPref, n, GameConstant.unlockShootLevelsPref, n); break;
-            case 5: SetLevel(GameConstant.currentRaceModeLevelpref, n - 1, GameConstant.unlockedRaceModeLevelpref, n); break;
+            case 5: SetLevel(GameConstant.currentRaceModeLevelpref, n, GameConstant.unlockedRaceModeLevelpref, n); break;
             default: Log.Warning($"Launch: mode {mode} has no levels; --level is ignored."); break;
         }
     }

@@ -11,8 +11,8 @@ public class GameLaunchTests
         { 0, 4, "Selected Level", 4, "Levels Unlocked", 4 },
         { 2, 3, "Selected Stunt Level", 3, "Stunt Levels Unlocked", 3 },
         { 3, 2, "Selected Shoot Level", 2, "Shoot Levels Unlocked", 2 },
-        { 5, 1, "Current RaceMode Level pref", 0, "Unlocked RaceMode Level pref", 1 },
-        { 5, 6, "Current RaceMode Level pref", 5, "Unlocked RaceMode Level pref", 6 },
+        { 5, 1, "Current RaceMode Level pref", 1, "Unlocked RaceMode Level pref", 1 },
+        { 5, 6, "Current RaceMode Level pref", 6, "Unlocked RaceMode Level pref", 6 },
     };
 
     [Theory]
