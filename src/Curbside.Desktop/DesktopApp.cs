@@ -147,7 +147,7 @@ public static partial class DesktopApp
                 settings.BeforeStart?.Invoke();
                 SceneManager.LoadScene(settings.StartScene);
                 Application.launchUrls = true;
-                exitCode = Loop(host, scene, ui);
+                exitCode = Loop(host, gpu, scene, ui);
             }
             finally
             {
@@ -160,7 +160,7 @@ public static partial class DesktopApp
             return exitCode;
         }
 
-        private int Loop(GameHost host, SceneRenderer scene, UiRenderer ui)
+        private int Loop(GameHost host, GpuResources gpu, SceneRenderer scene, UiRenderer ui)
         {
             int? frameLimit = settings.Frames ?? (settings.Screenshot != null ? DefaultScreenshotFrames : null);
             int frames = 0;
@@ -194,9 +194,10 @@ public static partial class DesktopApp
                     : RL.IsKeyPressed(R.KeyboardKey.F12) ? Path.Combine(DataPaths.DataDir, $"screenshot-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png") : null;
                 if (shot != null)
                 {
-                    if (!SaveScreenshot(shot) && last) { RL.EndDrawing(); return 1; }
+                    if (!SaveScreenshot(shot) && last) { RL.EndDrawing(); gpu.EndFrame(); return 1; }
                 }
                 RL.EndDrawing();
+                gpu.EndFrame();
                 if (last) break;
             }
             return 0;

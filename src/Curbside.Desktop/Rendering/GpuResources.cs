@@ -28,7 +28,17 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture2D, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<RenderTexture, R.RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Two pictures per render target: cameras draw into the back one while the front one (last
+    /// frame's) is shown. Showing a picture drawn in the same frame makes a software rasteriser stop and
+    /// finish the whole frame so far; one frame of delay costs nothing to see.</summary>
+    private sealed class Target
+    {
+        public R.RenderTexture2D front;
+        public R.RenderTexture2D back;
+        public bool drawn;
+    }
+
+    private readonly Dictionary<RenderTexture, Target> targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> dropList = new();
     private int frame;
 
@@ -36,10 +46,17 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public int MeshCount => meshes.Count;
 
-    /// <summary>Once a frame: frees what has not been drawn for a while.</summary>
+    /// <summary>Once a frame, after the picture is shown: what cameras drew becomes what is shown, and what has not
+    /// been used for a while is freed.</summary>
     public void EndFrame()
     {
         frame++;
+        foreach (var g in targets.Values)
+        {
+            if (!g.drawn) continue;
+            (g.front, g.back) = (g.back, g.front);
+            g.drawn = false;
+        }
         if (frame % SweepEveryFrames != 0) return;
         dropList.Clear();
         foreach (var (m, g) in meshes)
@@ -51,7 +68,7 @@ internal sealed unsafe class GpuResources : IDisposable
         foreach (var o in dropList) textures.Remove((Texture2D)o);
         dropList.Clear();
         foreach (var (t, g) in targets)
-            if (!t.isCreated) { RL.UnloadRenderTexture(g); dropList.Add(t); }
+            if (!t.isCreated) { RL.UnloadRenderTexture(g.front); RL.UnloadRenderTexture(g.back); dropList.Add(t); }
         foreach (var o in dropList) targets.Remove((RenderTexture)o);
     }
 
@@ -124,7 +141,7 @@ internal sealed unsafe class GpuResources : IDisposable
         switch (texture)
         {
             case Texture2D t2: return GetTexture2D(t2);
-            case RenderTexture rt when rt.isCreated: return GetTarget(rt).Texture;
+            case RenderTexture rt when rt.isCreated: return Get(rt).front.Texture;
             default: return WhiteTexture;
         }
     }
@@ -163,13 +180,31 @@ internal sealed unsafe class GpuResources : IDisposable
         RL.SetTextureFilter(g.texture, t.filterMode == FilterMode.Point ? R.TextureFilter.Point : R.TextureFilter.Bilinear);
     }
 
+    /// <summary>The picture a camera draws into this frame.</summary>
     public R.RenderTexture2D GetTarget(RenderTexture rt)
     {
-        if (targets.TryGetValue(rt, out var target)) return target;
-        target = RL.LoadRenderTexture(rt.width, rt.height);
+        var g = Get(rt);
+        g.drawn = true;
+        return g.back;
+    }
+
+    private Target Get(RenderTexture rt)
+    {
+        if (targets.TryGetValue(rt, out var g)) return g;
+        g = new Target { front = Load(rt), back = Load(rt) };
+        targets[rt] = g;
+        return g;
+    }
+
+    private static R.RenderTexture2D Load(RenderTexture rt)
+    {
+        var target = RL.LoadRenderTexture(rt.width, rt.height);
         RL.SetTextureFilter(target.Texture, R.TextureFilter.Bilinear);
         RL.SetTextureWrap(target.Texture, R.TextureWrap.Clamp);
-        targets[rt] = target;
+        // Start dark rather than with whatever the memory held.
+        RL.BeginTextureMode(target);
+        RL.ClearBackground(new R.Color(30, 36, 48, 255));
+        RL.EndTextureMode();
         return target;
     }
 
@@ -179,7 +214,11 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         foreach (var g in meshes.Values) RL.UnloadMesh(g.mesh);
         foreach (var g in textures.Values) RL.UnloadTexture(g.texture);
-        foreach (var t in targets.Values) RL.UnloadRenderTexture(t);
+        foreach (var t in targets.Values)
+        {
+            RL.UnloadRenderTexture(t.front);
+            RL.UnloadRenderTexture(t.back);
+        }
         meshes.Clear();
         textures.Clear();
         targets.Clear();
