@@ -50,6 +50,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int pointCount;
     private Vector3 passEye;
     private RenderRegistry? passRegistry;
+    // Distance fog means nothing to a map seen straight down, so orthographic cameras go without.
+    private bool passFog;
 
     public RenderStats Stats;
 
@@ -139,7 +141,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0); // GL's front faces are the world's back faces (see the class notes)
 
-        BeginPass(registry, camPos);
+        BeginPass(registry, camPos, fogged: !cam.orthographic);
         DrawOpaque(cam, registry, camPos);
         // The sky goes in after the solid world, at the far plane, so only the pixels it shows are shaded.
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, camRot, aspect, vx, vy, vw, vh);
@@ -256,10 +258,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The program the benchmark's plain loop draws with: the same as a single object's.</summary>
     internal LitShader PlainShader(Material m) => ShaderFor(m, false);
 
-    /// <summary>Starts a camera pass seen from <paramref name="eye"/>: picks the point lights; programs get the frame's values as they are used.</summary>
-    internal void BeginPass(RenderRegistry registry, Vector3 eye)
+    /// <summary>Starts a camera pass seen from <paramref name="eye"/>: picks the point lights; programs get the
+    /// frame's values as they are used.</summary>
+    internal void BeginPass(RenderRegistry registry, Vector3 eye, bool fogged = true)
     {
         pass++;
+        passFog = fogged && RenderSettings.fog;
         passRegistry = registry;
         passEye = eye;
         PickPointLights(registry, eye);
@@ -279,7 +283,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(s.shader, s.ambientGround, Rgb(RenderSettings.ambientGroundColor) * amb);
         SetVec3(s.shader, s.camPos, camPos);
         SetVec3(s.shader, s.fogColor, Rgb(RenderSettings.fogColor));
-        float mode = !RenderSettings.fog ? 0f : RenderSettings.fogMode == FogMode.Exponential ? 2f : 1f;
+        float mode = !passFog ? 0f : RenderSettings.fogMode == FogMode.Exponential ? 2f : 1f;
         SetVec4(s.shader, s.fogParams, new Vector4(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fogDensity, mode));
 
         RL.SetShaderValue(s.shader, s.pointCount, pointCount, R.ShaderUniformDataType.Int);
