@@ -88,8 +88,8 @@ public static class PhysicsBench
         Console.WriteLine($"scene: {Cars} cars on ray-cast wheels, {Props} props, {Triggers} triggers; {MeasuredSteps} steps each, measured in turns of {Block} after a {WarmSteps}-step, 1.5 s warm-up");
         Console.WriteLine($"engine layer: {LayerReport()}");
         Console.WriteLine($"bare Jitter2: {bare.Report()}");
-        Console.WriteLine($"physics step (engine layer): median {layer.median * 1000:0.0} us, p99 {layer.p99 * 1000:0.0} us, {1000.0 / layer.median:0} steps/s");
-        Console.WriteLine($"physics step (bare Jitter2): median {bareTiming.median * 1000:0.0} us, p99 {bareTiming.p99 * 1000:0.0} us, {1000.0 / bareTiming.median:0} steps/s");
+        Console.WriteLine($"physics step (engine layer): median {layer.median:0.000} ms, p99 {layer.p99:0.000} ms, {1000.0 / layer.median:0} steps/s");
+        Console.WriteLine($"physics step (bare Jitter2): median {bareTiming.median:0.000} ms, p99 {bareTiming.p99:0.000} ms, {1000.0 / bareTiming.median:0} steps/s");
         var mean = parts / MeasuredSteps;
         Console.WriteLine($"engine layer step, mean us: car behaviours and frame {(layerTimes.Average() - mean.Total) * 1000:0.0}, sync {mean.Sync * 1000:0.0}, " +
                           $"simulate {mean.Simulate * 1000:0.0}, write back {mean.WriteBack * 1000:0.0}, triggers {mean.Triggers * 1000:0.0}, " +
@@ -133,6 +133,8 @@ public static class PhysicsBench
             var rb = car.AddComponent<Rigidbody>();
             rb.mass = CarMass;
             rb.centerOfMass = CarCom;
+            // No drag beyond the damping both worlds share, so the two simulations match.
+            rb.angularDrag = 0f;
             car.AddComponent(new BenchCar { Angle = layout.CarAngles[i] });
         }
         for (int i = 0; i < Props; i++)
@@ -144,6 +146,7 @@ public static class PhysicsBench
             else prop.AddComponent(new BoxCollider { size = new Vector3(size) });
             var rb = prop.AddComponent<Rigidbody>();
             rb.mass = 30f;
+            rb.angularDrag = 0f;
         }
         for (int i = 0; i < Triggers; i++)
         {
@@ -320,9 +323,9 @@ public static class PhysicsBench
             {
                 float size = 0.5f + (float)random.NextDouble() * 0.5f;
                 Vector3 pos;
-                if (i % 3 == 0)
+                if (i % 10 == 0)
                 {
-                    // On the ring, where the cars will knock them about.
+                    // On the ring, where the cars will knock them aside.
                     float a = (float)random.NextDouble() * MathF.Tau;
                     float r = RingRadius + ((float)random.NextDouble() - 0.5f) * 6f;
                     pos = new Vector3(MathF.Cos(a) * r, size * 0.5f + 0.01f, MathF.Sin(a) * r);

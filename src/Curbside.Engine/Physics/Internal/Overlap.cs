@@ -14,17 +14,18 @@ internal static class Overlap
     {
         if (p.kind != PrimitiveKind.Other && q.kind != PrimitiveKind.Other)
         {
-            var ba = a.RigidBody;
-            var bb = b.RigidBody;
-            Quaternion ra = (Quaternion)ba.Orientation * p.localRotation;
-            Quaternion rb = (Quaternion)bb.Orientation * q.localRotation;
-            Vector3 ca = (Vector3)ba.Position + ((Quaternion)ba.Orientation).Rotate(p.localOffset);
-            Vector3 cb = (Vector3)bb.Position + ((Quaternion)bb.Orientation).Rotate(q.localOffset);
+            ref var da = ref a.RigidBody.Data;
+            ref var db = ref b.RigidBody.Data;
+            Quaternion oa = da.Orientation, ob = db.Orientation;
+            Vector3 ca = (Vector3)da.Position + (p.localOffset == Vector3.Zero ? Vector3.Zero : oa.Rotate(p.localOffset));
+            Vector3 cb = (Vector3)db.Position + (q.localOffset == Vector3.Zero ? Vector3.Zero : ob.Rotate(q.localOffset));
             if (p.kind == PrimitiveKind.Sphere && q.kind == PrimitiveKind.Sphere)
             {
                 float r = p.half.X + q.half.X;
                 return Vector3.DistanceSquared(ca, cb) <= r * r;
             }
+            Quaternion ra = p.localRotation.IsIdentity ? oa : oa * p.localRotation;
+            Quaternion rb = q.localRotation.IsIdentity ? ob : ob * q.localRotation;
             if (p.kind == PrimitiveKind.Sphere) return SphereBox(ca, p.half.X, cb, rb, q.half);
             if (q.kind == PrimitiveKind.Sphere) return SphereBox(cb, q.half.X, ca, ra, p.half);
             return BoxBox(ca, ra, p.half, cb, rb, q.half);
