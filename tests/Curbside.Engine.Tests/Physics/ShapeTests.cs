@@ -182,3 +182,45 @@ public sealed class ShapeTests
         Assert.False(Physics.Raycast(new Vector3(0, 10, 5), V3.Down, 20f));
     }
 }
+
+public sealed class MaterialAndSizeTests
+{
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.9f, true)]
+    public void A_bouncy_material_bounces_and_a_dead_one_does_not(float bounciness, bool bounces)
+    {
+        using var game = new HeadlessGame();
+        PhysicsTestKit.Ground();
+        var ball = PhysicsTestKit.Ball("Ball", new Vector3(0, 3, 0));
+        ball.GetComponent<SphereCollider>()!.sharedMaterial = new PhysicsMaterial { bounciness = bounciness };
+        var rb = ball.Dynamic();
+
+        float highestAfterImpact = 0f;
+        bool hit = false;
+        for (int i = 0; i < 150; i++)
+        {
+            game.RunSteps(1);
+            if (rb.velocity.Y > 0.5f) hit = true;
+            if (hit) highestAfterImpact = MathF.Max(highestAfterImpact, ball.transform.position.Y);
+        }
+
+        Assert.Equal(bounces, highestAfterImpact > 1.5f);
+    }
+
+    [Fact]
+    public void Resizing_a_collider_at_run_time_resizes_its_shape()
+    {
+        using var game = new HeadlessGame();
+        var wall = PhysicsTestKit.Box("Wall", new Vector3(0, 0, 10));
+        var col = wall.GetComponent<BoxCollider>()!;
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, V3.Forward, out var before));
+
+        col.size = new Vector3(1, 1, 5);
+        col.center = new Vector3(0, 0, 1);
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, V3.Forward, out var after));
+
+        Assert.Equal(9.5f, before.distance, 3);
+        Assert.Equal(8.5f, after.distance, 3);
+    }
+}
