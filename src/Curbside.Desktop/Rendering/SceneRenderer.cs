@@ -236,12 +236,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The program for drawing <paramref name="m"/>, its frame values sent once per camera pass.</summary>
-    private LitShader ShaderFor(Material m, bool instanced)
+    private LitShader ShaderFor(Material m, bool instanced, bool pointLit = false)
     {
         var f = Shaders.LitFeatures.None;
         if (instanced) f |= Shaders.LitFeatures.Instanced;
         if (m.mainTexture != null) f |= Shaders.LitFeatures.Textured;
-        if (pointCount > 0 && !m.unlit) f |= Shaders.LitFeatures.PointLights;
+        if (pointLit && pointCount > 0 && !m.unlit) f |= Shaders.LitFeatures.PointLights;
         if (m.doubleSided) f |= Shaders.LitFeatures.DoubleSided;
         var s = Lit(f) ?? Lit(f & ~(Shaders.LitFeatures.PointLights | Shaders.LitFeatures.DoubleSided | Shaders.LitFeatures.Textured)) ?? lit[Shaders.LitFeatures.None]!;
         if (s.pass != pass)
@@ -332,6 +332,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4[] matrices = new Matrix4x4[8];
         public int count;
         public float nearest;
+        public bool pointLit;
         public int pass;
         public int lastFrame;
     }
@@ -369,8 +370,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 batch.lastFrame = drawFrame;
                 batch.count = 0;
                 batch.nearest = float.MaxValue;
+                batch.pointLit = false;
                 activeBatches.Add(batch);
             }
+            if (!batch.pointLit && pointCount > 0) batch.pointLit = ReachedByPointLight(b);
             float near = Vector3.Distance(b.center, camPos) - b.extents.Length();
             if (near < batch.nearest) batch.nearest = near;
             if (batch.count == batch.matrices.Length) Array.Resize(ref batch.matrices, batch.count * 2);
@@ -399,7 +402,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mat = batch.material;
         if (batch.count >= InstancingThreshold && CanInstance(mat))
         {
-            var rm = ShaderFor(mat, true).Prepare(mat, gpu);
+            var rm = ShaderFor(mat, true, batch.pointLit).Prepare(mat, gpu);
             if (instanceBuffer.Length < batch.count) instanceBuffer = new Matrix4x4[Math.Max(batch.count, instanceBuffer.Length * 2)];
             for (int i = 0; i < batch.count; i++) instanceBuffer[i] = Matrix4x4.Transpose(batch.matrices[i]);
             if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
@@ -409,7 +412,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Stats.InstancedCalls++;
             return;
         }
-        var single = ShaderFor(mat, false).Prepare(mat, gpu);
+        var single = ShaderFor(mat, false, batch.pointLit).Prepare(mat, gpu);
         if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < batch.count; i++)
         {
@@ -433,7 +436,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = r.DrawMesh;
             if (mesh == null || !gpu.TryGetMesh(mesh, out var gm)) continue;
             var mat = r.DrawMaterial;
-            var m = ShaderFor(mat, false).Prepare(mat, gpu);
+            var m = ShaderFor(mat, false, pointCount > 0 && ReachedByPointLight(r.bounds)).Prepare(mat, gpu);
             if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
             RL.DrawMesh(gm, m, Matrix4x4.Transpose(r.WorldMatrix));
             if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
@@ -442,6 +445,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Stats.Triangles += mesh.triangleCount;
         }
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>True when one of the pass's point lights reaches into the box (only those objects pay for point lighting).</summary>
+    private bool ReachedByPointLight(in Bounds b)
+    {
+        for (int i = 0; i < pointCount; i++)
+        {
+            var p = pointPosRange[i];
+            var centre = new Vector3(p.X, p.Y, p.Z);
+            if (b.SqrDistance(centre) < p.W * p.W) return true;
+        }
+        return false;
     }
 
     // ---- culling ----
