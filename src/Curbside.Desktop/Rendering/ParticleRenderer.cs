@@ -42,8 +42,8 @@ internal sealed class ParticleRenderer : IDisposable
         return t;
     }
 
-    /// <summary>Draws every live particle seen by a camera at <paramref name="camPos"/>; returns how many.</summary>
-    public int Draw(RenderRegistry registry, Vector3 camPos, Quaternion camRot, GpuResources gpu)
+    /// <summary>Draws every live particle facing a camera turned by <paramref name="camRot"/>; returns how many.</summary>
+    public int Draw(RenderRegistry registry, Quaternion camRot, GpuResources gpu)
     {
         var systems = registry.ParticleSystems;
         int drawn = 0;
@@ -99,7 +99,6 @@ internal sealed class ParticleRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }
-        _ = camPos;
         return drawn;
     }
 

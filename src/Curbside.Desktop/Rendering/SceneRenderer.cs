@@ -92,7 +92,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var all = registry.Renderers;
             for (int i = 0; i < all.Count; i++) all[i].isVisible = false;
             var byDepth = registry.CamerasByDepth();
-            // Pictures first, so the window's cameras (and the UI) can show them this frame.
+            // Cameras that draw pictures first; what they draw is shown from the next frame (see GpuResources).
             foreach (var c in byDepth) if (c.targetTexture != null && c.targetTexture.isCreated) order.Add(c);
             foreach (var c in byDepth) if (c.targetTexture == null) order.Add(c);
         }
@@ -146,7 +146,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The sky goes in after the solid world, at the far plane, so only the pixels it shows are shaded.
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, camRot, aspect, vx, vy, vw, vh);
         DrawTransparent();
-        Stats.Particles += particles.Draw(registry, camPos, camRot, gpu);
+        Stats.Particles += particles.Draw(registry, camRot, gpu);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
