@@ -148,11 +148,25 @@ public sealed partial class PhysicsWorld
     internal static void SetPose(Rigidbody rb, Vector3 position, Quaternion rotation)
     {
         rotation = Quaternion.Normalize(rotation);
-        rb.transform.SetPositionAndRotation(position, rotation);
-        if (rb.link is not { } l) return;
+        if (rb.link is not { } l)
+        {
+            rb.transform.SetPositionAndRotation(position, rotation);
+            return;
+        }
+        // Settle earlier moves by code first (a child collider moved in its body, say), then jump.
         l.world.PrepareQuery();
+        l.world.writingPoses = true;
+        try { rb.transform.SetPositionAndRotation(position, rotation); }
+        finally { l.world.writingPoses = false; }
         l.body.Position = position + rotation.Rotate(l.com);
         l.body.Orientation = rotation;
+        if (rb.isKinematic)
+        {
+            // A jump, not a move: nothing is carried along the way.
+            l.body.Velocity = JVector.Zero;
+            l.body.AngularVelocity = JVector.Zero;
+            l.drivenFromTransform = false;
+        }
         MarkSeen(l);
         l.world.RequestQuery(l);
     }

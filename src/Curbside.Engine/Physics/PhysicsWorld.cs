@@ -43,6 +43,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly HashSet<long> ignoredPairs = new();
     private int stepIndex;
     private int shapesAddedSinceRegroup;
+    /// <summary>Set while the world writes poses itself, so its own writes are not taken for moves by code.</summary>
+    internal bool writingPoses;
     private bool hasMeshes;
     private bool disposed;
 
@@ -316,7 +318,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             link.body.Position = target;
             link.body.Orientation = rot;
-            t.SetPositionAndRotation(origin, rot);
+            writingPoses = true;
+            try { t.SetPositionAndRotation(origin, rot); }
+            finally { writingPoses = false; }
             MarkSeen(link);
         }
         RequestQuery(link);
@@ -380,6 +384,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     /// <summary>Writes the poses of awake bodies to their transforms.</summary>
     private void SyncOut()
+    {
+        writingPoses = true;
+        try { WriteBack(); }
+        finally { writingPoses = false; }
+    }
+
+    private void WriteBack()
     {
         for (int i = 0; i < drivenLinks.Count; i++)
         {

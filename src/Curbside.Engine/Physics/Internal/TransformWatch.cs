@@ -26,7 +26,7 @@ internal sealed class TransformWatch : ITransformWatcher
 
     public void PoseChanged()
     {
-        if (queued) return;
+        if (queued || world.writingPoses) return;
         queued = true;
         world.QueueMoved(this);
     }
