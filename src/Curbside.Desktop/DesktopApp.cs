@@ -120,6 +120,7 @@ public static partial class DesktopApp
         private readonly Random shakeRandom = new();
         private float shakeLeft;
         private bool drawFailed;
+        private readonly HashSet<string> frameFailures = new();
         private bool fullscreen;
         private int appliedTargetFps = -2;
 
@@ -170,7 +171,12 @@ public static partial class DesktopApp
                 Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
                 input.Poll();
                 HandleWindowKeys();
-                host.Frame(dt);
+                try { host.Frame(dt); }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // A broken engine system should not close the window; say so once per kind of failure.
+                    if (frameFailures.Add(e.GetType().FullName + e.Message)) Log.Error($"A frame failed: {e}");
+                }
                 ApplyFrameRate();
                 UpdateShake(scene, dt);
                 frames++;
