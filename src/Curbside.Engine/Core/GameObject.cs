@@ -121,10 +121,14 @@ public sealed class GameObject : EngineObject
         return component;
     }
 
+    /// <summary>Bumped whenever a component joins any object, so caches of who listens for what (physics) know to look again.</summary>
+    internal static int componentsAttached;
+
     internal void AttachDetached(Component c)
     {
         c.Attach(this);
         ComponentList.Add(c);
+        componentsAttached++;
     }
 
     internal void RemoveComponent(Component c) => ComponentList.Remove(c);

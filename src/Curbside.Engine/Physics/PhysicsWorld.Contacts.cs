@@ -473,8 +473,16 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool WantsTriggerStay(TriggerPair pair) =>
-        SideListens(pair.a.collider, pair.a.listeners, pair.a.link, CallbackMask.TriggerStay) ||
-        SideListens(pair.b.collider, pair.b.listeners, pair.b.link, CallbackMask.TriggerStay);
+        SideListens(pair.a, CallbackMask.TriggerStay) || SideListens(pair.b, CallbackMask.TriggerStay);
+
+    /// <summary>Whether the collider's object, or its body's object, listens for the callback.</summary>
+    private static bool SideListens(ColliderProxy p, CallbackMask mask)
+    {
+        if ((p.listeners.Get(p.gameObject) & mask) != 0) return true;
+        var link = p.link;
+        var bodyObject = link.bodyObject;
+        return bodyObject != null && bodyObject != p.gameObject && (link.listeners.Get(bodyObject) & mask) != 0;
+    }
 
     /// <summary>Whether anyone on either side listens for collision stays.</summary>
     private static bool WantsStay(ContactPair pair) =>

@@ -29,21 +29,21 @@ public static class PhysicsBench
     private const int WarmSteps = 4000;
 
     // The car: a box body on four ray-cast springs.
-    internal static readonly Vector3 CarSize = new(1.8f, 0.8f, 4.0f);
-    internal const float CarMass = 1200f;
-    internal static readonly Vector3 CarCom = new(0f, -0.3f, 0f);
-    internal static readonly Vector3[] WheelPoints =
+    private static readonly Vector3 CarSize = new(1.8f, 0.8f, 4.0f);
+    private const float CarMass = 1200f;
+    private static readonly Vector3 CarCom = new(0f, -0.3f, 0f);
+    private static readonly Vector3[] WheelPoints =
     {
         new(-0.8f, -0.2f, 1.4f), new(0.8f, -0.2f, 1.4f), new(-0.8f, -0.2f, -1.4f), new(0.8f, -0.2f, -1.4f),
     };
-    internal const float SuspensionReach = 0.95f; // from the wheel point: 0.6 travel + 0.35 wheel radius
-    internal const float SpringRest = 0.95f;
-    internal const float Stiffness = 35000f;
-    internal const float Damper = 3000f;
-    internal const float Grip = 1.0f;
-    internal const float EngineForce = 2500f;
-    internal const float TargetSpeed = 12f;
-    internal const float MaxSteer = 0.45f;
+    private const float SuspensionReach = 0.95f; // from the wheel point: 0.6 travel + 0.35 wheel radius
+    private const float SpringRest = 0.95f;
+    private const float Stiffness = 35000f;
+    private const float Damper = 3000f;
+    private const float Grip = 1.0f;
+    private const float EngineForce = 2500f;
+    private const float TargetSpeed = 12f;
+    private const float MaxSteer = 0.45f;
 
     public static int Run()
     {

@@ -110,6 +110,22 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_behaviour_added_while_inside_hears_the_stays_from_the_next_step()
+    {
+        using var game = new HeadlessGame();
+        var zone = PhysicsTestKit.Box("Zone", Vector3.Zero, new Vector3(6, 6, 6), trigger: true);
+        var crate = PhysicsTestKit.Box("Crate", Vector3.Zero);
+        crate.Dynamic(gravity: false);
+        game.RunSteps(5);
+
+        var late = zone.Log();
+        game.RunSteps(4);
+
+        Assert.Equal(4, late.Count("TriggerStay", "Crate"));
+        Assert.Equal(0, late.Count("TriggerEnter"));
+    }
+
+    [Fact]
     public void A_body_asleep_inside_a_trigger_keeps_staying_and_never_exits()
     {
         using var game = new HeadlessGame();

@@ -10,10 +10,12 @@ internal sealed class ColliderProxy
     public ColliderProxy(Collider collider)
     {
         this.collider = collider;
+        gameObject = collider.gameObject;
         order = collider.GetInstanceID();
     }
 
     public readonly Collider collider;
+    public readonly GameObject gameObject;
     /// <summary>The child transform watched for this collider (when it is not its body's own).</summary>
     public Transform? watched;
     /// <summary>Creation order of the collider: the dispatch order of its events.</summary>
@@ -86,6 +88,7 @@ internal sealed class BodyLink
         this.rb = rb;
         this.transform = transform;
         this.order = order;
+        bodyObject = rb?.gameObject;
         body.Tag = this;
         body.BeginCollide += OnBegin;
         body.EndCollide += OnEnd;
@@ -95,6 +98,8 @@ internal sealed class BodyLink
     public readonly RigidBody body;
     public readonly Rigidbody? rb;
     public readonly Transform transform;
+    /// <summary>The rigid body's object (null for a static collider).</summary>
+    public readonly GameObject? bodyObject;
     public readonly int order;
     public readonly List<ColliderProxy> colliders = new(1);
     public readonly List<ContactPair> contactPairs = new();
@@ -201,29 +206,23 @@ internal struct ContactEvent
 }
 
 /// <summary>
-/// The contact callbacks the behaviours of one object override, remembered until its component list
-/// changes (components are only ever appended, so the count and the last one tell any change).
+/// The contact callbacks the behaviours of one object override. Looked at again only after a component
+/// joined some object (a removed one can only make it claim too much, which costs a wasted look).
 /// </summary>
 internal sealed class ListenerCache
 {
-    private int count;
-    private Component? last;
+    private int seen = -1;
     private CallbackMask mask;
 
     public CallbackMask Get(GameObject go)
     {
+        if (seen == GameObject.componentsAttached) return mask;
+        seen = GameObject.componentsAttached;
         var list = go.ComponentList;
-        int n = list.Count;
-        var tail = n > 0 ? list[n - 1] : null;
-        if (n != count || !ReferenceEquals(tail, last) || mask == 0)
-        {
-            count = n;
-            last = tail;
-            var m = CallbackMask.Known;
-            for (int i = 0; i < n; i++)
-                if (list[i] is MonoBehaviour mb) m |= mb.Callbacks;
-            mask = m;
-        }
+        var m = CallbackMask.Known;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is MonoBehaviour mb) m |= mb.Callbacks;
+        mask = m;
         return mask;
     }
 }

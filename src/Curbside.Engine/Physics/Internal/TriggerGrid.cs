@@ -9,7 +9,7 @@ namespace Curbside.Engine;
 /// </summary>
 internal sealed class TriggerGrid
 {
-    private const float CellSize = 8f;
+    private const float CellSize = 16f;
     private const int MaxCellsPerVolume = 64;
 
     private readonly Dictionary<long, List<ColliderProxy>> cells = new();
