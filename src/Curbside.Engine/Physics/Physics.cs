@@ -128,10 +128,4 @@ public static class Physics
     public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         PhysicsWorld.Instance.OverlapBox(center, halfExtents, orientation, layerMask, queryTriggerInteraction).Length > 0;
-
-    internal static void ResetSettings()
-    {
-        gravityValue = new Vector3(0f, -9.81f, 0f);
-        queriesHitTriggers = true;
-    }
 }

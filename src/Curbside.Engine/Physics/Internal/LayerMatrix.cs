@@ -25,5 +25,4 @@ internal sealed class LayerMatrix
 
     public bool Collide(int a, int b) => (collides[a & 31] & (1 << (b & 31))) != 0;
 
-    public void Reset() => Array.Fill(collides, ~0);
 }
