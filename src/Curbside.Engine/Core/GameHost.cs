@@ -89,10 +89,11 @@ public sealed class GameHost : IDisposable
 
         // Time for this frame.
         Time.realtime += realDelta;
-        float unscaled = Math.Min(realDelta, Time.maximumDeltaTime);
-        Time.unscaledFrameDelta = unscaled;
-        Time.unscaledTimeValue += unscaled;
-        Time.frameDelta = unscaled * Time.timeScale;
+        // Unscaled time is the real time the frame took; only scaled time (and with it physics) is cut
+        // to the longest frame, so a hitch doesn't fire a burst of catch-up steps.
+        Time.unscaledFrameDelta = realDelta;
+        Time.unscaledTimeValue += realDelta;
+        Time.frameDelta = Math.Min(realDelta, Time.maximumDeltaTime) * Time.timeScale;
         Time.frameTime += Time.frameDelta;
         Time.frameCount++;
 

@@ -22,7 +22,8 @@ public static class Time
 
     public static float fixedDeltaTime { get; set; } = 0.02f;
 
-    /// <summary>Longest frame that counts towards scaled time and physics (longer frames are cut to this).</summary>
+    /// <summary>Longest frame that counts towards scaled time and physics (longer frames are cut to this;
+    /// unscaled and real time are not).</summary>
     public static float maximumDeltaTime { get; set; } = 1f / 3f;
 
     /// <summary>Most physics steps run in one frame; time beyond them is dropped.</summary>

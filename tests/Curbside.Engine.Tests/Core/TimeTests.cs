@@ -123,3 +123,17 @@ public class TimeTests
         Assert.False(w.realDone);
     }
 }
+
+public class LongFrameTests
+{
+    [Fact]
+    public void A_long_frame_is_cut_for_scaled_time_only()
+    {
+        using var game = new HeadlessGame();
+        game.Step(2f);
+        Assert.Equal(Time.maximumDeltaTime, Time.deltaTime, 5);
+        Assert.Equal(2f, Time.unscaledDeltaTime, 5);
+        Assert.Equal(2f, Time.realtimeSinceStartup, 5);
+        Assert.Equal(Time.maximumDeltaTime, Time.time, 5);
+    }
+}
