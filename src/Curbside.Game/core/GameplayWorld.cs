@@ -94,7 +94,7 @@ public static class GameplayWorld
         Runway(t, "NorthRunway", new Vector3(RunwayX, 0f, 560f), 420f);
         Building(t, "Hangar", new Vector3(RunwayX - 46f, 0f, -380f), new Vector3(30f, 12f, 26f), Slate);
         Building(t, "Tower", new Vector3(RunwayX + 40f, 0f, -330f), new Vector3(8f, 20f, 8f), Sand);
-        Building(t, "NorthHangar", new Vector3(RunwayX + 48f, 0f, 700f), new Vector3(30f, 12f, 26f), Slate);
+        Building(t, "NorthHangar", new Vector3(RunwayX + 90f, 0f, 720f), new Vector3(30f, 12f, 26f), Slate);
         return world;
     }
 

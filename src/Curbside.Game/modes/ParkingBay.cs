@@ -75,7 +75,7 @@ public class ParkingBay : MonoBehaviour
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (!other.CompareTag("Player") || !vehicle || other.attachedRigidbody != vehicle) return;
+        if (Once || !other.CompareTag("Player") || !vehicle || other.attachedRigidbody != vehicle) return;
         // A vehicle of several colliders reports each of them: count each physics step once.
         if (Time.fixedTime == lastFilledStep) return;
         lastFilledStep = Time.fixedTime;

@@ -33,16 +33,74 @@ internal sealed class GameplayHarness : IDisposable
     /// <summary>Writes the menu's choices for a mode and level.</summary>
     public GameplayHarness Career(int level)
     {
-        PlayerPrefs.SetInt(GameConstant.ModePref, 0);
-        PlayerPrefs.SetString(GameConstant.challengeModePref, "no");
+        Mode(0);
         PlayerPrefs.SetInt(GameConstant.currentLevelpref, level);
         return this;
     }
 
-    /// <summary>Loads the gameplay scene and runs its first frame, so the controller's start-up has run.</summary>
-    public Gameplay_Script_Handler Start()
+    /// <summary>Writes "Mode" and "show_challange_mode" as the menu's mode buttons do.</summary>
+    public GameplayHarness Mode(int mode)
+    {
+        PlayerPrefs.SetInt(GameConstant.ModePref, mode);
+        PlayerPrefs.SetString(GameConstant.challengeModePref, mode == -1 ? "yes" : "no");
+        return this;
+    }
+
+    public GameplayHarness Pref(string key, int value)
+    {
+        PlayerPrefs.SetInt(key, value);
+        return this;
+    }
+
+    public GameplayHarness Pref(string key, string value)
+    {
+        PlayerPrefs.SetString(key, value);
+        return this;
+    }
+
+    /// <summary>Starts the level and closes its objective dialog once the loading screen is gone.</summary>
+    public Gameplay_Script_Handler StartAndPlay()
+    {
+        var g = Start();
+        Assert.True(RunUntil(() => Shown(ObjectiveDialog), 5f), "The objective dialog did not open.");
+        Click(ObjectiveOk);
+        Run(0.6f);
+        return g;
+    }
+
+    public const string ObjectiveDialog = "DialogCanvas/ObjectiveDialog";
+    public const string ObjectiveOk = "DialogCanvas/ObjectiveDialog/Panel/OK";
+    public const string LoadingScreen = "DialogCanvas/LoadingScreen";
+    public const string PauseButton = "Canvas/GamePlayButtons/gp_1/Pause";
+    public const string PauseDialog = "DialogCanvas/PauseDialog";
+    public const string Resume = "DialogCanvas/PauseDialog/Panel/Resume";
+    public const string Complete = "DialogCanvas/LevelComplete";
+    public const string Fail = "DialogCanvas/LevelFail";
+    public const string NextButton = "DialogCanvas/LevelComplete/Panel/Next";
+    public const string WinBanner = "Canvas/HUD/WinMessage";
+
+    /// <summary>The career level's data component and its first vehicle.</summary>
+    public LevelViewModel_Handler Level(int n) =>
+        Controller.totalLevels[n].GetComponent<LevelViewModel_Handler>() ?? throw new InvalidOperationException($"Level {n} has no data.");
+
+    public int Coins => PlayerPrefs.GetInt(GameConstant.Score, 0);
+
+    public int Count(string callText) => Calls.Count(c => c == callText);
+
+    /// <summary>Runs until the active scene is the one with <paramref name="buildIndex"/> (a load at once takes a frame).</summary>
+    public bool LoadedScene(int buildIndex)
+    {
+        Game.Step();
+        return Game.ActiveScene.buildIndex == buildIndex;
+    }
+
+    /// <summary>Loads the gameplay scene and runs its first frame, so the controller's start-up has run.
+    /// <paramref name="beforeStartUp"/> may change the scene first (as an editor would, placing a mode
+    /// handler on a level object).</summary>
+    public Gameplay_Script_Handler Start(Action<Gameplay_Script_Handler>? beforeStartUp = null)
     {
         Game.LoadScene(2);
+        beforeStartUp?.Invoke(Controller);
         Game.Step();
         return Controller;
     }
@@ -63,5 +121,19 @@ internal sealed class GameplayHarness : IDisposable
 
     public IReadOnlyList<string> Calls => CSUtility.CallTexts;
 
-    public void Dispose() => Game.Dispose();
+    /// <summary>Leaves the gameplay scene before the game ends, so its objects are destroyed as a scene
+    /// load destroys them and no per-scene instance outlives this game.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            Time.timeScale = 1f;
+            SceneManager.LoadScene(1);
+            Game.Step();
+        }
+        finally
+        {
+            Game.Dispose();
+        }
+    }
 }
