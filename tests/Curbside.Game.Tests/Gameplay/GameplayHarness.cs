@@ -58,13 +58,15 @@ internal sealed class GameplayHarness : IDisposable
         return this;
     }
 
-    /// <summary>Starts the level and closes its objective dialog once the loading screen is gone.</summary>
+    /// <summary>Starts the level, closes its objective dialog once the loading screen is gone, and runs
+    /// until the play buttons are back.</summary>
     public Gameplay_Script_Handler StartAndPlay()
     {
         var g = Start();
         Assert.True(RunUntil(() => Shown(ObjectiveDialog), 5f), "The objective dialog did not open.");
         Click(ObjectiveOk);
-        Run(0.6f);
+        // The play buttons come back 2 s after OK.
+        Run(2.1f);
         return g;
     }
 

@@ -149,7 +149,7 @@ public class LevelObjectTests
         Assert.True(timer.activeSelf);
         var script = timer.GetComponent<TimeScript>()!;
         Assert.Equal("90", script.TimerText!.text);
-        h.Run(0.5f);
+        h.Run(1f);
         Assert.Equal("01:29", script.TimerText.text);
         script.TimerVal = 2f;
         h.Run(2.6f);

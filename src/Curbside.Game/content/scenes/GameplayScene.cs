@@ -486,6 +486,14 @@ public static class GameplayScene
             vehicle.transform.SetPositionAndRotation(spawn.transform.position, spawn.transform.rotation);
             handler.VehicleNo.Add(vehicle);
             playerVehicles.Add(vehicle);
+            if (def.number is 1 or 4 or 6 or 8)
+            {
+                // The first lessons' vehicles carry the steering flags the arrow buttons set.
+                var lesson = new AnimatorController("SteeringLesson");
+                lesson.AddParameter("right", AnimatorControllerParameterType.Bool);
+                lesson.AddParameter("toleft", AnimatorControllerParameterType.Bool);
+                vehicle.AddComponent(new Animator { runtimeAnimatorController = lesson });
+            }
 
             if (def.vehicle is "car" or "truck" or "quad") handler.rccCam = g.RCamera;
             if (def.vehicle == "airplane")
