@@ -1,0 +1,82 @@
+using Curbside.Engine;
+using Curbside.Game;
+using Xunit.Abstractions;
+
+namespace Curbside.Game.Tests.Gameplay;
+
+/// <summary>
+/// Every test level played to its end by the autopilot, through the input axes only: once along its
+/// route to the last bay (a win) and once into its red zone (a loss). The par times in docs/LEVELS.md
+/// come from the winning runs.
+/// </summary>
+public class PlayThroughTests(ITestOutputHelper output)
+{
+    public static TheoryData<int> TestLevels => new() { 1, 3, 4, 5, 7 };
+
+    /// <summary>Starts the level, closes the objective, and for the airplane presses Take off when it
+    /// is out; then the autopilot drives. Returns the controller and the game time play began.</summary>
+    private static (Gameplay_Script_Handler g, LevelAutopilot pilot, float start) Play(GameplayHarness h, int level, List<float[]> route)
+    {
+        var g = h.Start();
+        Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.ObjectiveDialog), 5f));
+        h.Click(GameplayHarness.ObjectiveOk);
+        float start = Time.time;
+        var def = CareerLevels.Get(level)!;
+        var vehicle = h.Level(level).VehicleNo[0];
+        if (def.vehicle == "airplane")
+        {
+            Assert.True(h.RunUntil(() => vehicle.activeInHierarchy && h.Shown("Canvas/Countdown/TakeOff"), 6f));
+            h.Click("Canvas/Countdown/TakeOff");
+        }
+        var pilot = new GameObject("Autopilot").AddComponent(new LevelAutopilot
+        {
+            vehicle = vehicle,
+            route = route,
+            cruiseSpeed = def.vehicle switch { "truck" => 9f, "bike" => 12f, "quad" => 11f, _ => 13f },
+        });
+        return (g, pilot, start);
+    }
+
+    [Theory]
+    [MemberData(nameof(TestLevels))]
+    public void The_autopilot_parks_in_the_last_bay_and_wins(int level)
+    {
+        var def = CareerLevels.Get(level)!;
+        using var h = new GameplayHarness().Career(level).Pref(GameConstant.unlockLevelsPref, level);
+        var (g, _, start) = Play(h, level, def.route);
+        var lastBay = h.Level(level).No_of_Parkings[^1].GetComponentInChildren<ParkingBay>(true)!;
+
+        Assert.True(h.RunUntil(() => lastBay.Once || h.Shown(GameplayHarness.Fail), def.timeLimit + 5f), "The autopilot did not reach the bay.");
+        Assert.False(h.Shown(GameplayHarness.Fail));
+        float par = Time.time - start;
+        output.WriteLine($"Level {level} ({def.name}): par {par:0.0} s of game time from OK to the full parking bar.");
+        Assert.True(par < def.timeLimit, $"Par {par:0.0} s is over the level's {def.timeLimit} s.");
+
+        Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.Complete), 12f));
+        Assert.Equal(1000, h.Coins);
+        Assert.Equal(level + 1, PlayerPrefs.GetInt(GameConstant.unlockLevelsPref, 1));
+    }
+
+    [Theory]
+    [MemberData(nameof(TestLevels))]
+    public void Driving_into_the_red_zone_loses_the_level(int level)
+    {
+        var def = CareerLevels.Get(level)!;
+        using var h = new GameplayHarness().Career(level);
+        Play(h, level, def.failRoute);
+        Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.Fail), 90f), "The autopilot did not reach the red zone.");
+        Assert.False(h.Shown(GameplayHarness.Complete));
+        Assert.Contains($"logSimpleEvent(User_Failed_Mode1_Level{level})", h.Calls);
+        Assert.Equal(0, h.Coins);
+    }
+
+    [Fact]
+    public void Waiting_out_the_timer_loses_the_level()
+    {
+        using var h = new GameplayHarness().Career(4);
+        h.StartAndPlay();
+        var timer = h.Get("Canvas/HUD/Timers/Timer4").GetComponent<TimeScript>()!;
+        Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.Fail), timer.TimerVal + 3f));
+        Assert.Equal(Color.Red, timer.TimerText!.color);
+    }
+}
