@@ -307,12 +307,21 @@ public class LevelViewModel_Handler : Singleton<LevelViewModel_Handler>
             if (group) Instantiate(group, group.transform);
     }
 
-    /// <summary>Puts the car the player drives back on its wheels.</summary>
+    /// <summary>Puts the vehicle the player drives back on its wheels: vehicle <c>vehicleNo</c>, or, once
+    /// a later stage has swapped it out, the stage's vehicle that is out now. Bikes are put upright too.</summary>
     public void ResetCar()
     {
-        var car = At(VehicleNo, GameConstant.vehicleNo);
-        var controller = car ? car!.GetComponent<CarController>() : null;
-        if (controller) controller!.PutBackOnWheels();
+        var vehicle = At(VehicleNo, GameConstant.vehicleNo);
+        if (!vehicle || !vehicle!.activeInHierarchy) vehicle = VehicleNo.FirstOrDefault(v => v && v.activeInHierarchy) ?? vehicle;
+        if (!vehicle) return;
+        var car = vehicle!.GetComponent<CarController>();
+        if (car)
+        {
+            car!.PutBackOnWheels();
+            return;
+        }
+        var bike = vehicle.GetComponent<BikeController>();
+        if (bike) bike!.PutBackOnWheels();
     }
 
     /// <summary>Bound in the scene: hides the parking bar and the level's car camera.</summary>
@@ -352,7 +361,10 @@ public class LevelViewModel_Handler : Singleton<LevelViewModel_Handler>
     {
         if (!vehicle || !rccCam) return;
         var rig = rccCam!.GetComponentInChildren<CarCameraRig>(true);
-        if (rig) rig!.SetTarget(vehicle!.transform);
+        if (!rig) return;
+        rig!.SetTarget(vehicle!.transform);
+        // Placed behind the vehicle at once; it follows only once play starts.
+        rig.Snap();
     }
 
     private static void FollowWithBikeCamera(GameObject? vehicle)
@@ -360,7 +372,9 @@ public class LevelViewModel_Handler : Singleton<LevelViewModel_Handler>
         var gsh = Gsh;
         if (!gsh || !vehicle || !gsh!.bikeCamera) return;
         var cam = gsh.bikeCamera!.GetComponentInChildren<BikeCamera>(true);
-        if (cam) cam!.SetTarget(vehicle!.transform);
+        if (!cam) return;
+        cam!.SetTarget(vehicle!.transform);
+        cam.Snap();
     }
 
     private static void SetMiniMapPlayer(GameObject? vehicle)

@@ -98,7 +98,7 @@ public class ControlsTests
         var g = h.StartAndPlay();
         h.Run(2f);
         var canvas = g.RccCanvas!;
-        const string Styles = "Canvas/GamePlayButtons/gp_3/";
+        const string Styles = "Canvas/GamePlayButtons/RccCanvas/gp_3/";
         Assert.Equal(TouchControlCanvas.ArrowStyle, canvas.inputStyle);
         h.Click(Styles + "SteeringButton");
         Assert.Equal(TouchControlCanvas.SteeringWheelStyle, canvas.inputStyle);
@@ -125,7 +125,30 @@ public class ControlsTests
         car.transform.rotation = Rot.Euler(0f, 0f, 170f);
         car.GetComponent<Rigidbody>()!.rotation = car.transform.rotation;
         h.Click("Canvas/GamePlayButtons/gp_2/Reset");
-        Assert.True(car.transform.up.Y > 0.99f);
+        Assert.True(car.transform.up.Y > 0.99f, $"up {car.transform.up} active {car.activeInHierarchy} reset shown {h.Shown("Canvas/GamePlayButtons/gp_2/Reset")}");
+    }
+
+    [Fact]
+    public void Reset_puts_a_fallen_bike_back_up()
+    {
+        using var h = new GameplayHarness().Career(1);
+        h.StartAndPlay();
+        var bike = h.Level(1).VehicleNo[0];
+        bike.transform.rotation = Rot.Euler(0f, 0f, 80f);
+        bike.GetComponent<Rigidbody>()!.rotation = bike.transform.rotation;
+        h.Click("Canvas/GamePlayButtons/gp_2/Reset");
+        Assert.True(bike.transform.up.Y > 0.99f);
+    }
+
+    [Fact]
+    public void Reset_is_not_offered_in_the_air()
+    {
+        using var air = new GameplayHarness().Career(7);
+        var g = air.StartAndPlay();
+        Assert.True(air.Shown("Canvas/GamePlayButtons/gp_2/Reset"));
+        g.planeControls!.SetActive(true);
+        air.Game.Step();
+        Assert.False(air.Shown("Canvas/GamePlayButtons/gp_2/Reset"));
     }
 
     [Fact]
@@ -138,8 +161,10 @@ public class ControlsTests
         h.Run(0.1f);
         h.Click("Canvas/GamePlayButtons/PlaneControls/CamToggle");
         Assert.True(g.planecam!.isCockpitView);
+        Assert.True(h.Shown("Canvas/CockpitView"));
         h.Click("Canvas/GamePlayButtons/PlaneControls/CamToggle");
         Assert.False(g.planecam.isCockpitView);
+        Assert.False(h.Shown("Canvas/CockpitView"));
         Assert.Same(g.planecam.targetTransform, g.planecam.CurrentTarget);
     }
 

@@ -32,6 +32,7 @@ public static class GameplayScene
         private Transform hud = null!;
         private Transform timers = null!;
         private GameObject cameras = null!;
+        private GameObject? resetButton;
         private CarCameraRig carRig = null!;
         private readonly GameplayKeys keys = new();
         private readonly List<GameObject> playerVehicles = new();
@@ -164,9 +165,14 @@ public static class GameplayScene
             keys.Bind(pause, KeyCode.P, KeyCode.Escape, KeyCode.JoystickStart);
 
             g.gp_2 = Stretched("gp_2", t);
-            var reset = Button("Reset", g.gp_2.transform, "RESET", MiddleRight, new Vector2(-32f, 20f), new Vector2(130f, 110f), () => g.ResetCar1(), fontSize: 30);
+            // Beside the car canvas's view button, where the kit keeps its own reset.
+            var reset = Button("Reset", g.gp_2.transform, "RESET", BottomRight, new Vector2(-260f, 560f), new Vector2(130f, 110f), () => g.ResetCar1(),
+                fontSize: 28, pivot: new Vector2(0.5f, 0.5f));
             keys.Bind(reset, KeyCode.R, KeyCode.JoystickBack);
+            // Nothing to put back on its wheels in the air.
+            resetButton = reset.gameObject;
 
+            // The input styles belong to the car: their group lives on the car control canvas (below).
             g.gp_3 = Stretched("gp_3", t);
             var styleAt = new Vector2(32f, 110f);
             var styleSize = new Vector2(170f, 100f);
@@ -192,12 +198,14 @@ public static class GameplayScene
             rcc.gameObject.AddComponent<TutorialSteeringHints>();
             var carSpeedPanel = Panel("Speed", rcc.transform, BottomCenter, new Vector2(0f, 36f), new Vector2(240f, 130f));
             g.carSpeed = Label("SpeedText", carSpeedPanel.transform, "0\nKPH", 40, Center, Vector2.Zero, new Vector2(220f, 120f), bold: true);
+            g.gp_3.transform.SetParent(rcc.transform, false);
             rcc.gameObject.SetActive(false);
             g.RccCanvas = rcc;
             g.rccControls = rcc.gameObject;
             g.bikeControls = BikeControls(t, out var bikeSpeed);
             g.bikeSpeed = bikeSpeed;
             g.planeControls = PlaneControls(t);
+            all.AddComponent(new ShowWith { leader = g.planeControls, follower = resetButton, invert = true });
             g.forkLifterControls = ForkliftControls(t);
             var forkToggle = Toggle("ForkliftToggle", t, "FORK", MiddleRight, new Vector2(-32f, -110f), new Vector2(130f, 110f), _ => g.ForkLifterControlsToggle());
             forkToggle.gameObject.SetActive(false);
@@ -250,7 +258,9 @@ public static class GameplayScene
             keys.Bind(camToggle, KeyCode.C, KeyCode.JoystickNorth);
 
             var lever = Panel("Throttle", t, BottomRight, new Vector2(-40f, 40f), new Vector2(130f, 420f));
-            var handle = Node("Handle", lever.transform, BottomCenter, Vector2.Zero, new Vector2(120f, 90f));
+            // The scroll bar moves the handle's anchors; the handle itself adds nothing to that span.
+            var handle = Stretched("Handle", lever.transform);
+            ((RectTransform)handle.transform).sizeDelta = new Vector2(-12f, -8f);
             AddImage(handle, Accent, RoundedSmall);
             var scroll = lever.AddComponent<Scrollbar>();
             scroll.direction = ScrollbarDirection.BottomToTop;
@@ -308,6 +318,23 @@ public static class GameplayScene
                 () => sheet.SetActive(true), fontSize: 30);
             healthButton.gameObject.SetActive(false);
             g.planeHealthButton = healthButton.gameObject;
+
+            // The cockpit view's overlay: the instrument panel across the bottom and the window frame.
+            var cockpit = Stretched("CockpitView", canvas);
+            cockpit.transform.SetAsFirstSibling();
+            var dash = Node("Dashboard", cockpit.transform, BottomCenter, Vector2.Zero, new Vector2(2600f, 250f), new Vector2(0.5f, 0f));
+            AddImage(dash, Color.Hex("#23262C"), Square, raycast: false);
+            foreach (float x in new[] { -420f, -210f, 210f, 420f })
+            {
+                var gauge = Node("Gauge", dash.transform, Center, new Vector2(x, 10f), new Vector2(150f, 150f));
+                AddImage(gauge, Color.Hex("#0F1115"), Circle, raycast: false);
+                var needle = Node("Needle", gauge.transform, Center, Vector2.Zero, new Vector2(8f, 62f), new Vector2(0.5f, 0f));
+                AddImage(needle, Accent, Square, raycast: false);
+            }
+            var pillar = Node("Pillar", cockpit.transform, TopCenter, Vector2.Zero, new Vector2(40f, 1080f), new Vector2(0.5f, 1f));
+            AddImage(pillar, Color.Hex("#23262C"), Square, raycast: false);
+            cockpit.SetActive(false);
+            if (g.planecam) g.planecam!.cockPitView = cockpit;
 
             var boostFlash = Panel("BoostImage", canvas, TopCenter, new Vector2(0f, -360f), new Vector2(420f, 90f));
             Label("Text", boostFlash.transform, "BOOST!", 56, Center, Vector2.Zero, new Vector2(400f, 80f), bold: true, color: Accent);
