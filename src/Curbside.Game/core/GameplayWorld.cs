@@ -57,8 +57,14 @@ public static class GameplayWorld
         RenderSettings.fogStartDistance = 140f;
         RenderSettings.fogEndDistance = 700f;
 
-        // Ground: one big field of grass with a collider a metre deep.
-        Slab(t, "Ground", new Vector3(0f, -0.5f, 200f), new Vector3(1800f, 1f, 1800f), Grass, "Tarren");
+        // Ground: one big field of grass, drawn as a finely divided plane (the fog is worked out at the
+        // corners of each face, so a single huge face would fog over whole), on a collider a metre deep.
+        var ground = Parts.Empty(t, "Ground", new Vector3(0f, 0f, 200f));
+        ground.tag = "Tarren";
+        var grass = Primitives.Create(PrimitiveType.Plane, ground.transform, Vector3.Zero, new Vector3(180f, 1f, 180f), Parts.Paint(Grass), "Grass", collider: false);
+        grass.tag = "Tarren";
+        var groundCollider = Parts.BoxCollider(ground.transform, "GroundCollider", new Vector3(0f, -0.5f, 0f), new Vector3(1800f, 1f, 1800f));
+        groundCollider.gameObject.tag = "Tarren";
 
         // Streets.
         Road(t, "MarketStreet", new Vector3(MarketStreetX, 0f, 20f), new Vector3(StreetWidth, 0f, 420f), alongZ: true);
@@ -100,11 +106,31 @@ public static class GameplayWorld
 
     // ---- pieces of the world ----
 
+    /// <summary>Longest side of one drawn piece of a long slab, metres (see the note on the ground).</summary>
+    private const float PieceLength = 30f;
+
+    /// <summary>A flat slab with a collider; long slabs are drawn in pieces of at most 30 m.</summary>
     private static GameObject Slab(Transform parent, string name, Vector3 centre, Vector3 size, Color color, string tag)
     {
-        var go = Primitives.Create(PrimitiveType.Cube, parent, centre, size, Parts.Paint(color), name);
-        go.tag = tag;
-        return go;
+        if (size.X <= PieceLength && size.Z <= PieceLength)
+        {
+            var single = Primitives.Create(PrimitiveType.Cube, parent, centre, size, Parts.Paint(color), name);
+            single.tag = tag;
+            return single;
+        }
+        var root = Parts.Empty(parent, name, centre);
+        root.tag = tag;
+        var box = root.AddComponent<BoxCollider>();
+        box.size = size;
+        int nx = (int)MathF.Ceiling(size.X / PieceLength), nz = (int)MathF.Ceiling(size.Z / PieceLength);
+        var piece = new Vector3(size.X / nx, size.Y, size.Z / nz);
+        for (int i = 0; i < nx; i++)
+            for (int k = 0; k < nz; k++)
+            {
+                var at = new Vector3(-size.X * 0.5f + piece.X * (i + 0.5f), 0f, -size.Z * 0.5f + piece.Z * (k + 0.5f));
+                Parts.Box(root.transform, "Piece", at, piece, color);
+            }
+        return root;
     }
 
     private static void Road(Transform parent, string name, Vector3 centre, Vector3 size, bool alongZ, bool markings = true)
@@ -123,15 +149,22 @@ public static class GameplayWorld
         foreach (float side in new[] { -w, w })
         {
             Vector3 p = alongZ ? new Vector3(centre.X + side, RoadTop + 0.01f, centre.Z) : new Vector3(centre.X, RoadTop + 0.01f, centre.Z + side);
-            Vector3 line = alongZ ? new Vector3(0.25f, 0.02f, length) : new Vector3(length, 0.02f, 0.25f);
-            Parts.Box(parent, name + "Edge", p, line, Marking);
+            int pieces = (int)MathF.Ceiling(length / PieceLength);
+            float each = length / pieces;
+            for (int i = 0; i < pieces; i++)
+            {
+                float along = -length * 0.5f + each * (i + 0.5f);
+                Vector3 at = alongZ ? p + new Vector3(0f, 0f, along) : p + new Vector3(along, 0f, 0f);
+                Vector3 line = alongZ ? new Vector3(0.25f, 0.02f, each) : new Vector3(each, 0.02f, 0.25f);
+                Parts.Box(parent, name + "Edge", at, line, Marking);
+            }
         }
         _ = road;
     }
 
     private static void Building(Transform parent, string name, Vector3 footCentre, Vector3 size, Color color, bool awning = false)
     {
-        var go = Slab(parent, name, footCentre + new Vector3(0f, size.Y * 0.5f, 0f), size, color, "Untagged");
+        var go = Primitives.Create(PrimitiveType.Cube, parent, footCentre + new Vector3(0f, size.Y * 0.5f, 0f), size, Parts.Paint(color), name);
         var root = go.transform;
         // Window bands on the two long sides; children of a scaled box, so sizes are in its units.
         int floors = Math.Max(1, (int)(size.Y / 3.5f));

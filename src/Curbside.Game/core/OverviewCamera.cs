@@ -5,8 +5,8 @@ namespace Curbside.Game;
 
 /// <summary>
 /// The camera that shows the world whenever no vehicle camera is on: before the airplane rolls out,
-/// behind the win banner and the result dialogs. It circles slowly around the player's vehicle (or
-/// the last place it was seen) at a distance, looking at it.
+/// behind the win banner and the result dialogs. It circles slowly, in real time, around what the
+/// player drives (or, before anything is driven, the level's parked airplane or start), looking at it.
 /// </summary>
 public class OverviewCamera : MonoBehaviour
 {
@@ -17,14 +17,32 @@ public class OverviewCamera : MonoBehaviour
 
     [NonSerialized] private Vector3 focus = new(0f, 0f, 0f);
     [NonSerialized] private float angle = 200f;
+    [NonSerialized] private float nextSearch;
+    [NonSerialized] private Transform? target;
 
     protected override void LateUpdate()
     {
-        var player = GameObject.FindWithTag("Player");
-        if (player) focus = player!.transform.position;
+        if (Time.realtimeSinceStartup >= nextSearch || !target || !target!.gameObject.activeInHierarchy)
+        {
+            nextSearch = Time.realtimeSinceStartup + 0.5f;
+            target = FindFocus();
+        }
+        if (target) focus = target!.position;
         angle += orbitSpeed * Time.unscaledDeltaTime;
         float a = angle * Mathf.Deg2Rad;
         transform.position = focus + new Vector3(MathF.Sin(a) * distance, height, MathF.Cos(a) * distance);
         transform.LookAt(focus + new Vector3(0f, 1.2f, 0f));
+    }
+
+    private static Transform? FindFocus()
+    {
+        var mapPlayer = Gameplay_Script_Handler.gsh?.MiniMapObjNew?.player;
+        if (mapPlayer && mapPlayer!.gameObject.activeInHierarchy) return mapPlayer;
+        var tagged = GameObject.FindWithTag("Player");
+        if (tagged) return tagged!.transform;
+        var level = LevelViewModel_Handler.Instance;
+        if (!level) return null;
+        if (level!.dummyPlaneStart && level.dummyPlaneStart!.activeInHierarchy) return level.dummyPlaneStart.transform;
+        return level.spawnPos;
     }
 }
