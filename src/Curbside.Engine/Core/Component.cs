@@ -77,6 +77,7 @@ public abstract class MonoBehaviour : Behaviour
     [NonSerialized] internal int lateSlot = -1;
     [NonSerialized] internal int fixedSlot = -1;
     [NonSerialized] internal CallbackMask callbacks;
+    [NonSerialized] internal int runningSequences;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

@@ -57,7 +57,6 @@ public sealed class WaitWhile : CustomYieldInstruction
 public sealed class Coroutine : YieldInstruction
 {
     internal readonly MonoBehaviour owner;
-    internal readonly GameObject ownerObject;
     // The running routine; routines it is nested in wait on the stack below it.
     internal IEnumerator top;
     internal Stack<IEnumerator>? outer;
@@ -70,7 +69,6 @@ public sealed class Coroutine : YieldInstruction
     internal Coroutine(MonoBehaviour owner, IEnumerator routine)
     {
         this.owner = owner;
-        ownerObject = owner.gameObject;
         root = routine;
         top = routine;
     }
@@ -99,6 +97,7 @@ internal sealed class CoroutineScheduler
             return co;
         }
         running.Add(co);
+        owner.runningSequences++;
         Advance(co);
         return co;
     }
@@ -107,6 +106,7 @@ internal sealed class CoroutineScheduler
     {
         if (co.done) return;
         co.done = true;
+        co.owner.runningSequences--;
         removedCount++;
     }
 
@@ -118,6 +118,7 @@ internal sealed class CoroutineScheduler
 
     public void StopAll(MonoBehaviour owner)
     {
+        if (owner.runningSequences == 0) return;
         for (int i = 0; i < running.Count; i++)
         {
             var co = running[i];
@@ -133,7 +134,8 @@ internal sealed class CoroutineScheduler
         {
             var co = running[i];
             if (co.done) continue;
-            if (!co.ownerObject.activeInHierarchyCached || co.ownerObject.destroyed || co.owner.destroyPending) { Stop(co); continue; }
+            // Sequences are stopped when their object is switched off or marked for destruction, so a
+            // running one always belongs to a live, active behaviour.
             if (Ready(co, phase)) Advance(co);
         }
         if (removedCount > 64 && removedCount > running.Count / 4) Compact();
@@ -232,7 +234,12 @@ internal sealed class CoroutineScheduler
         }
     }
 
-    public void Clear() { running.Clear(); removedCount = 0; }
+    public void Clear()
+    {
+        foreach (var co in running) co.owner.runningSequences = 0;
+        running.Clear();
+        removedCount = 0;
+    }
 }
 
 /// <summary>Method calls scheduled by name, in scaled time.</summary>

@@ -268,6 +268,12 @@ internal sealed class DestroyQueue
         endOfFrame.Add(obj);
     }
 
+    private static void Silence(MonoBehaviour mb)
+    {
+        GameHost.Current.Lifecycle.Silence(mb);
+        GameHost.Current.Coroutines.StopAll(mb);
+    }
+
     private static void MarkPending(EngineObject obj)
     {
         obj.destroyPending = true;
@@ -277,12 +283,12 @@ internal sealed class DestroyQueue
                 foreach (var c in go.ComponentList)
                 {
                     c.destroyPending = true;
-                    if (c is MonoBehaviour mb) GameHost.Current.Lifecycle.Silence(mb);
+                    if (c is MonoBehaviour mb) Silence(mb);
                 }
                 foreach (var child in go.transform.ChildList) MarkPending(child.gameObject);
                 break;
             case MonoBehaviour mb:
-                GameHost.Current.Lifecycle.Silence(mb);
+                Silence(mb);
                 break;
         }
     }

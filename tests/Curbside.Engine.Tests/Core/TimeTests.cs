@@ -114,6 +114,10 @@ public class TimeTests
         game.RunSeconds(1f);
         Assert.False(w.scaledDone); // switching the object off stopped it
 
+        var doomed = new GameObject("doomed").AddComponent<Waiter>();
+        doomed.StartCoroutine(doomed.Real(0.1f));
+        EngineObject.Destroy(doomed.gameObject);
+
         var co = w.StartCoroutine(w.Scaled(0.5f));
         w.StopCoroutine(co);
         w.StartCoroutine(w.Real(0.5f));
@@ -121,6 +125,8 @@ public class TimeTests
         game.RunSeconds(1f);
         Assert.False(w.scaledDone);
         Assert.False(w.realDone);
+        Assert.False(doomed.realDone); // destroying its object stopped it at once
+        Assert.Equal(0, game.Host.RunningSequences);
     }
 }
 
