@@ -9,7 +9,7 @@ public static class SceneCatalog
     public static IReadOnlyList<SceneDefinition> BuildList() => new List<SceneDefinition>
     {
         new("Splash", scene => PlaceholderScene.Build("Splash", "Curbside")),
-        new("MainMenu", scene => PlaceholderScene.Build("MainMenu", "Main menu")),
+        MainMenuPlaceholder.Definition,
         GameplayScene.Definition,
         new("AdSample", scene => PlaceholderScene.Build("AdSample", "Ad sample")),
         new("AdSampleRewarded", scene => PlaceholderScene.Build("AdSampleRewarded", "Ad sample (rewarded)")),

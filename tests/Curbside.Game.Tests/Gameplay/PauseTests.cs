@@ -167,6 +167,23 @@ public class PauseTests
     }
 
     [Fact]
+    public void Home_leads_to_the_menu_whose_play_button_starts_the_newest_open_level()
+    {
+        using var h = new GameplayHarness().Career(1).Pref(GameConstant.unlockLevelsPref, 4);
+        h.StartAndPlay();
+        h.Click(GameplayHarness.PauseButton);
+        h.Run(1f);
+        h.Click("DialogCanvas/PauseDialog/Panel/Home");
+        Assert.True(h.LoadedScene(1));
+        Assert.Equal("Main menu", h.Get("MenuCanvas/Panel/Title").GetComponent<Text>()!.text);
+        h.Click("MenuCanvas/Panel/Play");
+        Assert.True(h.LoadedScene(2));
+        h.Game.Step();
+        Assert.Equal(4, h.Controller.selectedLevel_Prefs);
+        Assert.True(h.Controller.totalLevels[4].activeInHierarchy);
+    }
+
+    [Fact]
     public void The_pause_key_and_escape_work_exactly_when_the_buttons_would()
     {
         using var h = new GameplayHarness().Career(4);
