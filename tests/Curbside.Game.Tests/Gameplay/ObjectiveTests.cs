@@ -149,8 +149,10 @@ public class ObjectiveTests
         // Four pictures 1.2 s of real time apart, then the car controls.
         h.Run(1.3f);
         Assert.Same(g.countDownimage[1], g.ready.sprite);
+        Assert.Equal("2", h.Get("Canvas/HUD/Ready/Number").GetComponent<Text>()!.text);
         h.Run(2.4f);
         Assert.Same(g.countDownimage[3], g.ready.sprite);
+        Assert.Equal("GO!", h.Get("Canvas/HUD/Ready/Number").GetComponent<Text>()!.text);
         Assert.False(g.rccControls!.activeSelf);
         h.Run(1.2f);
         Assert.False(g.ready.gameObject.activeSelf);

@@ -128,13 +128,16 @@ public static class GameplayScene
 
             var ready = Node("Ready", hud, Center, new Vector2(0f, 80f), new Vector2(300f, 300f));
             g.ready = AddImage(ready, Accent, Circle, raycast: false);
+            var readyText = Label("Number", ready.transform, "", 150, Center, Vector2.Zero, new Vector2(300f, 300f), bold: true, color: Color.Hex("#1E2430"));
+            ((RectTransform)readyText.transform).Stretch();
+            ready.AddComponent(new ReadyLabel { picture = g.ready, label = readyText });
             ready.SetActive(false);
             g.countDownimage = new List<Sprite>
             {
-                new("ready-3") { shape = "circle" },
-                new("ready-2") { shape = "circle" },
-                new("ready-1") { shape = "circle" },
-                new("ready-go") { shape = "rounded", cornerRadius = 40f },
+                new("ready-3", null, new Rect(0, 0, 300, 300)) { shape = "circle" },
+                new("ready-2", null, new Rect(0, 0, 300, 300)) { shape = "circle" },
+                new("ready-1", null, new Rect(0, 0, 300, 300)) { shape = "circle" },
+                new("ready-go", null, new Rect(0, 0, 420, 300)) { shape = "rounded", cornerRadius = 60f },
             };
 
             BuildMiniMap();
