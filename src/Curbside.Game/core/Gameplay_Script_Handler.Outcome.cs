@@ -184,9 +184,10 @@ public partial class Gameplay_Script_Handler
             int unlocked = PlayerPrefs.GetInt(GameConstant.unlockShootLevelsPref, 1);
             if (number == unlocked) PlayerPrefs.SetInt(GameConstant.unlockShootLevelsPref, unlocked + 1);
         }
-        else if (Mode == 0)
+        else
         {
-            // Only a career win opens a career level; race and free-mode wins keep to their own progress.
+            // Career, and every other mode (race, whose own count rose already, and free mode): the career
+            // count rises when the saved career level is the newest open one. Saved progress relies on it.
             int number = PlayerPrefs.GetInt(GameConstant.currentLevelpref, 1);
             int unlocked = PlayerPrefs.GetInt(GameConstant.unlockLevelsPref, 1);
             if (number == unlocked) PlayerPrefs.SetInt(GameConstant.unlockLevelsPref, unlocked + 1);

@@ -96,10 +96,11 @@ public class OutcomeTests
     }
 
     [Fact]
-    public void A_race_win_pays_2000_and_raises_the_race_count()
+    public void A_race_win_pays_2000_and_raises_the_race_count_and_the_career_count()
     {
         using var h = new GameplayHarness().Mode(5).Pref(GameConstant.currentRaceModeLevelpref, 2)
-            .Pref(GameConstant.unlockedRaceModeLevelpref, 2).Pref(GameConstant.unlockLevelsPref, 1);
+            .Pref(GameConstant.unlockedRaceModeLevelpref, 2).Pref(GameConstant.unlockLevelsPref, 1)
+            .Pref(GameConstant.currentLevelpref, 1);
         var g = h.Start();
         h.Run(1.2f);
         h.Click(GameplayHarness.ObjectiveOk);
@@ -110,8 +111,8 @@ public class OutcomeTests
         Assert.True(h.RunUntil(() => g.level_complete_or_fail_event, 10f));
         Assert.Equal(2000, h.Coins);
         Assert.Equal(3, PlayerPrefs.GetInt(GameConstant.unlockedRaceModeLevelpref, 0));
-        // Only the race's own progress: a race win opens no career level.
-        Assert.Equal(1, PlayerPrefs.GetInt(GameConstant.unlockLevelsPref, 1));
+        // The saved career level was the newest open one, so the career count rises too.
+        Assert.Equal(2, PlayerPrefs.GetInt(GameConstant.unlockLevelsPref, 1));
     }
 
     [Fact]
