@@ -47,7 +47,7 @@ internal static class Shaders
         uniform vec3 camPos;
         uniform float unlit;
         OUT vec4 fragLight;
-        OUT float fragDist;
+        OUT vec3 fragOffset;
         #ifdef TEXTURED
         OUT vec2 fragUv;
         #endif
@@ -76,7 +76,9 @@ internal static class Shaders
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
             if (unlit > 0.5) light = vec3(1.0);
             fragLight = vec4(light * vertexColor.rgb, vertexColor.a);
-            fragDist = length(world.xyz - camPos);
+            // The offset from the camera interpolates exactly across a face (its length would not), so
+            // fog is right on large faces such as the ground.
+            fragOffset = world.xyz - camPos;
         #ifdef TEXTURED
             // Mesh coordinates run up from the bottom of a picture; its rows are stored from the top.
             vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
@@ -97,7 +99,7 @@ internal static class Shaders
     /// <summary>The lit surface's pixel stage: colour × light, point lights, glow and fog.</summary>
     public static string LitFragment(LitFeatures features, bool legacy) => Header(legacy, vertex: false) + Defines(features) + $$"""
         IN vec4 fragLight;
-        IN float fragDist;
+        IN vec3 fragOffset;
         #ifdef TEXTURED
         IN vec2 fragUv;
         #endif
@@ -147,6 +149,7 @@ internal static class Shaders
         #endif
             vec3 col = base.rgb * light + emission;
             // fogParams: start, end, density, mode (0 off, 1 linear, 2 exponential); markers fog at half strength.
+            float fragDist = length(fragOffset);
             float f = 0.0;
             if (fogParams.w > 1.5) f = 1.0 - exp(-fogParams.z * fragDist);
             else if (fogParams.w > 0.5) f = clamp((fragDist - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0);
