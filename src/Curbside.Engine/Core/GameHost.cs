@@ -144,12 +144,25 @@ public sealed class GameHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Application.RaiseQuitting();
+        // The game ends: its objects go the way a scene's go, with OnDisable and OnDestroy, so nothing
+        // of this run (a singleton's stored instance, say) looks alive to the next one.
+        var previous = current;
+        current = this;
+        foreach (var scene in Scenes.LiveScenes().ToArray())
+        {
+            foreach (var root in scene.RootList.ToArray())
+            {
+                try { Destroys.DestroyNow(root); }
+                catch (Exception e) { Log.Error($"Destroying '{root.name}' at shutdown failed: {e.Message}"); }
+            }
+        }
+        current = previous;
         foreach (var s in systems)
         {
             try { s.Shutdown(); }
             catch (Exception e) { Log.Error($"Shutting down {s.GetType().Name} failed: {e.Message}"); }
         }
-        Application.RaiseQuitting();
         if (current == this) current = null;
     }
 }

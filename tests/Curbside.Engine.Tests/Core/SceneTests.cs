@@ -93,3 +93,29 @@ public class SceneTests
         public int id;
     }
 }
+
+public class ShutdownTests
+{
+    public sealed class Probe : Singleton<Probe>
+    {
+        public static int destroyCount;
+        protected override void OnDestroy() => destroyCount++;
+    }
+
+    [Fact]
+    public void Ending_a_game_destroys_its_objects_so_the_next_game_starts_clean()
+    {
+        Probe.destroyCount = 0;
+        var first = new HeadlessGame();
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        EngineObject.DontDestroyOnLoad(probe);
+        new GameObject("plain").AddComponent<Probe>();
+        Assert.NotNull(Probe.Instance);
+        first.Dispose();
+        Assert.Equal(2, Probe.destroyCount);
+        Assert.False(probe);
+
+        using var second = new HeadlessGame();
+        Assert.Null(Probe.Instance);
+    }
+}
