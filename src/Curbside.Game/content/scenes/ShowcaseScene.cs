@@ -695,26 +695,11 @@ internal static class ShowcaseHud
 
     // ---- small builders ----
 
-    private static GameObject Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var go = new GameObject(name, ui: true);
-        go.transform.SetParent(parent, false);
-        var rt = (RectTransform)go.transform;
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.pivot = pivot ?? anchor;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return go;
-    }
+    // Element builders shared with the gameplay HUD.
+    private static GameObject Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
+        GameplayUi.Node(name, parent, anchor, position, size, pivot);
 
-    private static GameObject Stretched(string name, Transform parent)
-    {
-        var go = new GameObject(name, ui: true);
-        go.transform.SetParent(parent, false);
-        ((RectTransform)go.transform).Stretch();
-        return go;
-    }
+    private static GameObject Stretched(string name, Transform parent) => GameplayUi.Stretched(name, parent);
 
     private static GameObject Inset(string name, Transform parent, float by)
     {
@@ -734,11 +719,8 @@ internal static class ShowcaseHud
         go.AddComponent(new Image { color = color, sprite = sprite, type = ImageType.Sliced, raycastTarget = raycast });
 
     private static Text Label(string name, Transform parent, string text, int size, Vector2 anchor, Vector2 position, Vector2 box,
-        TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, Color? color = null, Vector2? pivot = null)
-    {
-        var go = Node(name, parent, anchor, position, box, pivot);
-        return go.AddComponent(new Text { text = text, fontSize = size, alignment = alignment, bold = bold, color = color ?? Color.White, raycastTarget = false });
-    }
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, Color? color = null, Vector2? pivot = null) =>
+        GameplayUi.Label(name, parent, text, size, anchor, position, box, alignment, bold, color ?? Color.White, pivot);
 }
 
 /// <summary>Keeps the showcase HUD alive: the speed needle breathes, the boost charges, the coins count up.</summary>
