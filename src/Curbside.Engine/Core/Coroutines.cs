@@ -61,10 +61,10 @@ public sealed class Coroutine : YieldInstruction
     internal IEnumerator top;
     internal Stack<IEnumerator>? outer;
     internal readonly IEnumerator root;
-    internal WaitKind kind;
-    internal double until;
     internal object? waitObject;
     internal bool done;
+    // Position in the scheduler's table, where its wait is kept; -1 when not in it.
+    internal int index = -1;
 
     internal Coroutine(MonoBehaviour owner, IEnumerator routine)
     {
@@ -76,15 +76,27 @@ public sealed class Coroutine : YieldInstruction
     public bool IsDone => done;
 }
 
-internal enum WaitKind { None, NextFrame, Scaled, Real, Custom, Fixed, EndOfFrame, Other }
+internal enum WaitKind : byte { None, NextFrame, Scaled, Real, Custom, Fixed, EndOfFrame, Other, Done }
 
 /// <summary>Runs the timed sequences of all behaviours.</summary>
 internal sealed class CoroutineScheduler
 {
-    private readonly List<Coroutine> running = new(256);
-    private int removedCount;
+    // What a sequence waits for sits beside it in one flat table, so the per-frame scan reads the table
+    // alone and touches a sequence's own objects only when its wait is over. Order is start order.
+    private struct Entry
+    {
+        public Coroutine co;
+        public double until;
+        public WaitKind kind;
+    }
 
-    public int Count => running.Count - removedCount;
+    private Entry[] entries = new Entry[256];
+    private int count;
+    private int removedCount;
+    // Sequences waiting for a physics step or the end of the frame; those passes are skipped when none are.
+    private int fixedWaiting, endOfFrameWaiting;
+
+    public int Count => count - removedCount;
 
     public Coroutine Start(MonoBehaviour owner, IEnumerator routine)
     {
@@ -96,7 +108,9 @@ internal sealed class CoroutineScheduler
             co.done = true;
             return co;
         }
-        running.Add(co);
+        if (count == entries.Length) Array.Resize(ref entries, entries.Length * 2);
+        co.index = count;
+        entries[count++] = new Entry { co = co, kind = WaitKind.None };
         owner.runningSequences++;
         Advance(co);
         return co;
@@ -106,68 +120,110 @@ internal sealed class CoroutineScheduler
     {
         if (co.done) return;
         co.done = true;
+        if (co.index >= 0) SetWait(co, WaitKind.Done, 0);
         co.owner.runningSequences--;
         removedCount++;
     }
 
     public void Stop(MonoBehaviour owner, IEnumerator routine)
     {
-        foreach (var co in running)
+        for (int i = 0; i < count; i++)
+        {
+            var co = entries[i].co;
             if (!co.done && co.owner == owner && co.root == routine) Stop(co);
+        }
     }
 
     public void StopAll(MonoBehaviour owner)
     {
         if (owner.runningSequences == 0) return;
-        for (int i = 0; i < running.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var co = running[i];
+            var co = entries[i].co;
             if (!co.done && co.owner == owner) Stop(co);
         }
+    }
+
+    private void SetWait(Coroutine co, WaitKind kind, double until)
+    {
+        if (co.index < 0) return;
+        ref Entry e = ref entries[co.index];
+        if (e.kind == WaitKind.Fixed) fixedWaiting--;
+        else if (e.kind == WaitKind.EndOfFrame) endOfFrameWaiting--;
+        e.kind = kind;
+        e.until = until;
+        if (kind == WaitKind.Fixed) fixedWaiting++;
+        else if (kind == WaitKind.EndOfFrame) endOfFrameWaiting++;
     }
 
     /// <summary>Resumes every sequence whose wait of the given phase is over.</summary>
     public void Tick(WaitKind phase)
     {
-        int n = running.Count;
-        for (int i = 0; i < n; i++)
+        // Sequences are stopped when their object is switched off or marked for destruction, so a
+        // running one always belongs to a live, active behaviour.
+        if (phase == WaitKind.NextFrame) TickFrame();
+        else if ((phase == WaitKind.Fixed ? fixedWaiting : phase == WaitKind.EndOfFrame ? endOfFrameWaiting : 0) > 0)
         {
-            var co = running[i];
-            if (co.done) continue;
-            // Sequences are stopped when their object is switched off or marked for destruction, so a
-            // running one always belongs to a live, active behaviour.
-            if (Ready(co, phase)) Advance(co);
+            int n = count;
+            for (int i = 0; i < n && i < count; i++)
+                if (entries[i].kind == phase) Advance(entries[i].co);
         }
-        if (removedCount > 64 && removedCount > running.Count / 4) Compact();
+        if (removedCount > 64 && removedCount > count / 4) Compact();
     }
+
+    private void TickFrame()
+    {
+        int n = count;
+        // A scene load from inside a sequence compacts the table, hence the second bound.
+        for (int i = 0; i < n && i < count; i++)
+        {
+            // The table may grow while a sequence runs (one started from inside), so it is read afresh.
+            ref Entry e = ref entries[i];
+            switch (e.kind)
+            {
+                case WaitKind.NextFrame:
+                case WaitKind.None:
+                    break;
+                case WaitKind.Scaled:
+                    if (!(Time.frameTime >= e.until)) continue;
+                    break;
+                case WaitKind.Real:
+                    if (!(Time.realtime >= e.until)) continue;
+                    break;
+                case WaitKind.Custom:
+                    if (!CustomDone(e.co.waitObject)) continue;
+                    break;
+                case WaitKind.Other:
+                    if (!(e.co.waitObject is Coroutine other && other.done)) continue;
+                    break;
+                default:
+                    continue; // finished, or waiting for a physics step or the end of the frame
+            }
+            Advance(e.co);
+        }
+    }
+
+    private static bool CustomDone(object? wait) => wait switch
+    {
+        CustomYieldInstruction c => !c.keepWaiting,
+        AsyncOperation op => op.isDone,
+        _ => true,
+    };
 
     public void Compact()
     {
-        running.RemoveAll(c => c.done);
-        removedCount = 0;
-    }
-
-    private static bool Ready(Coroutine co, WaitKind phase)
-    {
-        switch (co.kind)
+        int w = 0;
+        for (int r = 0; r < count; r++)
         {
-            case WaitKind.NextFrame: return phase == WaitKind.NextFrame;
-            case WaitKind.Scaled: return phase == WaitKind.NextFrame && Time.frameTime >= co.until;
-            case WaitKind.Real: return phase == WaitKind.NextFrame && Time.realtime >= co.until;
-            case WaitKind.Fixed: return phase == WaitKind.Fixed;
-            case WaitKind.EndOfFrame: return phase == WaitKind.EndOfFrame;
-            case WaitKind.Custom:
-                if (phase != WaitKind.NextFrame) return false;
-                return co.waitObject switch
-                {
-                    CustomYieldInstruction c => !c.keepWaiting,
-                    AsyncOperation op => op.isDone,
-                    _ => true,
-                };
-            case WaitKind.Other:
-                return phase == WaitKind.NextFrame && co.waitObject is Coroutine other && other.done;
-            default: return phase == WaitKind.NextFrame;
+            var co = entries[r].co;
+            if (co.done) { co.index = -1; continue; }
+            if (w != r) entries[w] = entries[r];
+            co.index = w;
+            w++;
         }
+        Array.Clear(entries, w, count - w);
+        count = w;
+        removedCount = 0;
     }
 
     private void Advance(Coroutine co)
@@ -198,29 +254,27 @@ internal sealed class CoroutineScheduler
             switch (current)
             {
                 case null:
-                    co.kind = WaitKind.NextFrame;
+                    SetWait(co, WaitKind.NextFrame, 0);
                     return;
                 case WaitForSeconds w:
-                    co.kind = WaitKind.Scaled;
-                    co.until = Time.frameTime + w.seconds;
+                    SetWait(co, WaitKind.Scaled, Time.frameTime + w.seconds);
                     return;
                 case WaitForSecondsRealtime r:
-                    co.kind = WaitKind.Real;
-                    co.until = Time.realtime + r.seconds;
+                    SetWait(co, WaitKind.Real, Time.realtime + r.seconds);
                     return;
                 case WaitForFixedUpdate:
-                    co.kind = WaitKind.Fixed;
+                    SetWait(co, WaitKind.Fixed, 0);
                     return;
                 case WaitForEndOfFrame:
-                    co.kind = WaitKind.EndOfFrame;
+                    SetWait(co, WaitKind.EndOfFrame, 0);
                     return;
                 case CustomYieldInstruction or AsyncOperation:
-                    co.kind = WaitKind.Custom;
+                    SetWait(co, WaitKind.Custom, 0);
                     co.waitObject = current;
                     return;
                 case Coroutine other:
                     if (other.done) continue;
-                    co.kind = WaitKind.Other;
+                    SetWait(co, WaitKind.Other, 0);
                     co.waitObject = other;
                     return;
                 case IEnumerator nested:
@@ -228,7 +282,7 @@ internal sealed class CoroutineScheduler
                     co.top = nested;
                     continue;
                 default:
-                    co.kind = WaitKind.NextFrame;
+                    SetWait(co, WaitKind.NextFrame, 0);
                     return;
             }
         }
@@ -236,9 +290,16 @@ internal sealed class CoroutineScheduler
 
     public void Clear()
     {
-        foreach (var co in running) co.owner.runningSequences = 0;
-        running.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            var co = entries[i].co;
+            co.owner.runningSequences = 0;
+            co.index = -1;
+        }
+        Array.Clear(entries, 0, count);
+        count = 0;
         removedCount = 0;
+        fixedWaiting = endOfFrameWaiting = 0;
     }
 }
 
