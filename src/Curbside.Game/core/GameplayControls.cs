@@ -113,9 +113,10 @@ public class PauseBindingsText : MonoBehaviour
 {
     public Text? label;
 
-    public const string CarKeys = "Throttle W / ↑ · Brake and reverse S / ↓ · Steer A D / ← → · Handbrake Space · Camera C · Reset R · Pause P\nGamepad: left stick steers, triggers drive and brake, south button OK";
-    public const string BikeKeys = "Throttle W / ↑ · Brake and reverse S / ↓ · Lean A D / ← → · Reset R · Pause P\nGamepad: left stick steers, triggers drive and brake";
-    public const string PlaneKeys = "Throttle W / ↑ (or the lever) · Bank A D / ← → · Pitch and rudder: mouse or right stick · Boost Shift · Camera C · Pause P\nGamepad: left stick throttle and bank, right stick pitch and rudder";
+    // One group of keys a line, so the dialog's wrapping never splits a key from its action.
+    public const string CarKeys = "Throttle W / ↑ · Brake and reverse S / ↓ · Steer A D / ← →\nHandbrake Space · Boost Shift · Camera C · Reset R · Pause P\nGamepad: stick steers · triggers drive, brake · south handbrake · west boost";
+    public const string BikeKeys = "Throttle W / ↑ · Brake and reverse S / ↓ · Lean A D / ← →\nReset R · Pause P\nGamepad: left stick steers, triggers drive and brake";
+    public const string PlaneKeys = "Throttle W / ↑ (or the lever) · Bank A D / ← →\nPitch and rudder: mouse or right stick · Boost Shift · Camera C · Pause P\nGamepad: left stick throttle and bank, right stick pitch and rudder, west button boost";
 
     protected override void OnEnable()
     {
@@ -123,6 +124,19 @@ public class PauseBindingsText : MonoBehaviour
         if (!label || !gsh) return;
         label!.text = gsh!.planeControls && gsh.planeControls!.activeSelf || gsh.countDown && gsh.countDown!.activeSelf ? PlaneKeys
             : gsh.bikeControls && gsh.bikeControls!.activeSelf ? BikeKeys : CarKeys;
+    }
+}
+
+/// <summary>Sets the chase camera's height and distance for this level's vehicle while the level is
+/// shown, so a long, tall vehicle (the truck) does not fill the view and hide the road ahead.</summary>
+public class ChaseCameraFit : MonoBehaviour
+{
+    public CarCameraRig? rig;
+    public float height = 3.5f, distance = 8f;
+
+    protected override void OnEnable()
+    {
+        if (rig) rig!.SetHeightAndDistance(height, distance);
     }
 }
 

@@ -195,4 +195,17 @@ public class ControlsTests
         h.Game.Release(right.gameObject.Path());
         Assert.False(animator.GetBool("right"));
     }
+
+    [Theory]
+    [InlineData(3, 6f, 14f)]
+    [InlineData(4, 3.5f, 8f)]
+    [InlineData(5, 3.5f, 8f)]
+    public void The_chase_camera_sits_higher_and_further_back_behind_the_truck_than_behind_the_car(int level, float height, float distance)
+    {
+        using var h = new GameplayHarness().Career(level);
+        var g = h.StartAndPlay();
+        var rig = g.RCamera!.GetComponent<CarCameraRig>()!;
+        Assert.Equal(height, rig.height);
+        Assert.Equal(distance, rig.distance);
+    }
 }

@@ -526,6 +526,15 @@ public static class GameplayScene
             }
 
             if (def.vehicle is "car" or "truck" or "quad") handler.rccCam = g.RCamera;
+            if (def.vehicle == "truck")
+            {
+                // Higher and further back than for the car: the box would otherwise cover the road.
+                level.AddComponent(new ChaseCameraFit { rig = carRig, height = 6f, distance = 14f });
+            }
+            else if (def.vehicle is "car" or "quad")
+            {
+                level.AddComponent(new ChaseCameraFit { rig = carRig, height = carRig.height, distance = carRig.distance });
+            }
             if (def.vehicle == "airplane")
             {
                 g.plane = vehicle.GetComponent<Rigidbody>();
