@@ -7,7 +7,7 @@ using Curbside.Engine;
 namespace Curbside.Desktop;
 
 /// <summary>What the executable asks of the window.</summary>
-public sealed class DesktopSettings
+public sealed record DesktopSettings
 {
     public required IReadOnlyList<SceneDefinition> Scenes { get; init; }
     public int StartScene { get; init; }
@@ -45,6 +45,12 @@ public static partial class DesktopApp
     {
         ArgumentNullException.ThrowIfNull(settings);
         if (!OpenWindow(settings.Width, settings.Height, settings.Fps, settings.Fullscreen)) return NoDisplayExitCode;
+        // The window library saves its own F12 capture into the working folder; work in the data folder
+        // so that copy lands beside ours instead of wherever the game was started. Game files are found
+        // from the program's folder, and the screenshot path of --screenshot is made absolute first.
+        if (settings.Screenshot != null) settings = settings with { Screenshot = Path.GetFullPath(settings.Screenshot) };
+        try { Directory.SetCurrentDirectory(DataPaths.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Staying in {Environment.CurrentDirectory}: {e.Message}"); }
         try
         {
             return new GameWindow(settings).Run();
