@@ -116,7 +116,7 @@ public class PauseBindingsText : MonoBehaviour
     // One group of keys a line, so the dialog's wrapping never splits a key from its action.
     public const string CarKeys = "Throttle W / ↑ · Brake and reverse S / ↓ · Steer A D / ← →\nHandbrake Space · Boost Shift · Camera C · Reset R · Pause P\nGamepad: stick steers · triggers drive, brake · south handbrake · west boost";
     public const string BikeKeys = "Throttle W / ↑ · Brake and reverse S / ↓ · Lean A D / ← →\nReset R · Pause P\nGamepad: left stick steers, triggers drive and brake";
-    public const string PlaneKeys = "Throttle W / ↑ (or the lever) · Bank A D / ← →\nPitch and rudder: mouse or right stick · Boost Shift · Camera C · Pause P\nGamepad: left stick throttle and bank, right stick pitch and rudder, west button boost";
+    public const string PlaneKeys = "Throttle W / ↑ (or the lever) · Bank A D / ← →\nPitch and rudder: mouse or right stick · Boost Shift · Camera C · Pause P\nGamepad: left stick throttle, bank · right stick pitch, rudder · west boost";
 
     protected override void OnEnable()
     {
@@ -124,6 +124,21 @@ public class PauseBindingsText : MonoBehaviour
         if (!label || !gsh) return;
         label!.text = gsh!.planeControls && gsh.planeControls!.activeSelf || gsh.countDown && gsh.countDown!.activeSelf ? PlaneKeys
             : gsh.bikeControls && gsh.bikeControls!.activeSelf ? BikeKeys : CarKeys;
+    }
+}
+
+/// <summary>The airplane's speed read-out: the driven airplane's speed × 3.6 over "KPH", like the
+/// car's and the bike's.</summary>
+public class PlaneSpeedLabel : MonoBehaviour
+{
+    public Text? label;
+
+    protected override void LateUpdate()
+    {
+        var body = Gameplay_Script_Handler.gsh?.plane;
+        if (!label) return;
+        float speed = body && !body!.isKinematic ? body.velocity.Length() : 0f;
+        label!.text = SpeedText.Format(speed, SpeedText.CarFactor);
     }
 }
 

@@ -208,4 +208,21 @@ public class ControlsTests
         Assert.Equal(height, rig.height);
         Assert.Equal(distance, rig.distance);
     }
+
+    [Fact]
+    public void The_airplane_controls_show_the_airplane_speed_bottom_centre()
+    {
+        using var h = new GameplayHarness().Career(7);
+        var g = h.StartAndPlay();
+        h.Click("Canvas/Countdown/TakeOff");
+        Assert.True(h.RunUntil(() => !g.plane!.isKinematic, 12f));
+        var label = h.Get("Canvas/GamePlayButtons/PlaneControls/Speed/SpeedText").GetComponent<Text>()!;
+        Assert.True(h.Shown("Canvas/GamePlayButtons/PlaneControls/Speed"));
+        g.plane!.velocity = new System.Numerics.Vector3(0f, 0f, 20f);
+        h.Run(0.02f);
+        string shown = label.text;
+        Assert.EndsWith("\nKPH", shown);
+        Assert.Equal(SpeedText.Format(g.plane.velocity.Length(), SpeedText.CarFactor), shown);
+        Assert.NotEqual("0\nKPH", shown);
+    }
 }

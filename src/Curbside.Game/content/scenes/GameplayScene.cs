@@ -281,6 +281,9 @@ public static class GameplayScene
             overlay.transform.SetAsFirstSibling();
             g.boostButton = boost;
             keys.Bind(boost, KeyCode.LeftShift, KeyCode.RightShift, KeyCode.JoystickWest);
+            var speedPanel = Panel("Speed", t, BottomCenter, new Vector2(0f, 36f), new Vector2(240f, 130f));
+            var speed = Label("SpeedText", speedPanel.transform, "0\nKPH", 40, Center, Vector2.Zero, new Vector2(220f, 120f), bold: true);
+            speedPanel.AddComponent(new PlaneSpeedLabel { label = speed });
             set.SetActive(false);
             return set;
         }
