@@ -207,11 +207,7 @@ internal sealed class Lifecycle
             {
                 try
                 {
-                    for (; i < n; i++)
-                    {
-                        var mb = arr[i];
-                        if (mb != null) call.Call(mb);
-                    }
+                    RunFrom(call, arr, n, ref i);
                 }
                 catch (Exception e)
                 {
@@ -222,6 +218,22 @@ internal sealed class Lifecycle
             }
             running--;
             if (running == 0 && holes > 0) Compact();
+        }
+
+        // The loop itself lives outside the protected region: there its index stays in a register and the
+        // span drops the bounds checks. The caller's index follows along, for the handler to skip a failure.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        private static void RunFrom<TCall>(TCall call, MonoBehaviour?[] arr, int n, ref int position) where TCall : struct, ICall
+        {
+            int start = position;
+            var span = new ReadOnlySpan<MonoBehaviour?>(arr, start, n - start);
+            for (int k = 0; k < span.Length; k++)
+            {
+                position = start + k;
+                var mb = span[k];
+                if (mb != null) call.Call(mb);
+            }
+            position = start + span.Length;
         }
 
         private void Compact()
