@@ -144,6 +144,7 @@ internal sealed class CoroutineScheduler
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void SetWait(Coroutine co, WaitKind kind, double until)
     {
         if (co.index < 0) return;

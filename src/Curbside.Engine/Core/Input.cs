@@ -29,7 +29,11 @@ public static class Input
     private static readonly bool[] releasedThisFrame = new bool[down.Length];
     private static readonly bool[] pendingPress = new bool[down.Length];
     private static readonly bool[] pendingRelease = new bool[down.Length];
-    private static readonly Dictionary<string, float> axisValues = new();
+    // The keyboard axes as of this frame's start.
+    private static float horizontal, vertical;
+    // Whether any key event waits to be applied, and whether any key changed at the last frame's start;
+    // with neither, a frame's start has no key state to touch.
+    private static bool keyEventsPending, edgesThisFrame;
     private static readonly Dictionary<string, float> axisOverrides = new();
 
     /// <summary>Pointer position on the screen in pixels, origin top-left.</summary>
@@ -59,6 +63,7 @@ public static class Input
         int i = (int)k;
         if (isDown) pendingPress[i] = true;
         else pendingRelease[i] = true;
+        keyEventsPending = true;
     }
 
     /// <summary>Writes a named axis (clamped to −1–1). It holds until written again or cleared.</summary>
@@ -69,7 +74,7 @@ public static class Input
     public static float GetAxis(string axis)
     {
         if (axisOverrides.TryGetValue(axis, out float v)) return v;
-        return axisValues.TryGetValue(axis, out v) ? v : 0f;
+        return axis == "Horizontal" ? horizontal : axis == "Vertical" ? vertical : 0f;
     }
 
     public static float GetAxisRaw(string axis) => MathF.Sign(GetAxis(axis)) * (MathF.Abs(GetAxis(axis)) > 0.01f ? 1f : 0f);
@@ -77,25 +82,31 @@ public static class Input
     internal static void BeginFrame()
     {
         anyKeyDown = false;
-        for (int i = 0; i < down.Length; i++)
+        if (keyEventsPending || edgesThisFrame)
         {
-            pressedThisFrame[i] = false;
-            releasedThisFrame[i] = false;
-            if (pendingPress[i])
+            bool edges = false;
+            for (int i = 0; i < down.Length; i++)
             {
-                pendingPress[i] = false;
-                if (!down[i]) { down[i] = true; pressedThisFrame[i] = true; anyKeyDown = true; }
+                pressedThisFrame[i] = false;
+                releasedThisFrame[i] = false;
+                if (pendingPress[i])
+                {
+                    pendingPress[i] = false;
+                    if (!down[i]) { down[i] = true; pressedThisFrame[i] = true; anyKeyDown = true; edges = true; }
+                }
+                if (pendingRelease[i])
+                {
+                    pendingRelease[i] = false;
+                    if (down[i]) { down[i] = false; releasedThisFrame[i] = true; edges = true; }
+                }
             }
-            if (pendingRelease[i])
-            {
-                pendingRelease[i] = false;
-                if (down[i]) { down[i] = false; releasedThisFrame[i] = true; }
-            }
+            keyEventsPending = false;
+            edgesThisFrame = edges;
         }
         float h = Key(KeyCode.D) + Key(KeyCode.RightArrow) - Key(KeyCode.A) - Key(KeyCode.LeftArrow) + gamepadLeftStick.X;
         float v = Key(KeyCode.W) + Key(KeyCode.UpArrow) - Key(KeyCode.S) - Key(KeyCode.DownArrow) + gamepadLeftStick.Y;
-        axisValues["Horizontal"] = Math.Clamp(h, -1f, 1f);
-        axisValues["Vertical"] = Math.Clamp(v, -1f, 1f);
+        horizontal = Math.Clamp(h, -1f, 1f);
+        vertical = Math.Clamp(v, -1f, 1f);
     }
 
     private static float Key(KeyCode k) => down[(int)k] ? 1f : 0f;
@@ -107,7 +118,8 @@ public static class Input
         Array.Clear(releasedThisFrame);
         Array.Clear(pendingPress);
         Array.Clear(pendingRelease);
-        axisValues.Clear();
+        horizontal = vertical = 0f;
+        keyEventsPending = edgesThisFrame = false;
         axisOverrides.Clear();
         mousePosition = Vector2.Zero;
         mouseScrollDelta = 0f;
