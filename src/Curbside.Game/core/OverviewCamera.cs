@@ -30,8 +30,23 @@ public class OverviewCamera : MonoBehaviour
         if (target) focus = target!.position;
         angle += orbitSpeed * Time.unscaledDeltaTime;
         float a = angle * Mathf.Deg2Rad;
-        transform.position = focus + new Vector3(MathF.Sin(a) * distance, height, MathF.Cos(a) * distance);
-        transform.LookAt(focus + new Vector3(0f, 1.2f, 0f));
+        Vector3 eye = focus + new Vector3(0f, 1.2f, 0f);
+        Vector3 wanted = focus + new Vector3(MathF.Sin(a) * distance, height, MathF.Cos(a) * distance);
+        transform.position = ClearOfWalls(eye, wanted);
+        transform.LookAt(eye);
+    }
+
+    /// <summary>Pulls the camera in front of the first wall between it and what it looks at, so it never
+    /// sits inside a building.</summary>
+    private static Vector3 ClearOfWalls(Vector3 eye, Vector3 wanted)
+    {
+        Vector3 toCamera = wanted - eye;
+        float length = toCamera.Length();
+        if (length < 1e-3f) return wanted;
+        Vector3 dir = toCamera / length;
+        if (Physics.Raycast(eye, dir, out var hit, length, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+            return eye + dir * MathF.Max(1.5f, hit.distance - 0.6f);
+        return wanted;
     }
 
     private static Transform? FindFocus()
