@@ -46,11 +46,17 @@ public static class GameplayWorld
         var world = new GameObject("World");
         var t = world.transform;
 
-        var sunGo = Parts.Empty(t, "Sun", new Vector3(0f, 100f, 0f), Rot.Euler(50f, -35f, 0f));
+        // The same light as the showcase street: a warm sun and a sky/ground ambient that together keep
+        // the palette's colours (grass, signal green) as they are meant to look.
+        RenderSettings.Reset();
+        RenderSettings.ambientLight = Color.Hex("#BCD0E6");
+        RenderSettings.ambientGroundColor = Color.Hex("#8C8370");
+        RenderSettings.ambientIntensity = 0.68f;
+        var sunGo = Parts.Empty(t, "Sun", new Vector3(0f, 100f, 0f), Rot.Euler(52f, -38f, 0f));
         var sun = sunGo.AddComponent<Light>();
         sun.type = LightType.Directional;
-        sun.intensity = 1.1f;
-        sun.color = Color.Hex("#FFF4E0");
+        sun.intensity = 0.56f;
+        sun.color = Color.Hex("#FFF0D6");
         RenderSettings.sun = sun;
         RenderSettings.fog = true;
         RenderSettings.fogColor = Color.Hex("#DDEFF8");
