@@ -44,13 +44,13 @@ public static partial class DesktopApp
     public static int Run(DesktopSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        if (!OpenWindow(settings.Width, settings.Height, settings.Fps, settings.Fullscreen)) return NoDisplayExitCode;
-        // The window library saves its own F12 capture into the working folder; work in the data folder
+        // The window library saves its own F12 capture into the folder it started in; start it in the data folder
         // so that copy lands beside ours instead of wherever the game was started. Game files are found
         // from the program's folder, and the screenshot path of --screenshot is made absolute first.
         if (settings.Screenshot != null) settings = settings with { Screenshot = Path.GetFullPath(settings.Screenshot) };
         try { Directory.SetCurrentDirectory(DataPaths.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Staying in {Environment.CurrentDirectory}: {e.Message}"); }
+        if (!OpenWindow(settings.Width, settings.Height, settings.Fps, settings.Fullscreen)) return NoDisplayExitCode;
         try
         {
             return new GameWindow(settings).Run();
