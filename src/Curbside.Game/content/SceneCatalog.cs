@@ -8,7 +8,7 @@ public static class SceneCatalog
 {
     public static IReadOnlyList<SceneDefinition> BuildList() => new List<SceneDefinition>
     {
-        new("Splash", scene => PlaceholderScene.Build("Splash", "Curbside")),
+        SplashPlaceholder.Definition,
         MainMenuPlaceholder.Definition,
         GameplayScene.Definition,
         new("AdSample", scene => PlaceholderScene.Build("AdSample", "Ad sample")),

@@ -39,6 +39,9 @@ public static class GameplayScene
 
         public void Build()
         {
+            // The scene's copy of the sound manager, so a level started directly has sound; it goes
+            // away again when one already runs.
+            SoundManagerPrefab.Build();
             GameplayWorld.Build();
             BuildCameras();
             BuildHudCanvas();

@@ -19,6 +19,8 @@ public static class MainMenuPlaceholder
 
     public static void Build()
     {
+        // The scene's copy of the sound manager; it goes away again when one already runs.
+        SoundManagerPrefab.Build();
         var camGo = new GameObject("MenuCamera");
         camGo.transform.position = new Vector3(-90f, 55f, -150f);
         camGo.transform.LookAt(new Vector3(10f, 0f, 40f));
