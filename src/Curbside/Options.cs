@@ -21,7 +21,6 @@ public sealed class Options
     public int? Level;
     public int? Vehicle;
     public int? FreeVehicle;
-    public string? Config;
 
     public const string HelpText = """
         Curbside — drive, park and fly.
@@ -44,7 +43,6 @@ public sealed class Options
           --level N              level number of that mode (counts from 1)
           --vehicle V            garage vehicle (in a challenge: 0 bike, 1 car)
           --free-vehicle 0|1     free-mode vehicle flag
-          --config FILE|URL      remote configuration document (a file or an http(s) address)
         """;
 
     public static Options Parse(string[] args)
@@ -88,7 +86,6 @@ public sealed class Options
                 case "--level": o.Level = NextInt(); break;
                 case "--vehicle": o.Vehicle = NextInt(); break;
                 case "--free-vehicle": o.FreeVehicle = NextInt(); break;
-                case "--config": o.Config = Next(); break;
                 default: throw new OptionsException($"Unknown option '{a}'. Try --help.");
             }
         }
