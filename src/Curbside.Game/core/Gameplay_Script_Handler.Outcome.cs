@@ -283,7 +283,7 @@ public partial class Gameplay_Script_Handler
         {
             var stunt = At(StuntLevels, selectedStuntLevel_Prefs);
             var handler = stunt ? stunt!.GetComponent<StuntModeHandler>() : null;
-            if (handler) Show(At(handler!.VehicleNo, PlayerPrefs.GetInt("CurrentVehicle", 0)), false);
+            if (handler) Show(At(handler!.VehicleNo, PlayerPrefs.GetInt(GameConstant.CurrentVehiclePref, 0)), false);
             Time.timeScale = ResultTimeScale;
         }
         else if (IsChallengeAny)

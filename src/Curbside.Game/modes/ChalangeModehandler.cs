@@ -26,11 +26,5 @@ public class ChalangeModehandler : Singleton<ChalangeModehandler>
         Gameplay_Script_Handler.gsh?.showPrimaryObjectives();
     }
 
-    public void ResetCar()
-    {
-        int i = GameConstant.challengeVehicleNo;
-        var vehicle = i >= 0 && i < VehicleNo.Count ? VehicleNo[i] : null;
-        var car = vehicle ? vehicle!.GetComponent<CarController>() : null;
-        if (car) car!.PutBackOnWheels();
-    }
+    public void ResetCar() => VehicleReset.PutBackCar(VehicleNo, GameConstant.challengeVehicleNo);
 }

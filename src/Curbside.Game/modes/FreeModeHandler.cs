@@ -17,11 +17,5 @@ public class FreeModeHandler : Singleton<FreeModeHandler>
 
     protected override void Start() => Gameplay_Script_Handler.gsh?.showPrimaryObjectives();
 
-    public void ResetCar()
-    {
-        int i = GameConstant.vehicleNo;
-        var vehicle = i >= 0 && i < VehicleNo.Count ? VehicleNo[i] : null;
-        var car = vehicle ? vehicle!.GetComponent<CarController>() : null;
-        if (car) car!.PutBackOnWheels();
-    }
+    public void ResetCar() => VehicleReset.PutBackCar(VehicleNo, GameConstant.vehicleNo);
 }

@@ -27,11 +27,5 @@ public class ShootModeHandler : Singleton<ShootModeHandler>
         yield break;
     }
 
-    public void ResetCar()
-    {
-        int i = PlayerPrefs.GetInt("CurrentVehicle", 0);
-        var vehicle = i >= 0 && i < VehicleNo.Count ? VehicleNo[i] : null;
-        var car = vehicle ? vehicle!.GetComponent<CarController>() : null;
-        if (car) car!.PutBackOnWheels();
-    }
+    public void ResetCar() => VehicleReset.PutBackCar(VehicleNo, PlayerPrefs.GetInt(GameConstant.CurrentVehiclePref, 0));
 }

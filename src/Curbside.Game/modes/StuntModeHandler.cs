@@ -24,11 +24,5 @@ public class StuntModeHandler : Singleton<StuntModeHandler>
         yield break;
     }
 
-    public void ResetCar()
-    {
-        int i = PlayerPrefs.GetInt("CurrentVehicle", 0);
-        var vehicle = i >= 0 && i < VehicleNo.Count ? VehicleNo[i] : null;
-        var car = vehicle ? vehicle!.GetComponent<CarController>() : null;
-        if (car) car!.PutBackOnWheels();
-    }
+    public void ResetCar() => VehicleReset.PutBackCar(VehicleNo, PlayerPrefs.GetInt(GameConstant.CurrentVehiclePref, 0));
 }
