@@ -8,7 +8,7 @@ namespace Curbside.Kits;
 /// ray-cast wheels; the object named "AircraftPropeller" spins with the throttle. After
 /// <see cref="Immobilize"/> it ignores input and stops flying.
 /// </summary>
-public class AirplaneController : MonoBehaviour
+public class AirplaneController : VehicleBase<AirplaneController>
 {
     public const string PropellerName = "AircraftPropeller";
 
@@ -52,11 +52,9 @@ public class AirplaneController : MonoBehaviour
     public List<GameObject> gearObjects = new();
     public bool gearDown = true;
 
-    public bool readInputAxes = true;
 
     [NonSerialized] public float throttleInput, pitchInput, rollInput, yawInput, boostInput;
 
-    [NonSerialized] private Rigidbody? body;
     [NonSerialized] private VehicleWheel[] wheels = Array.Empty<VehicleWheel>();
     [NonSerialized] private float throttle;
     [NonSerialized] private float propellerAngle;
@@ -65,14 +63,8 @@ public class AirplaneController : MonoBehaviour
     [NonSerialized] private float pitchHold;
     [NonSerialized] private EngineSound? engineSound;
 
-    /// <summary>Raised after every physics step.</summary>
-    public event Action<AirplaneController>? EngineStepped;
-
-    public Rigidbody? Body => body ??= GetComponent<Rigidbody>();
     public float throttleLevel => throttle;
-    public float speed => Body is { } b ? b.velocity.Length() : 0f;
-    public float speedKmh => speed * 3.6f;
-    public float airspeed => Body is { } b ? Vector3.Dot(b.velocity, transform.forward) : 0f;
+    public float airspeed => forwardSpeed;
     public float altitude => transform.position.Y;
     public bool isImmobilized => immobilized;
     public int groundedWheels { get; private set; }
@@ -131,7 +123,7 @@ public class AirplaneController : MonoBehaviour
         if (rb == null || rb.isKinematic)
         {
             groundedWheels = 0;
-            RaiseStep();
+            RaiseEngineStep();
             return;
         }
         float dt = Time.fixedDeltaTime;
@@ -197,7 +189,7 @@ public class AirplaneController : MonoBehaviour
         else isStalled = groundedWheels == 0;
 
         if (spd > 0.01f) rb.AddForce(-vel * (dragCoefficient * spd * dt), ForceMode.Impulse);
-        RaiseStep();
+        RaiseEngineStep();
     }
 
     /// <summary>Turns the airframe at the rates the stick asks for, with authority growing with
@@ -270,15 +262,6 @@ public class AirplaneController : MonoBehaviour
         yawInput = Math.Clamp(VirtualInput.GetAxis(VehicleAxes.MouseX), -1f, 1f);
         boostInput = Mathf.Clamp01(VirtualInput.GetAxis(VehicleAxes.Boost));
     }
-
-    private void RaiseStep()
-    {
-        OnEngineStep();
-        EngineStepped?.Invoke(this);
-    }
-
-    /// <summary>Runs after every physics step; a derived controller adds its own work here.</summary>
-    protected virtual void OnEngineStep() { }
 
     protected override void Update()
     {

@@ -6,7 +6,7 @@ namespace Curbside.Kits;
 /// and a fall when it crashes hard. <see cref="PutBackOnWheels"/> stands it up again. The car
 /// handling presets do not apply to it.
 /// </summary>
-public class BikeController : MonoBehaviour
+public class BikeController : VehicleBase<BikeController>
 {
     public Drivetrain drivetrain = new()
     {
@@ -42,11 +42,9 @@ public class BikeController : MonoBehaviour
     public Transform? rider;
 
     public bool canControl = true;
-    public bool readInputAxes = true;
 
     [NonSerialized] public float throttleInput, brakeInput, steerInput;
 
-    [NonSerialized] private Rigidbody? body;
     [NonSerialized] private VehicleWheel? front, rear;
     [NonSerialized] private VehicleWheel[] wheels = Array.Empty<VehicleWheel>();
     [NonSerialized] private float steerAngle;
@@ -55,13 +53,6 @@ public class BikeController : MonoBehaviour
     [NonSerialized] private Vector3 riderRestPosition;
     [NonSerialized] private Quaternion riderRestRotation = Quaternion.Identity;
 
-    /// <summary>Raised after every physics step of the bike (the game writes its speed label here).</summary>
-    public event Action<BikeController>? EngineStepped;
-
-    public Rigidbody? Body => body ??= GetComponent<Rigidbody>();
-    public float speed => Body is { } b ? b.velocity.Length() : 0f;
-    public float speedKmh => speed * 3.6f;
-    public float forwardSpeed => Body is { } b ? Vector3.Dot(b.velocity, transform.forward) : 0f;
     /// <summary>Lean of the bike, degrees, positive to the right.</summary>
     public float lean => LeanOf(transform);
     /// <summary>Nose-up angle, degrees.</summary>
@@ -270,15 +261,6 @@ public class BikeController : MonoBehaviour
             rider.localRotation = riderRestRotation;
         }
     }
-
-    private void RaiseEngineStep()
-    {
-        OnEngineStep();
-        EngineStepped?.Invoke(this);
-    }
-
-    /// <summary>Runs after every physics step; a derived controller adds its own work here.</summary>
-    protected virtual void OnEngineStep() { }
 
     protected override void Update()
     {

@@ -9,7 +9,7 @@ namespace Curbside.Kits;
 /// reverse by holding the brake at rest, speed-sensitive steering, downforce and drag. The global
 /// <see cref="CarHandling"/> preset changes grip, assists and top speed for every car.
 /// </summary>
-public class CarController : MonoBehaviour
+public class CarController : VehicleBase<CarController>
 {
     // ---- settings ----
 
@@ -48,9 +48,6 @@ public class CarController : MonoBehaviour
 
     /// <summary>Whether the player's input drives this car. Off, the car holds its brakes.</summary>
     public bool canControl = true;
-    /// <summary>Read throttle, brake, steering, handbrake and boost from <see cref="VirtualInput"/> each
-    /// step. Off, code (an autopilot) writes the input fields itself.</summary>
-    public bool readInputAxes = true;
 
     // ---- inputs (written from the axes, or by code when readInputAxes is off) ----
 
@@ -58,23 +55,13 @@ public class CarController : MonoBehaviour
 
     // ---- state ----
 
-    [NonSerialized] private Rigidbody? body;
     [NonSerialized] private VehicleWheel[] wheels = Array.Empty<VehicleWheel>();
     [NonSerialized] private float steerAngle;
     [NonSerialized] private float wheelbase = 2.6f;
     [NonSerialized] private EngineSound? engineSound;
 
-    /// <summary>Raised after every engine step (each physics step), when speed and engine state are fresh.</summary>
-    public event Action<CarController>? EngineStepped;
-
-    public Rigidbody? Body => body ??= GetComponent<Rigidbody>();
     public IReadOnlyList<VehicleWheel> Wheels => wheels;
 
-    /// <summary>Length of the body's velocity, m/s.</summary>
-    public float speed => Body is { } b ? b.velocity.Length() : 0f;
-    public float speedKmh => speed * 3.6f;
-    /// <summary>Velocity along the vehicle's heading, m/s (negative when reversing).</summary>
-    public float forwardSpeed => Body is { } b ? Vector3.Dot(b.velocity, transform.forward) : 0f;
     public float steerAngleDegrees => steerAngle;
     public int gear => drivetrain.gear;
     public float engineRpm => drivetrain.rpm;
@@ -256,15 +243,6 @@ public class CarController : MonoBehaviour
         steerAngle = Mathf.MoveTowards(steerAngle, target, steerRate * dt);
         foreach (var w in wheels) w.steerAngle = w.steer ? (w.invertSteer ? -steerAngle : steerAngle) : 0f;
     }
-
-    private void RaiseEngineStep()
-    {
-        OnEngineStep();
-        EngineStepped?.Invoke(this);
-    }
-
-    /// <summary>Runs after every engine step; a derived controller adds its own work here.</summary>
-    protected virtual void OnEngineStep() { }
 
     protected override void Update()
     {
