@@ -1,0 +1,63 @@
+using Curbside.Engine;
+using static Curbside.Game.GameplayUi;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Curbside.Game;
+
+// The gameplay scene's airplane widgets: the take-off countdown, the health sheet, the cockpit overlay and the boost flash.
+public static partial class GameplayScene
+{
+    private sealed partial class Builder
+    {
+        private void BuildAirplaneWidgets()
+        {
+            var countDown = Stretched("Countdown", canvas);
+            var takeOff = Button("TakeOff", countDown.transform, "TAKE OFF", BottomCenter, new Vector2(0f, 220f), new Vector2(420f, 130f),
+                () => g.PlanecountDownText(), background: Color.Hex("#2E7D4F", 0.95f), fontSize: 46);
+            keys.Bind(takeOff, KeyCode.Return, KeyCode.Space, KeyCode.JoystickSouth);
+            var numberPanel = Panel("CountDownText", countDown.transform, Center, new Vector2(0f, 120f), new Vector2(260f, 220f));
+            var number = Label("Number", numberPanel.transform, "4", 140, Center, Vector2.Zero, new Vector2(240f, 200f), bold: true, color: Accent);
+            numberPanel.AddComponent(new CountdownNumber { from = Gameplay_Script_Handler.TakeOffSeconds, label = number });
+            numberPanel.SetActive(false);
+            countDown.SetActive(false);
+            g.countDown = countDown;
+            g.countDownText = numberPanel;
+
+            var sheet = Panel("PlaneHealthSheet", canvas, Center, Vector2.Zero, new Vector2(900f, 460f));
+            Label("Title", sheet.transform, "AIRPLANE HEALTH", 52, TopCenter, new Vector2(0f, -40f), new Vector2(860f, 70f), bold: true, color: Accent);
+            Label("Body", sheet.transform, "Scraping the ground or a building costs health. Keep your speed up and your wings clear.", 34,
+                Center, new Vector2(0f, 10f), new Vector2(800f, 160f));
+            Button("Close", sheet.transform, "GOT IT", BottomCenter, new Vector2(0f, 36f), new Vector2(300f, 110f), () => g.PlaneHealthTutorial(), background: Accent,
+                captionColor: Color.Hex("#1E2430"));
+            sheet.SetActive(false);
+            g.planeHealthsheet = sheet;
+
+            var healthButton = Button("PlaneHealthButton", canvas, "HEALTH", MiddleRight, new Vector2(-32f, 20f), new Vector2(170f, 110f),
+                () => sheet.SetActive(true), fontSize: 30);
+            healthButton.gameObject.SetActive(false);
+            g.planeHealthButton = healthButton.gameObject;
+
+            // The cockpit view's overlay: the instrument panel across the bottom and the window frame.
+            var cockpit = Stretched("CockpitView", canvas);
+            cockpit.transform.SetAsFirstSibling();
+            var dash = Node("Dashboard", cockpit.transform, BottomCenter, Vector2.Zero, new Vector2(2600f, 250f), new Vector2(0.5f, 0f));
+            AddImage(dash, Color.Hex("#23262C"), Square, raycast: false);
+            foreach (float x in new[] { -420f, -210f, 210f, 420f })
+            {
+                var gauge = Node("Gauge", dash.transform, Center, new Vector2(x, 10f), new Vector2(150f, 150f));
+                AddImage(gauge, Color.Hex("#0F1115"), Circle, raycast: false);
+                var needle = Node("Needle", gauge.transform, Center, Vector2.Zero, new Vector2(8f, 62f), new Vector2(0.5f, 0f));
+                AddImage(needle, Accent, Square, raycast: false);
+            }
+            var pillar = Node("Pillar", cockpit.transform, TopCenter, Vector2.Zero, new Vector2(40f, 1080f), new Vector2(0.5f, 1f));
+            AddImage(pillar, Color.Hex("#23262C"), Square, raycast: false);
+            cockpit.SetActive(false);
+            if (g.planecam) g.planecam!.cockPitView = cockpit;
+
+            var boostFlash = Panel("BoostImage", canvas, TopCenter, new Vector2(0f, -360f), new Vector2(420f, 90f));
+            Label("Text", boostFlash.transform, "BOOST!", 56, Center, Vector2.Zero, new Vector2(400f, 80f), bold: true, color: Accent);
+            boostFlash.SetActive(false);
+            g.boostImage = boostFlash;
+        }
+    }
+}

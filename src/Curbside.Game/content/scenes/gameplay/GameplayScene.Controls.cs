@@ -1,0 +1,153 @@
+using Curbside.Engine;
+using Curbside.Kits;
+using static Curbside.Game.GameplayUi;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Curbside.Game;
+
+// The gameplay scene's on-screen play controls: the pause, reset, input style and objective buttons, and the car, bike, airplane and forklift control sets.
+public static partial class GameplayScene
+{
+    private sealed partial class Builder
+    {
+        private void BuildPlayButtons()
+        {
+            var all = Stretched("GamePlayButtons", canvas);
+            g.GamePlayButtons = all;
+            var t = all.transform;
+
+            g.gp_1 = Stretched("gp_1", t);
+            var pause = Button("Pause", g.gp_1.transform, "II", TopCenter, new Vector2(0f, -140f), new Vector2(110f, 110f), () => g.pause_game_play(), fontSize: 44);
+            keys.Bind(pause, KeyCode.P, KeyCode.Escape, KeyCode.JoystickStart);
+
+            g.gp_2 = Stretched("gp_2", t);
+            // Beside the car canvas's view button, where the kit keeps its own reset.
+            var reset = Button("Reset", g.gp_2.transform, "RESET", BottomRight, new Vector2(-260f, 560f), new Vector2(130f, 110f), () => g.ResetCar1(),
+                fontSize: 28, pivot: new Vector2(0.5f, 0.5f));
+            keys.Bind(reset, KeyCode.R, KeyCode.JoystickBack);
+            // Nothing to put back on its wheels in the air.
+            resetButton = reset.gameObject;
+
+            // The input styles belong to the car: their group lives on the car control canvas (below).
+            g.gp_3 = Stretched("gp_3", t);
+            var styleAt = new Vector2(32f, 110f);
+            var styleSize = new Vector2(170f, 100f);
+            g.steeringButton = Button("SteeringButton", g.gp_3.transform, "WHEEL", MiddleLeft, styleAt, styleSize, () => g.SteeringControlsActive(), fontSize: 30).gameObject;
+            g.tiltButton = Button("TiltButton", g.gp_3.transform, "TILT", MiddleLeft, styleAt, styleSize, () => g.TiltControlsActive(), fontSize: 30).gameObject;
+            g.arrowButton = Button("ArrowButton", g.gp_3.transform, "ARROWS", MiddleLeft, styleAt, styleSize, () => g.ArrowsControlsActive(), fontSize: 30).gameObject;
+            // Arrows are the style at start, so the button on show offers the steering wheel.
+            g.tiltButton.SetActive(false);
+            g.arrowButton.SetActive(false);
+
+            g.gp_4 = Stretched("gp_4", t);
+            Button("Objective", g.gp_4.transform, "?", MiddleLeft, new Vector2(32f, -20f), new Vector2(110f, 110f), () => g.showSecondaryObjectives(0), fontSize: 48);
+
+            // The car controls are the kit's touch-control canvas: arrows, tilt or wheel, the pedals, the view button.
+            var rcc = TouchControlCanvas.Create("RccCanvas");
+            rcc.transform.SetParent(t, false);
+            rcc.cameraRig = carRig;
+            rcc.listenToKeys = false;
+            var kitReset = rcc.FindButton("Reset");
+            if (kitReset) kitReset!.gameObject.SetActive(false);
+            var kitCamera = rcc.FindButton("Camera");
+            keys.Bind(kitCamera, KeyCode.C, KeyCode.JoystickNorth);
+            rcc.gameObject.AddComponent<TutorialSteeringHints>();
+            var carSpeedPanel = Panel("Speed", rcc.transform, BottomCenter, new Vector2(0f, 36f), new Vector2(240f, 130f));
+            g.carSpeed = Label("SpeedText", carSpeedPanel.transform, "0\nKPH", 40, Center, Vector2.Zero, new Vector2(220f, 120f), bold: true);
+            g.gp_3.transform.SetParent(rcc.transform, false);
+            rcc.gameObject.SetActive(false);
+            g.RccCanvas = rcc;
+            g.rccControls = rcc.gameObject;
+            g.bikeControls = BikeControls(t, out var bikeSpeed);
+            g.bikeSpeed = bikeSpeed;
+            g.planeControls = PlaneControls(t);
+            all.AddComponent(new ShowWith { leader = g.planeControls, follower = resetButton, invert = true });
+            g.forkLifterControls = ForkliftControls(t);
+            var forkToggle = Toggle("ForkliftToggle", t, "FORK", MiddleRight, new Vector2(-32f, -110f), new Vector2(130f, 110f), _ => g.ForkLifterControlsToggle());
+            forkToggle.gameObject.SetActive(false);
+            g.ForklifterActiveButton = forkToggle;
+        }
+
+        /// <summary>The bike's controls: lean arrows bottom-left, pedals bottom-right, the speed read-out bottom-centre.</summary>
+        private static GameObject BikeControls(Transform parent, out Text speed)
+        {
+            var set = Stretched("BikeControls", parent);
+            var t = set.transform;
+            Hold("Left", t, "<", BottomLeft, new Vector2(40f, 40f), new Vector2(200f, 200f), VehicleAxes.Steer, -1f, fontSize: 80);
+            Hold("Right", t, ">", BottomLeft, new Vector2(264f, 40f), new Vector2(200f, 200f), VehicleAxes.Steer, 1f, fontSize: 80);
+            Hold("Gas", t, "GAS", BottomRight, new Vector2(-40f, 40f), new Vector2(180f, 260f), VehicleAxes.Throttle, 1f, background: Color.Hex("#2E7D4F", 0.95f));
+            Hold("Brake", t, "BRAKE", BottomRight, new Vector2(-244f, 40f), new Vector2(180f, 200f), VehicleAxes.Brake, 1f, background: Color.Hex("#8E2B2B", 0.95f), fontSize: 32);
+            var speedPanel = Panel("Speed", t, BottomCenter, new Vector2(0f, 36f), new Vector2(240f, 130f));
+            speed = Label("SpeedText", speedPanel.transform, "0\nKPH", 40, Center, Vector2.Zero, new Vector2(220f, 120f), bold: true);
+            set.AddComponent<TutorialSteeringHints>();
+            set.SetActive(false);
+            return set;
+        }
+
+        /// <summary>A held control writing <paramref name="axis"/> while pressed (the kit's touch button).</summary>
+        private static TouchButton Hold(string name, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size,
+            string axis, float value, Color? background = null, int fontSize = 38)
+        {
+            size = new Vector2(MathF.Max(size.X, MinButton), MathF.Max(size.Y, MinButton));
+            var go = Node(name, parent, anchor, position, size);
+            var image = AddImage(go, background ?? ButtonColor);
+            var button = go.AddComponent(new TouchButton { axis = axis, value = value });
+            button.targetGraphic = image;
+            var label = Label("Label", go.transform, caption, fontSize, Center, Vector2.Zero, size, TextAnchor.MiddleCenter, bold: true);
+            ((RectTransform)label.transform).Stretch();
+            return button;
+        }
+
+        /// <summary>The airplane's controls. Child 3 is the throttle lever (a scroll bar).</summary>
+        private GameObject PlaneControls(Transform parent)
+        {
+            var set = Stretched("PlaneControls", parent);
+            var t = set.transform;
+            var pitch = Stretched("Pitch", t);
+            Hold("Up", pitch.transform, "UP", BottomLeft, new Vector2(264f, 264f), new Vector2(180f, 130f), VehicleAxes.MouseY, 1f, fontSize: 34);
+            Hold("Down", pitch.transform, "DOWN", BottomLeft, new Vector2(264f, 40f), new Vector2(180f, 130f), VehicleAxes.MouseY, -1f, fontSize: 34);
+            var roll = Stretched("Roll", t);
+            Hold("Left", roll.transform, "<", BottomLeft, new Vector2(40f, 40f), new Vector2(200f, 200f), VehicleAxes.Horizontal, -1f, fontSize: 80);
+            Hold("Right", roll.transform, ">", BottomLeft, new Vector2(488f, 40f), new Vector2(200f, 200f), VehicleAxes.Horizontal, 1f, fontSize: 80);
+            var camToggle = Toggle("CamToggle", t, "COCKPIT", MiddleRight, new Vector2(-32f, 150f), new Vector2(170f, 110f), _ => g.PlaneCamSwitch());
+            g.planeCamButton = camToggle;
+            keys.Bind(camToggle, KeyCode.C, KeyCode.JoystickNorth);
+
+            var lever = Panel("Throttle", t, BottomRight, new Vector2(-40f, 40f), new Vector2(130f, 420f));
+            // The scroll bar moves the handle's anchors; the handle itself adds nothing to that span.
+            var handle = Stretched("Handle", lever.transform);
+            ((RectTransform)handle.transform).sizeDelta = new Vector2(-12f, -8f);
+            AddImage(handle, Accent, RoundedSmall);
+            var scroll = lever.AddComponent<Scrollbar>();
+            scroll.direction = ScrollbarDirection.BottomToTop;
+            scroll.handleRect = (RectTransform)handle.transform;
+            scroll.size = 0.2f;
+            scroll.onValueChanged.AddListener(v => VirtualInput.SetAxis(VehicleAxes.Vertical, v));
+            Label("Caption", lever.transform, "THR", 26, TopCenter, new Vector2(0f, 40f), new Vector2(130f, 36f), bold: true, color: Accent);
+
+            var boost = Button("Boost", t, "BOOST", BottomRight, new Vector2(-190f, 40f), new Vector2(170f, 150f), () => g.PlaneBoostButton(), background: Color.Hex("#B36B00", 0.95f), fontSize: 32);
+            var overlay = Stretched("Refill", boost.transform);
+            var refill = AddImage(overlay, new Color(0f, 0f, 0f, 0.55f), Rounded, raycast: false);
+            refill.type = ImageType.Filled;
+            refill.fillMethod = FillMethod.Vertical;
+            overlay.SetActive(false);
+            overlay.transform.SetAsFirstSibling();
+            g.boostButton = boost;
+            keys.Bind(boost, KeyCode.LeftShift, KeyCode.RightShift, KeyCode.JoystickWest);
+            var speedPanel = Panel("Speed", t, BottomCenter, new Vector2(0f, 36f), new Vector2(240f, 130f));
+            var speed = Label("SpeedText", speedPanel.transform, "0\nKPH", 40, Center, Vector2.Zero, new Vector2(220f, 120f), bold: true);
+            speedPanel.AddComponent(new PlaneSpeedLabel { label = speed });
+            set.SetActive(false);
+            return set;
+        }
+
+        private GameObject ForkliftControls(Transform parent)
+        {
+            var set = Stretched("ForkLifterControls", parent);
+            Hold("LiftUp", set.transform, "LIFT", BottomRight, new Vector2(-40f, 40f), new Vector2(180f, 200f), VehicleAxes.Lift, 1f, fontSize: 34);
+            Hold("LiftDown", set.transform, "LOWER", BottomRight, new Vector2(-244f, 40f), new Vector2(180f, 200f), VehicleAxes.Lift, -1f, fontSize: 30);
+            set.SetActive(false);
+            return set;
+        }
+    }
+}

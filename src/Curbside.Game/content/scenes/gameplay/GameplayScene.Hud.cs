@@ -1,0 +1,94 @@
+using Curbside.Engine;
+using Curbside.Kits;
+using static Curbside.Game.GameplayUi;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Curbside.Game;
+
+// The gameplay scene's HUD canvas: coin, level and timer panels, the mode counters, the parking bar, the win banner, the start countdown and the minimap.
+public static partial class GameplayScene
+{
+    private sealed partial class Builder
+    {
+        private void BuildHudCanvas()
+        {
+            var root = new GameObject("Canvas", ui: true);
+            root.AddComponent<Canvas>().sortingOrder = 0;
+            ((RectTransform)root.transform).Stretch();
+            canvas = root.transform;
+
+            hud = Stretched("HUD", canvas).transform;
+
+            // Top-left: coin balance, level number, the level's timer, the free-mode counters.
+            var coins = Panel("CoinPanel", hud, TopLeft, new Vector2(32f, -32f), new Vector2(300f, 96f));
+            var coinIcon = Node("CoinIcon", coins.transform, MiddleLeft, new Vector2(20f, 0f), new Vector2(56f, 56f));
+            AddImage(coinIcon, Accent, Circle, raycast: false);
+            g.coinText = Label("CoinText", coins.transform, "0", 44, MiddleRight, new Vector2(-24f, 0f), new Vector2(200f, 80f), TextAnchor.MiddleRight, bold: true);
+
+            var level = Panel("LevelPanel", hud, TopLeft, new Vector2(32f, -140f), new Vector2(300f, 80f));
+            Label("Caption", level.transform, "LEVEL", 30, MiddleLeft, new Vector2(24f, 0f), new Vector2(140f, 60f), TextAnchor.MiddleLeft, color: Accent, bold: true);
+            g.currenttext = Label("LevelText", level.transform, "1", 44, MiddleRight, new Vector2(-24f, 0f), new Vector2(120f, 70f), TextAnchor.MiddleRight, bold: true);
+
+            timers = Node("Timers", hud, TopLeft, new Vector2(32f, -232f), new Vector2(300f, 80f)).transform;
+
+            g.CoinCountObj = Panel("CoinCount", hud, TopLeft, new Vector2(350f, -32f), new Vector2(220f, 96f));
+            Label("Caption", g.CoinCountObj.transform, "COINS", 26, MiddleLeft, new Vector2(20f, 0f), new Vector2(110f, 60f), TextAnchor.MiddleLeft, color: Accent, bold: true);
+            g.CoinCountText = Label("Text", g.CoinCountObj.transform, "0", 40, MiddleRight, new Vector2(-20f, 0f), new Vector2(90f, 70f), TextAnchor.MiddleRight, bold: true);
+            g.RingCountObj = Panel("RingCount", hud, TopLeft, new Vector2(350f, -140f), new Vector2(220f, 80f));
+            Label("Caption", g.RingCountObj.transform, "RINGS", 26, MiddleLeft, new Vector2(20f, 0f), new Vector2(110f, 60f), TextAnchor.MiddleLeft, color: Accent, bold: true);
+            g.RingCountText = Label("Text", g.RingCountObj.transform, "0", 40, MiddleRight, new Vector2(-20f, 0f), new Vector2(90f, 70f), TextAnchor.MiddleRight, bold: true);
+
+            // Top-centre, below the banner band: the parking bar (the pause button sits above it).
+            var barBack = Panel("ParkingBarBack", hud, TopCenter, new Vector2(0f, -262f), new Vector2(640f, 64f));
+            Label("Caption", barBack.transform, "PARKING", 24, MiddleLeft, new Vector2(18f, 0f), new Vector2(140f, 50f), TextAnchor.MiddleLeft, color: Accent, bold: true);
+            var bar = Node("ParkingBar", hud, TopCenter, new Vector2(70f, -276f), new Vector2(460f, 36f));
+            var fill = AddImage(bar, Signal, RoundedSmall, raycast: false);
+            fill.type = ImageType.Filled;
+            fill.fillMethod = FillMethod.Horizontal;
+            fill.fillAmount = 0f;
+            g.parkingFiller = fill;
+            bar.SetActive(false);
+            barBack.SetActive(false);
+            var mirror = hud.gameObject.AddComponent<ShowWith>();
+            mirror.leader = bar;
+            mirror.follower = barBack;
+
+            // The win banner and the start countdown pictures.
+            var win = Panel("WinMessage", hud, Center, new Vector2(0f, 220f), new Vector2(980f, 170f));
+            Label("Title", win.transform, "PARKED!", 76, Center, new Vector2(0f, 18f), new Vector2(940f, 100f), bold: true, color: Accent);
+            Label("Body", win.transform, "Well done. Your reward is on its way.", 34, Center, new Vector2(0f, -48f), new Vector2(940f, 50f));
+            win.SetActive(false);
+            g.WinMessage = win;
+
+            var ready = Node("Ready", hud, Center, new Vector2(0f, 80f), new Vector2(300f, 300f));
+            g.ready = AddImage(ready, Accent, Circle, raycast: false);
+            var readyText = Label("Number", ready.transform, "", 150, Center, Vector2.Zero, new Vector2(300f, 300f), bold: true, color: Color.Hex("#1E2430"));
+            ((RectTransform)readyText.transform).Stretch();
+            ready.AddComponent(new ReadyLabel { picture = g.ready, label = readyText });
+            ready.SetActive(false);
+            g.countDownimage = new List<Sprite>
+            {
+                new("ready-3", null, new Rect(0, 0, 300, 300)) { shape = "circle" },
+                new("ready-2", null, new Rect(0, 0, 300, 300)) { shape = "circle" },
+                new("ready-1", null, new Rect(0, 0, 300, 300)) { shape = "circle" },
+                new("ready-go", null, new Rect(0, 0, 420, 300)) { shape = "rounded", cornerRadius = 60f },
+            };
+
+            BuildMiniMap();
+            BuildPlayButtons();
+            BuildAirplaneWidgets();
+        }
+
+        private void BuildMiniMap()
+        {
+            // The minimap fades with its canvas group: the kit's top-down camera draws into a texture
+            // shown in the frame, so the map goes when the group's alpha is 0.
+            var group = Stretched("MiniMap", canvas);
+            g.MiniMapCanvasNew = group.AddComponent<CanvasGroup>();
+            g.MiniMapCanvasNew.alpha = 0f;
+            var map = MiniMap.Create(group.transform, "GroundMap");
+            g.groundMap = map.gameObject;
+            g.MiniMapObjNew = map;
+        }
+    }
+}

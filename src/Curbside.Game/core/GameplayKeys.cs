@@ -1,0 +1,40 @@
+using Curbside.Engine;
+
+namespace Curbside.Game;
+
+/// <summary>Keyboard and gamepad keys for the on-screen buttons of the gameplay scene: a key works
+/// exactly when its button is shown and takes clicks, so it can never do what the player could not.</summary>
+public class GameplayKeys : MonoBehaviour
+{
+    public sealed class Binding
+    {
+        public KeyCode[] keys = Array.Empty<KeyCode>();
+        public Selectable? target;
+    }
+
+    /// <summary>Checked in order; the first binding whose key went down and whose button is clickable
+    /// acts, and nothing else that frame (so Escape cannot pause and resume at once).</summary>
+    public List<Binding> bindings = new();
+
+    public void Bind(Selectable? target, params KeyCode[] keys)
+    {
+        if (target) bindings.Add(new Binding { target = target, keys = keys });
+    }
+
+    protected override void Update()
+    {
+        foreach (var b in bindings)
+        {
+            if (!b.target || !b.target!.isActiveAndEnabled || !b.target.IsInteractable()) continue;
+            bool down = false;
+            foreach (var k in b.keys) down |= Input.GetKeyDown(k);
+            if (!down) continue;
+            switch (b.target)
+            {
+                case Button button: button.onClick.Invoke(); break;
+                case Toggle toggle: toggle.isOn = !toggle.isOn; break;
+            }
+            return;
+        }
+    }
+}
