@@ -3,30 +3,31 @@ using Curbside.Engine;
 namespace Curbside.Desktop.Platform;
 
 /// <summary>
-/// Feeds the window's keyboard, mouse and first gamepad into <see cref="Input"/> once a frame. The
-/// gamepad also presses the game's keys, so every play control has a pad binding without game code
-/// knowing: A → Enter (OK), B → Escape (back), X → Space (handbrake), Y → C (camera), RB → Shift
-/// (boost), Back → R (reset), Start → P (pause), the d-pad → the arrows, right and left triggers → W
-/// and S (throttle, brake); the left stick steers through the Horizontal and Vertical axes.
+/// Feeds the window's keyboard, mouse and first gamepad into <see cref="Input"/> once a frame, as raw
+/// device state: keys, mouse buttons and pad buttons as presses and releases, the pointer, the mouse's
+/// movement ("Mouse X" / "Mouse Y"), the sticks and the triggers. What they do is the kits' action map's
+/// business. Key presses come from the window's queue of presses as well as from the keys' states, so
+/// a key pressed and let go between two frames still arrives as a press and a release.
 /// </summary>
 internal sealed class InputBridge
 {
     private static readonly (R.KeyboardKey key, KeyCode code)[] keys = BuildKeys();
+    private static readonly Dictionary<R.KeyboardKey, KeyCode> codeOfKey = BuildCodeOfKey();
 
-    private static readonly (R.GamepadButton button, KeyCode pad, KeyCode game)[] padButtons =
+    private static readonly (R.GamepadButton button, KeyCode pad)[] padButtons =
     {
-        (R.GamepadButton.RightFaceDown, KeyCode.JoystickSouth, KeyCode.Return),
-        (R.GamepadButton.RightFaceRight, KeyCode.JoystickEast, KeyCode.Escape),
-        (R.GamepadButton.RightFaceLeft, KeyCode.JoystickWest, KeyCode.Space),
-        (R.GamepadButton.RightFaceUp, KeyCode.JoystickNorth, KeyCode.C),
-        (R.GamepadButton.LeftTrigger1, KeyCode.JoystickLeftBumper, KeyCode.None),
-        (R.GamepadButton.RightTrigger1, KeyCode.JoystickRightBumper, KeyCode.LeftShift),
-        (R.GamepadButton.MiddleLeft, KeyCode.JoystickBack, KeyCode.R),
-        (R.GamepadButton.MiddleRight, KeyCode.JoystickStart, KeyCode.P),
-        (R.GamepadButton.LeftFaceUp, KeyCode.JoystickDpadUp, KeyCode.UpArrow),
-        (R.GamepadButton.LeftFaceDown, KeyCode.JoystickDpadDown, KeyCode.DownArrow),
-        (R.GamepadButton.LeftFaceLeft, KeyCode.JoystickDpadLeft, KeyCode.LeftArrow),
-        (R.GamepadButton.LeftFaceRight, KeyCode.JoystickDpadRight, KeyCode.RightArrow),
+        (R.GamepadButton.RightFaceDown, KeyCode.JoystickSouth),
+        (R.GamepadButton.RightFaceRight, KeyCode.JoystickEast),
+        (R.GamepadButton.RightFaceLeft, KeyCode.JoystickWest),
+        (R.GamepadButton.RightFaceUp, KeyCode.JoystickNorth),
+        (R.GamepadButton.LeftTrigger1, KeyCode.JoystickLeftBumper),
+        (R.GamepadButton.RightTrigger1, KeyCode.JoystickRightBumper),
+        (R.GamepadButton.MiddleLeft, KeyCode.JoystickBack),
+        (R.GamepadButton.MiddleRight, KeyCode.JoystickStart),
+        (R.GamepadButton.LeftFaceUp, KeyCode.JoystickDpadUp),
+        (R.GamepadButton.LeftFaceDown, KeyCode.JoystickDpadDown),
+        (R.GamepadButton.LeftFaceLeft, KeyCode.JoystickDpadLeft),
+        (R.GamepadButton.LeftFaceRight, KeyCode.JoystickDpadRight),
     };
 
     private readonly bool[] wanted = new bool[Enum.GetValues<KeyCode>().Length];
@@ -39,6 +40,15 @@ internal sealed class InputBridge
 
     public void Poll()
     {
+        // Presses since the last frame, in order, even those already let go again.
+        for (int raw = RL.GetKeyPressed(); raw != 0; raw = RL.GetKeyPressed())
+        {
+            if (!codeOfKey.TryGetValue((R.KeyboardKey)raw, out var code)) continue;
+            if (sent[(int)code]) Input.SetKey(code, false); // a release the level read missed
+            Input.SetKey(code, true);
+            sent[(int)code] = true;
+        }
+
         Array.Clear(wanted);
         foreach (var (key, code) in keys)
             if (RL.IsKeyDown(key)) wanted[(int)code] = true;
@@ -74,22 +84,14 @@ internal sealed class InputBridge
             Input.gamepadLeftTrigger = Input.gamepadRightTrigger = 0f;
             return;
         }
-        foreach (var (button, padCode, game) in padButtons)
-        {
-            if (!RL.IsGamepadButtonDown(pad, button)) continue;
-            wanted[(int)padCode] = true;
-            if (game != KeyCode.None) wanted[(int)game] = true;
-        }
+        foreach (var (button, padCode) in padButtons)
+            if (RL.IsGamepadButtonDown(pad, button)) wanted[(int)padCode] = true;
         // Raylib's stick Y grows downwards; the engine's grows up.
         Input.gamepadLeftStick = Dead(new Vector2(RL.GetGamepadAxisMovement(pad, R.GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(pad, R.GamepadAxis.LeftY)));
         Input.gamepadRightStick = Dead(new Vector2(RL.GetGamepadAxisMovement(pad, R.GamepadAxis.RightX), -RL.GetGamepadAxisMovement(pad, R.GamepadAxis.RightY)));
-        // Triggers rest at −1 and read +1 when pulled.
-        float lt = (RL.GetGamepadAxisMovement(pad, R.GamepadAxis.LeftTrigger) + 1f) * 0.5f;
-        float rt = (RL.GetGamepadAxisMovement(pad, R.GamepadAxis.RightTrigger) + 1f) * 0.5f;
-        Input.gamepadLeftTrigger = Mathf.Clamp01(lt);
-        Input.gamepadRightTrigger = Mathf.Clamp01(rt);
-        if (rt > 0.35f) wanted[(int)KeyCode.W] = true;
-        if (lt > 0.35f) wanted[(int)KeyCode.S] = true;
+        // Triggers rest at −1 and read +1 when pulled: 0–1, analog all the way.
+        Input.gamepadLeftTrigger = Mathf.Clamp01((RL.GetGamepadAxisMovement(pad, R.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+        Input.gamepadRightTrigger = Mathf.Clamp01((RL.GetGamepadAxisMovement(pad, R.GamepadAxis.RightTrigger) + 1f) * 0.5f);
     }
 
     private static Vector2 Dead(Vector2 v)
@@ -123,5 +125,12 @@ internal sealed class InputBridge
             (R.KeyboardKey.Left, KeyCode.LeftArrow), (R.KeyboardKey.Right, KeyCode.RightArrow),
         });
         return list.ToArray();
+    }
+
+    private static Dictionary<R.KeyboardKey, KeyCode> BuildCodeOfKey()
+    {
+        var map = new Dictionary<R.KeyboardKey, KeyCode>();
+        foreach (var (key, code) in keys) map[key] = code;
+        return map;
     }
 }

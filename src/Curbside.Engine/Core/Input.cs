@@ -17,23 +17,24 @@ public enum KeyCode
 }
 
 /// <summary>
-/// What the player presses. The backend (or a test) writes key states, the pointer and axis values;
-/// game code reads them. Named axes: "Horizontal" and "Vertical" come from the arrow keys, WASD and the
-/// left stick unless a value was written for them; other axes ("Mouse X", "Mouse Y", ...) are only what
-/// was written.
+/// What the player presses, as raw device state: the backend (or a test) writes key and button events,
+/// the pointer, the sticks and triggers, and named axes ("Mouse X", "Mouse Y", or an axis a script
+/// drives such as "Horizontal" / "Vertical"); game code reads them. Which key does what is not decided
+/// here: the kits' action map turns this state into actions and axes.
+/// Key events are queued between frames and applied at a frame's start, at most one change per key a
+/// frame, so a press and release that both came in before one frame are seen as a press in that frame
+/// and a release in the next: no tap is lost, however short.
 /// </summary>
 public static class Input
 {
     private static readonly bool[] down = new bool[Enum.GetValues<KeyCode>().Length];
     private static readonly bool[] pressedThisFrame = new bool[down.Length];
     private static readonly bool[] releasedThisFrame = new bool[down.Length];
-    private static readonly bool[] pendingPress = new bool[down.Length];
-    private static readonly bool[] pendingRelease = new bool[down.Length];
-    // The keyboard axes as of this frame's start.
-    private static float horizontal, vertical;
-    // Whether any key event waits to be applied, and whether any key changed at the last frame's start;
-    // with neither, a frame's start has no key state to touch.
-    private static bool keyEventsPending, edgesThisFrame;
+    // Key events in the order they came, waiting for a frame's start; the spare list takes what must wait longer.
+    private static List<(int key, bool down)> pending = new(), spare = new();
+    // Whether any key changed at the last frame's start; with that false and nothing pending, a frame's
+    // start has no key state to touch.
+    private static bool edgesThisFrame;
     private static readonly Dictionary<string, float> axisOverrides = new();
 
     /// <summary>Pointer position on the screen in pixels, origin top-left.</summary>
@@ -57,13 +58,12 @@ public static class Input
     public static bool GetMouseButtonDown(int b) => pressedThisFrame[(int)KeyCode.Mouse0 + b];
     public static bool GetMouseButtonUp(int b) => releasedThisFrame[(int)KeyCode.Mouse0 + b];
 
-    /// <summary>Sets a key's state; presses and releases become visible at the start of the next frame.</summary>
+    /// <summary>Queues a press or release of a key; it is seen from the start of the next frame (a press
+    /// and a release queued before the same frame are seen one frame after the other).</summary>
     public static void SetKey(KeyCode k, bool isDown)
     {
-        int i = (int)k;
-        if (isDown) pendingPress[i] = true;
-        else pendingRelease[i] = true;
-        keyEventsPending = true;
+        if (k == KeyCode.None) return;
+        pending.Add(((int)k, isDown));
     }
 
     /// <summary>Writes a named axis (clamped to −1–1). It holds until written again or cleared.</summary>
@@ -71,55 +71,43 @@ public static class Input
 
     public static void ClearAxis(string axis) => axisOverrides.Remove(axis);
 
-    public static float GetAxis(string axis)
-    {
-        if (axisOverrides.TryGetValue(axis, out float v)) return v;
-        return axis == "Horizontal" ? horizontal : axis == "Vertical" ? vertical : 0f;
-    }
+    /// <summary>The value last written to the named axis, 0 when none was.</summary>
+    public static float GetAxis(string axis) => axisOverrides.TryGetValue(axis, out float v) ? v : 0f;
 
     public static float GetAxisRaw(string axis) => MathF.Sign(GetAxis(axis)) * (MathF.Abs(GetAxis(axis)) > 0.01f ? 1f : 0f);
 
     internal static void BeginFrame()
     {
         anyKeyDown = false;
-        if (keyEventsPending || edgesThisFrame)
+        if (pending.Count == 0 && !edgesThisFrame) return;
+        Array.Clear(pressedThisFrame);
+        Array.Clear(releasedThisFrame);
+        bool edges = false;
+        var events = pending;
+        pending = spare;
+        foreach (var (i, isDown) in events)
         {
-            bool edges = false;
-            for (int i = 0; i < down.Length; i++)
-            {
-                pressedThisFrame[i] = false;
-                releasedThisFrame[i] = false;
-                if (pendingPress[i])
-                {
-                    pendingPress[i] = false;
-                    if (!down[i]) { down[i] = true; pressedThisFrame[i] = true; anyKeyDown = true; edges = true; }
-                }
-                if (pendingRelease[i])
-                {
-                    pendingRelease[i] = false;
-                    if (down[i]) { down[i] = false; releasedThisFrame[i] = true; edges = true; }
-                }
-            }
-            keyEventsPending = false;
-            edgesThisFrame = edges;
+            // One change per key a frame; the rest waits, in order, so a tap shows both its edges.
+            if (pressedThisFrame[i] || releasedThisFrame[i]) { pending.Add((i, isDown)); continue; }
+            if (down[i] == isDown) continue;
+            down[i] = isDown;
+            if (isDown) { pressedThisFrame[i] = true; anyKeyDown = true; }
+            else releasedThisFrame[i] = true;
+            edges = true;
         }
-        float h = Key(KeyCode.D) + Key(KeyCode.RightArrow) - Key(KeyCode.A) - Key(KeyCode.LeftArrow) + gamepadLeftStick.X;
-        float v = Key(KeyCode.W) + Key(KeyCode.UpArrow) - Key(KeyCode.S) - Key(KeyCode.DownArrow) + gamepadLeftStick.Y;
-        horizontal = Math.Clamp(h, -1f, 1f);
-        vertical = Math.Clamp(v, -1f, 1f);
+        events.Clear();
+        spare = events;
+        edgesThisFrame = edges;
     }
-
-    private static float Key(KeyCode k) => down[(int)k] ? 1f : 0f;
 
     internal static void Reset()
     {
         Array.Clear(down);
         Array.Clear(pressedThisFrame);
         Array.Clear(releasedThisFrame);
-        Array.Clear(pendingPress);
-        Array.Clear(pendingRelease);
-        horizontal = vertical = 0f;
-        keyEventsPending = edgesThisFrame = false;
+        pending.Clear();
+        spare.Clear();
+        edgesThisFrame = false;
         axisOverrides.Clear();
         mousePosition = Vector2.Zero;
         mouseScrollDelta = 0f;

@@ -1,24 +1,26 @@
 using Curbside.Engine;
+using Curbside.Kits;
 
 namespace Curbside.Game;
 
 /// <summary>Keyboard and gamepad keys for the on-screen buttons of the gameplay scene: a key works
-/// exactly when its button is shown and takes clicks, so it can never do what the player could not.</summary>
+/// exactly when its button is shown and takes clicks, so it can never do what the player could not.
+/// The keys are the action map's, read each frame, so a remapped key works at once.</summary>
 public class GameplayKeys : MonoBehaviour
 {
     public sealed class Binding
     {
-        public KeyCode[] keys = Array.Empty<KeyCode>();
+        public string[] actions = Array.Empty<string>();
         public Selectable? target;
     }
 
-    /// <summary>Checked in order; the first binding whose key went down and whose button is clickable
-    /// acts, and nothing else that frame (so Escape cannot pause and resume at once).</summary>
+    /// <summary>Checked in order; the first binding whose action's key went down and whose button is
+    /// clickable acts, and nothing else that frame (so Escape cannot pause and resume at once).</summary>
     public List<Binding> bindings = new();
 
-    public void Bind(Selectable? target, params KeyCode[] keys)
+    public void Bind(Selectable? target, params string[] actions)
     {
-        if (target) bindings.Add(new Binding { target = target, keys = keys });
+        if (target) bindings.Add(new Binding { target = target, actions = actions });
     }
 
     protected override void Update()
@@ -27,7 +29,7 @@ public class GameplayKeys : MonoBehaviour
         {
             if (!b.target || !b.target!.isActiveAndEnabled || !b.target.IsInteractable()) continue;
             bool down = false;
-            foreach (var k in b.keys) down |= Input.GetKeyDown(k);
+            foreach (var a in b.actions) down |= ActionMap.GetButtonDown(a);
             if (!down) continue;
             switch (b.target)
             {

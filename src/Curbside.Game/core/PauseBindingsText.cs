@@ -1,16 +1,16 @@
 using Curbside.Engine;
+using Curbside.Kits;
 
 namespace Curbside.Game;
 
-/// <summary>The pause screen's list of keys for the vehicle now driven.</summary>
+/// <summary>The pause screen's list of keys for the vehicle now driven, from the action map.</summary>
 public class PauseBindingsText : MonoBehaviour
 {
     public Text? label;
 
-    // One group of keys a line, so the dialog's wrapping never splits a key from its action.
-    public const string CarKeys = "Throttle W / ↑ · Brake and reverse S / ↓ · Steer A D / ← →\nHandbrake Space · Boost Shift · Camera C · Reset R · Pause P\nGamepad: stick steers · triggers drive, brake · south handbrake · west boost";
-    public const string BikeKeys = "Throttle W / ↑ · Brake and reverse S / ↓ · Lean A D / ← →\nReset R · Pause P\nGamepad: left stick steers, triggers drive and brake";
-    public const string PlaneKeys = "Throttle W / ↑ (or the lever) · Bank A D / ← →\nPitch and rudder: mouse or right stick · Boost Shift · Camera C · Pause P\nGamepad: left stick throttle, bank · right stick pitch, rudder · west boost";
+    public static string CarKeys => ActionMap.Help(VehicleKinds.Car);
+    public static string BikeKeys => ActionMap.Help(VehicleKinds.Bike);
+    public static string PlaneKeys => ActionMap.Help(VehicleKinds.Airplane);
 
     protected override void OnEnable()
     {

@@ -27,8 +27,9 @@ public static class VehicleAxes
 
 /// <summary>
 /// The virtual input layer between the controls and the vehicles. On-screen controls write named axes
-/// and buttons here; the keyboard and gamepad feed the same names; controllers read only from here.
-/// An axis reads the sum of what was written and what its hardware binding gives, clamped to −1–1.
+/// and buttons here; the keyboard and gamepad feed the same names through the rows of the
+/// <see cref="ActionMap"/>; controllers read only from here. An axis reads the sum of what was written
+/// and what its bindings give, clamped to −1–1; a button is held while its action's keys are.
 /// An unregistered axis reads 0 whatever is written or pressed, until it is registered again; every
 /// scene load registers all axes again.
 /// </summary>
@@ -110,50 +111,13 @@ public static class VirtualInput
 
     // ---- hardware bindings ----
 
-    private static float Key(KeyCode k) => Engine.Input.GetKey(k) ? 1f : 0f;
+    /// <summary>What the action map's keys, gamepad and analog inputs give the axis, plus what a test or
+    /// script wrote on the engine axis of the same name when no binding reads that axis already.</summary>
+    private static float Hardware(string name) =>
+        ActionMap.ReadAxis(name) + (ActionMap.ReadsEngineAxis(name) ? 0f : Engine.Input.GetAxis(name));
 
-    /// <summary>What the keys, the gamepad and the engine's own axes (a test's or script's writes
-    /// included) give for the axis.</summary>
-    private static float Hardware(string name)
-    {
-        float own = name is VehicleAxes.Horizontal or VehicleAxes.Vertical or VehicleAxes.MouseX or VehicleAxes.MouseY
-            ? 0f
-            : Engine.Input.GetAxis(name);
-        switch (name)
-        {
-            case VehicleAxes.Throttle:
-                return own + MathF.Max(0f, Engine.Input.GetAxis("Vertical")) + Engine.Input.gamepadRightTrigger;
-            case VehicleAxes.Brake:
-                return own + MathF.Max(0f, -Engine.Input.GetAxis("Vertical")) + Engine.Input.gamepadLeftTrigger;
-            case VehicleAxes.Steer:
-                return own + Engine.Input.GetAxis("Horizontal");
-            case VehicleAxes.Handbrake:
-                return own + MathF.Max(Key(KeyCode.Space), Key(KeyCode.JoystickSouth));
-            case VehicleAxes.Boost:
-                return own + MathF.Max(MathF.Max(Key(KeyCode.LeftShift), Key(KeyCode.RightShift)), Key(KeyCode.JoystickWest));
-            case VehicleAxes.Lift:
-                return own + Key(KeyCode.E) - Key(KeyCode.Q) + Key(KeyCode.JoystickRightBumper) - Key(KeyCode.JoystickLeftBumper);
-            case VehicleAxes.MouseX:
-                return Engine.Input.GetAxis("Mouse X") + Engine.Input.gamepadRightStick.X + Key(KeyCode.L) - Key(KeyCode.J);
-            case VehicleAxes.MouseY:
-                return Engine.Input.GetAxis("Mouse Y") + Engine.Input.gamepadRightStick.Y + Key(KeyCode.I) - Key(KeyCode.K);
-            default:
-                return Engine.Input.GetAxis(name);
-        }
-    }
-
-    private static bool HardwareButton(string name, bool held)
-    {
-        Func<KeyCode, bool> f = held ? Engine.Input.GetKey : Engine.Input.GetKeyDown;
-        return name switch
-        {
-            VehicleAxes.CameraButton => f(KeyCode.C) || f(KeyCode.JoystickNorth),
-            VehicleAxes.ResetButton => f(KeyCode.R) || f(KeyCode.JoystickBack),
-            VehicleAxes.Handbrake => f(KeyCode.Space) || f(KeyCode.JoystickSouth),
-            VehicleAxes.Boost => f(KeyCode.LeftShift) || f(KeyCode.RightShift) || f(KeyCode.JoystickWest),
-            _ => false,
-        };
-    }
+    private static bool HardwareButton(string name, bool held) =>
+        held ? ActionMap.GetButton(name) : ActionMap.GetButtonDown(name);
 
     /// <summary>Per-game state: a new host starts with every axis registered and nothing written.</summary>
     internal sealed class State : IEngineSystem

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Curbside.Engine;
+using Curbside.Kits;
 using static Curbside.Game.GameplayUi;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
@@ -38,7 +39,7 @@ public static class MainMenuPlaceholder
         var keys = root.AddComponent<GameplayKeys>();
         var play = Button("Play", panel.transform, "PLAY", Center, new Vector2(0f, 20f), new Vector2(360f, 120f), () => Play(NewestOpen(levels)),
             background: Accent, captionColor: Color.Hex("#1E2430"), fontSize: 48);
-        keys.Bind(play, KeyCode.Return, KeyCode.JoystickSouth);
+        keys.Bind(play, GameActions.Ok);
         float x = -(levels.Count - 1) * 75f;
         foreach (int n in levels)
         {

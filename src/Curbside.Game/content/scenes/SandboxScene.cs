@@ -212,8 +212,6 @@ public sealed class SandboxDirector : MonoBehaviour
 
     [NonSerialized] private readonly List<(Vector3 p, Quaternion r)> starts = new();
 
-    private static readonly KeyCode[] Keys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6 };
-
     public GameObject? Current => current >= 0 && current < vehicles.Count ? vehicles[current] : null;
 
     protected override void Awake()
@@ -294,8 +292,8 @@ public sealed class SandboxDirector : MonoBehaviour
 
     protected override void Update()
     {
-        for (int i = 0; i < Keys.Length; i++)
-            if (Engine.Input.GetKeyDown(Keys[i])) Select(i);
+        for (int i = 0; i < vehicles.Count; i++)
+            if (ActionMap.GetButtonDown(GameActions.Vehicle(i + 1))) Select(i);
 
         var v = Current;
         if (v == null) return;

@@ -1,4 +1,5 @@
 using Curbside.Engine;
+using Curbside.Kits;
 using static Curbside.Game.GameplayUi;
 using Vector2 = System.Numerics.Vector2;
 
@@ -14,7 +15,7 @@ public static partial class GameplayScene
             var countDown = Stretched("Countdown", canvas);
             var takeOff = Button("TakeOff", countDown.transform, "TAKE OFF", BottomCenter, new Vector2(0f, 220f), new Vector2(420f, 130f),
                 () => g.PlanecountDownText(), background: Color.Hex("#2E7D4F", 0.95f), fontSize: 46);
-            keys.Bind(takeOff, KeyCode.Return, KeyCode.Space, KeyCode.JoystickSouth);
+            keys.Bind(takeOff, GameActions.TakeOff);
             var numberPanel = Panel("CountDownText", countDown.transform, Center, new Vector2(0f, 120f), new Vector2(260f, 220f));
             var number = Label("Number", numberPanel.transform, "4", 140, Center, Vector2.Zero, new Vector2(240f, 200f), bold: true, color: Accent);
             numberPanel.AddComponent(new CountdownNumber { from = Gameplay_Script_Handler.TakeOffSeconds, label = number });

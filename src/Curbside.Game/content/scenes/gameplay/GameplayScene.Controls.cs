@@ -18,13 +18,13 @@ public static partial class GameplayScene
 
             g.gp_1 = Stretched("gp_1", t);
             var pause = Button("Pause", g.gp_1.transform, "II", TopCenter, new Vector2(0f, -140f), new Vector2(110f, 110f), () => g.pause_game_play(), fontSize: 44);
-            keys.Bind(pause, KeyCode.P, KeyCode.Escape, KeyCode.JoystickStart);
+            keys.Bind(pause, GameActions.Pause, GameActions.Back);
 
             g.gp_2 = Stretched("gp_2", t);
             // Beside the car canvas's view button, where the kit keeps its own reset.
             var reset = Button("Reset", g.gp_2.transform, "RESET", BottomRight, new Vector2(-260f, 560f), new Vector2(130f, 110f), () => g.ResetCar1(),
                 fontSize: 28, pivot: new Vector2(0.5f, 0.5f));
-            keys.Bind(reset, KeyCode.R, KeyCode.JoystickBack);
+            keys.Bind(reset, GameActions.Reset);
             // Nothing to put back on its wheels in the air.
             resetButton = reset.gameObject;
 
@@ -50,7 +50,7 @@ public static partial class GameplayScene
             var kitReset = rcc.FindButton("Reset");
             if (kitReset) kitReset!.gameObject.SetActive(false);
             var kitCamera = rcc.FindButton("Camera");
-            keys.Bind(kitCamera, KeyCode.C, KeyCode.JoystickNorth);
+            keys.Bind(kitCamera, GameActions.Camera);
             rcc.gameObject.AddComponent<TutorialSteeringHints>();
             var carSpeedPanel = Panel("Speed", rcc.transform, BottomCenter, new Vector2(0f, 36f), new Vector2(240f, 130f));
             g.carSpeed = Label("SpeedText", carSpeedPanel.transform, "0\nKPH", 40, Center, Vector2.Zero, new Vector2(220f, 120f), bold: true);
@@ -111,7 +111,7 @@ public static partial class GameplayScene
             Hold("Right", roll.transform, ">", BottomLeft, new Vector2(488f, 40f), new Vector2(200f, 200f), VehicleAxes.Horizontal, 1f, fontSize: 80);
             var camToggle = Toggle("CamToggle", t, "COCKPIT", MiddleRight, new Vector2(-32f, 150f), new Vector2(170f, 110f), _ => g.PlaneCamSwitch());
             g.planeCamButton = camToggle;
-            keys.Bind(camToggle, KeyCode.C, KeyCode.JoystickNorth);
+            keys.Bind(camToggle, GameActions.Camera);
 
             var lever = Panel("Throttle", t, BottomRight, new Vector2(-40f, 40f), new Vector2(130f, 420f));
             // The scroll bar moves the handle's anchors; the handle itself adds nothing to that span.
@@ -133,7 +133,7 @@ public static partial class GameplayScene
             overlay.SetActive(false);
             overlay.transform.SetAsFirstSibling();
             g.boostButton = boost;
-            keys.Bind(boost, KeyCode.LeftShift, KeyCode.RightShift, KeyCode.JoystickWest);
+            keys.Bind(boost, GameActions.Boost);
             var speedPanel = Panel("Speed", t, BottomCenter, new Vector2(0f, 36f), new Vector2(240f, 130f));
             var speed = Label("SpeedText", speedPanel.transform, "0\nKPH", 40, Center, Vector2.Zero, new Vector2(220f, 120f), bold: true);
             speedPanel.AddComponent(new PlaneSpeedLabel { label = speed });

@@ -1,4 +1,5 @@
 using Curbside.Engine;
+using Curbside.Kits;
 using static Curbside.Game.GameplayUi;
 using Vector2 = System.Numerics.Vector2;
 
@@ -35,7 +36,7 @@ public static partial class GameplayScene
             g.objectives = objBody;
             var ok = Button("OK", objPanel, "OK", BottomCenter, new Vector2(0f, 40f), new Vector2(320f, 110f), () => g.Ok_dailoug_pressed(),
                 background: Accent, captionColor: Color.Hex("#1E2430"), fontSize: 44);
-            keys.Bind(ok, KeyCode.Return, KeyCode.JoystickSouth);
+            keys.Bind(ok, GameActions.Ok);
             g.objAudio = objective.AddComponent<AudioSource>();
             g.objAudio.playOnAwake = false;
             g.objective_dailoug = objective;
@@ -48,7 +49,7 @@ public static partial class GameplayScene
                 background: Accent, captionColor: Color.Hex("#1E2430"));
             Button("Restart", pausePanel, "RESTART", BottomCenter, new Vector2(0f, 40f), new Vector2(280f, 110f), () => g.restart_game_play());
             Button("Home", pausePanel, "HOME", BottomCenter, new Vector2(310f, 40f), new Vector2(280f, 110f), () => g.home());
-            keys.Bind(resume, KeyCode.Escape, KeyCode.P, KeyCode.Return, KeyCode.JoystickStart);
+            keys.Bind(resume, GameActions.Back, GameActions.Pause, GameActions.Ok);
             g.pause_dailoug = pause;
 
             // Level complete.
@@ -58,7 +59,7 @@ public static partial class GameplayScene
                 background: Accent, captionColor: Color.Hex("#1E2430"));
             Button("Restart", compPanel, "REPLAY", BottomCenter, new Vector2(0f, 40f), new Vector2(280f, 110f), () => g.restart_game_play());
             Button("Home", compPanel, "HOME", BottomCenter, new Vector2(310f, 40f), new Vector2(280f, 110f), () => g.home());
-            keys.Bind(next, KeyCode.Return, KeyCode.JoystickSouth);
+            keys.Bind(next, GameActions.Ok);
             g.NextBtn = next.gameObject;
             g.level_complete = complete;
 
@@ -68,7 +69,7 @@ public static partial class GameplayScene
             var retry = Button("Restart", failPanel, "RESTART", BottomCenter, new Vector2(-160f, 40f), new Vector2(280f, 110f), () => g.restart_game_play(),
                 background: Accent, captionColor: Color.Hex("#1E2430"));
             Button("Home", failPanel, "HOME", BottomCenter, new Vector2(160f, 40f), new Vector2(280f, 110f), () => g.home());
-            keys.Bind(retry, KeyCode.Return, KeyCode.JoystickSouth);
+            keys.Bind(retry, GameActions.Ok);
             g.level_fail = fail;
 
             // Rate us, opened from the complete dialog.
