@@ -103,35 +103,33 @@ public static class ActionMap
     private static ActionBinding[] BuildDefaults()
     {
         const VehicleKinds car = VehicleKinds.Car, bike = VehicleKinds.Bike, plane = VehicleKinds.Airplane;
+        // The pedals and the left stick's halves, as the cars' and the airplane's rows share them.
+        var forward = Src(new(PadAxes.RightTrigger), new(PadAxes.LeftStickY), new(VehicleAxes.Vertical));
+        var backward = Src(new(PadAxes.LeftTrigger), new(PadAxes.LeftStickY, -1f), new(VehicleAxes.Vertical, -1f));
+        var left = Src(new(PadAxes.LeftStickX, -1f), new(VehicleAxes.Horizontal, -1f));
+        var right = Src(new(PadAxes.LeftStickX), new(VehicleAxes.Horizontal));
         var rows = new List<ActionBinding>
         {
             // Cars and bikes.
             new(GameActions.Throttle, "Throttle", new[] { KeyCode.W, KeyCode.UpArrow }, new[] { KeyCode.JoystickDpadUp },
-                VehicleAxes.Throttle, 1f, Src(new(PadAxes.RightTrigger), new(PadAxes.LeftStickY), new(VehicleAxes.Vertical)), car | bike),
+                VehicleAxes.Throttle, 1f, forward, car | bike),
             new(GameActions.Brake, "Brake and reverse", new[] { KeyCode.S, KeyCode.DownArrow }, new[] { KeyCode.JoystickDpadDown },
-                VehicleAxes.Brake, 1f, Src(new(PadAxes.LeftTrigger), new(PadAxes.LeftStickY, -1f), new(VehicleAxes.Vertical, -1f)), car | bike),
+                VehicleAxes.Brake, 1f, backward, car | bike),
             new(GameActions.SteerLeft, "Steer", new[] { KeyCode.A, KeyCode.LeftArrow }, new[] { KeyCode.JoystickDpadLeft },
-                VehicleAxes.Steer, -1f, Src(new(PadAxes.LeftStickX, -1f), new(VehicleAxes.Horizontal, -1f)), car | bike),
+                VehicleAxes.Steer, -1f, left, car | bike),
             new(GameActions.SteerRight, "Steer", new[] { KeyCode.D, KeyCode.RightArrow }, new[] { KeyCode.JoystickDpadRight },
-                VehicleAxes.Steer, 1f, Src(new(PadAxes.LeftStickX), new(VehicleAxes.Horizontal)), car | bike),
+                VehicleAxes.Steer, 1f, right, car | bike),
             new(GameActions.Handbrake, "Handbrake", new[] { KeyCode.Space }, new[] { KeyCode.JoystickSouth }, VehicleAxes.Handbrake, ShownFor: car),
-            new(GameActions.Boost, "Boost", new[] { KeyCode.LeftShift, KeyCode.RightShift }, new[] { KeyCode.JoystickWest, KeyCode.JoystickRightBumper },
-                VehicleAxes.Boost, ShownFor: car | plane),
-            new(GameActions.LiftUp, "Fork", new[] { KeyCode.E }, new[] { KeyCode.JoystickRightBumper }, VehicleAxes.Lift, 1f, ShownFor: car),
-            new(GameActions.LiftDown, "Fork", new[] { KeyCode.Q }, new[] { KeyCode.JoystickLeftBumper }, VehicleAxes.Lift, -1f, ShownFor: car),
-            new(GameActions.Camera, "Camera", new[] { KeyCode.C }, new[] { KeyCode.JoystickNorth }, ShownFor: car | plane),
-            new(GameActions.Reset, "Reset", new[] { KeyCode.R }, new[] { KeyCode.JoystickBack }, ShownFor: car | bike),
 
             // The airplane.
-            new(GameActions.TakeOff, "Take off", new[] { KeyCode.Return, KeyCode.Space }, new[] { KeyCode.JoystickSouth }, ShownFor: plane),
             new(GameActions.PlaneThrottleUp, "Throttle", new[] { KeyCode.W, KeyCode.UpArrow }, new[] { KeyCode.JoystickDpadUp },
-                VehicleAxes.Vertical, 1f, Src(new(PadAxes.RightTrigger), new(PadAxes.LeftStickY), new(VehicleAxes.Vertical)), plane),
+                VehicleAxes.Vertical, 1f, forward, plane),
             new(GameActions.PlaneThrottleDown, "Throttle", new[] { KeyCode.S, KeyCode.DownArrow }, new[] { KeyCode.JoystickDpadDown },
-                VehicleAxes.Vertical, -1f, Src(new(PadAxes.LeftTrigger), new(PadAxes.LeftStickY, -1f), new(VehicleAxes.Vertical, -1f)), plane),
+                VehicleAxes.Vertical, -1f, backward, plane),
             new(GameActions.BankLeft, "Bank", new[] { KeyCode.A, KeyCode.LeftArrow }, new[] { KeyCode.JoystickDpadLeft },
-                VehicleAxes.Horizontal, -1f, Src(new(PadAxes.LeftStickX, -1f), new(VehicleAxes.Horizontal, -1f)), plane),
+                VehicleAxes.Horizontal, -1f, left, plane),
             new(GameActions.BankRight, "Bank", new[] { KeyCode.D, KeyCode.RightArrow }, new[] { KeyCode.JoystickDpadRight },
-                VehicleAxes.Horizontal, 1f, Src(new(PadAxes.LeftStickX), new(VehicleAxes.Horizontal)), plane),
+                VehicleAxes.Horizontal, 1f, right, plane),
             new(GameActions.PitchUp, "Pitch", new[] { KeyCode.I }, None,
                 VehicleAxes.MouseY, 1f, Src(new(VehicleAxes.MouseY), new(PadAxes.RightStickY)), plane),
             new(GameActions.PitchDown, "Pitch", new[] { KeyCode.K }, None,
@@ -140,6 +138,15 @@ public static class ActionMap
                 VehicleAxes.MouseX, -1f, Src(new(VehicleAxes.MouseX, -1f), new(PadAxes.RightStickX, -1f)), plane),
             new(GameActions.RudderRight, "Rudder", new[] { KeyCode.L }, None,
                 VehicleAxes.MouseX, 1f, Src(new(VehicleAxes.MouseX), new(PadAxes.RightStickX)), plane),
+
+            // Shared by several vehicles.
+            new(GameActions.Boost, "Boost", new[] { KeyCode.LeftShift, KeyCode.RightShift }, new[] { KeyCode.JoystickWest, KeyCode.JoystickRightBumper },
+                VehicleAxes.Boost, ShownFor: car | plane),
+            new(GameActions.LiftUp, "Fork", new[] { KeyCode.E }, new[] { KeyCode.JoystickRightBumper }, VehicleAxes.Lift, 1f, ShownFor: car),
+            new(GameActions.LiftDown, "Fork", new[] { KeyCode.Q }, new[] { KeyCode.JoystickLeftBumper }, VehicleAxes.Lift, -1f, ShownFor: car),
+            new(GameActions.Camera, "Camera", new[] { KeyCode.C }, new[] { KeyCode.JoystickNorth }, ShownFor: car | plane),
+            new(GameActions.Reset, "Reset", new[] { KeyCode.R }, new[] { KeyCode.JoystickBack }, ShownFor: car | bike),
+            new(GameActions.TakeOff, "Take off", new[] { KeyCode.Return, KeyCode.Space }, new[] { KeyCode.JoystickSouth }, ShownFor: plane),
 
             // Every vehicle, dialogs and menus.
             new(GameActions.Pause, "Pause", new[] { KeyCode.P }, new[] { KeyCode.JoystickStart }, ShownFor: VehicleKinds.All),
@@ -234,10 +241,11 @@ public static class ActionMap
     // ---- key help ----
 
     /// <summary>
-    /// The key help for one vehicle, from the table in use: the keyboard first, then the gamepad, a few
-    /// actions a line so a wrapping dialog never splits a key from its action.
+    /// The key help for one vehicle, from the table in use: the keyboard first, then the gamepad, whole
+    /// actions a line up to <paramref name="lineLength"/> characters, so a wrapping dialog never splits a
+    /// key from its action.
     /// </summary>
-    public static string Help(VehicleKinds vehicle, int actionsPerLine = 3)
+    public static string Help(VehicleKinds vehicle, int lineLength = 60)
     {
         var groups = new List<(string label, List<ActionBinding> rows)>();
         foreach (var row in S.rows)
@@ -257,8 +265,8 @@ public static class ActionMap
             if (padNames.Length > 0) pad.Add(label + " " + padNames);
         }
         var text = new StringBuilder();
-        AppendLines(text, keyboard, actionsPerLine, "");
-        AppendLines(text, pad, actionsPerLine, "Gamepad: ");
+        AppendLines(text, keyboard, lineLength, "");
+        AppendLines(text, pad, lineLength, "Gamepad: ");
         return text.ToString();
     }
 
@@ -281,14 +289,29 @@ public static class ActionMap
         return string.Join(" / ", columns.Distinct());
     }
 
-    private static void AppendLines(StringBuilder text, List<string> groups, int perLine, string first)
+    /// <summary>Fills lines of up to <paramref name="lineLength"/> characters with whole groups.</summary>
+    private static void AppendLines(StringBuilder text, List<string> groups, int lineLength, string first)
     {
-        for (int i = 0; i < groups.Count; i += perLine)
+        var line = new StringBuilder(first);
+        foreach (var g in groups)
         {
-            if (text.Length > 0) text.Append('\n');
-            if (i == 0) text.Append(first);
-            text.Append(string.Join(" · ", groups.Skip(i).Take(perLine)));
+            bool empty = line.Length == 0 || line.ToString() == first;
+            if (!empty && line.Length + 3 + g.Length > lineLength)
+            {
+                Flush(text, line);
+                line.Clear();
+                empty = true;
+            }
+            if (!empty) line.Append(" · ");
+            line.Append(g);
         }
+        if (line.Length > first.Length) Flush(text, line);
+    }
+
+    private static void Flush(StringBuilder text, StringBuilder line)
+    {
+        if (text.Length > 0) text.Append('\n');
+        text.Append(line);
     }
 
     /// <summary>How the help names a key or gamepad button.</summary>

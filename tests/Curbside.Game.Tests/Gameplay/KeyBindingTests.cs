@@ -1,0 +1,74 @@
+using Curbside.Engine;
+using Curbside.Game;
+using Curbside.Kits;
+
+namespace Curbside.Game.Tests.Gameplay;
+
+/// <summary>The on-screen buttons' keys and pad buttons come from the action map, as does the pause help.</summary>
+public class KeyBindingTests
+{
+    private const string PauseBody = "DialogCanvas/PauseDialog/Panel/Body";
+
+    private static GameplayHarness Playing(int level)
+    {
+        var h = new GameplayHarness().Career(level);
+        h.StartAndPlay();
+        h.Run(2f);
+        return h;
+    }
+
+    [Theory]
+    // key or pad button that pauses, key or pad button that resumes
+    [InlineData(KeyCode.P, KeyCode.P)]
+    [InlineData(KeyCode.Escape, KeyCode.Return)]
+    [InlineData(KeyCode.JoystickStart, KeyCode.JoystickStart)]
+    [InlineData(KeyCode.JoystickEast, KeyCode.JoystickSouth)]
+    [InlineData(KeyCode.JoystickStart, KeyCode.JoystickEast)]
+    public void Keys_and_pad_buttons_pause_and_resume(KeyCode pause, KeyCode resume)
+    {
+        using var h = Playing(4);
+        h.Game.TapKey(pause);
+        Assert.True(h.Shown(GameplayHarness.PauseDialog));
+        h.Run(1f);
+        h.Game.TapKey(resume);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(h.Controller.gp_1!.activeSelf);
+    }
+
+    [Fact]
+    public void A_tap_pressed_and_let_go_inside_one_frame_still_pauses()
+    {
+        using var h = Playing(4);
+        h.Game.SetKey(KeyCode.P, true);
+        h.Game.SetKey(KeyCode.P, false);
+        h.Game.Step();
+        Assert.True(h.Shown(GameplayHarness.PauseDialog));
+    }
+
+    [Fact]
+    public void A_remapped_pause_key_pauses_and_the_old_one_no_longer_does()
+    {
+        using var h = Playing(4);
+        ActionMap.Replace(ActionMap.Get(GameActions.Pause) with { Keys = new[] { KeyCode.O } });
+        h.Game.TapKey(KeyCode.P);
+        Assert.False(h.Shown(GameplayHarness.PauseDialog));
+        h.Game.TapKey(KeyCode.O);
+        Assert.True(h.Shown(GameplayHarness.PauseDialog));
+        Assert.Contains("Pause O", h.Get(PauseBody).GetComponent<Text>()!.text);
+    }
+
+    [Theory]
+    // career level and the vehicle it is played with
+    [InlineData(4, VehicleKinds.Car)]
+    [InlineData(1, VehicleKinds.Bike)]
+    [InlineData(7, VehicleKinds.Airplane)]
+    public void The_pause_help_lists_the_keys_of_the_vehicle_driven(int level, VehicleKinds vehicle)
+    {
+        using var h = Playing(level);
+        h.Click(GameplayHarness.PauseButton);
+        string text = h.Get(PauseBody).GetComponent<Text>()!.text;
+        Assert.Equal(ActionMap.Help(vehicle), text);
+        foreach (var other in new[] { VehicleKinds.Car, VehicleKinds.Bike, VehicleKinds.Airplane }.Where(v => v != vehicle))
+            Assert.NotEqual(ActionMap.Help(other), text);
+    }
+}
