@@ -32,7 +32,7 @@ public sealed class Camera : Behaviour
     public float depth;
     /// <summary>Where on the target the camera draws, 0–1 from the bottom-left.</summary>
     public Rect rect = new(0, 0, 1, 1);
-    public Color backgroundColor = Color.Hex("#8EC9F0");
+    public Color backgroundColor = Palette.SkyTop;
     public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
     public bool orthographic;
     /// <summary>Half the height of the view in world units, when orthographic.</summary>

@@ -47,13 +47,13 @@ public static class RenderSettings
 
     public static bool fog;
     public static FogMode fogMode = FogMode.Linear;
-    public static Color fogColor = Color.Hex("#DDEFF8");
+    public static Color fogColor = Palette.SkyHorizon;
     public static float fogStartDistance = 60f;
     public static float fogEndDistance = 320f;
     public static float fogDensity = 0.01f;
 
-    public static Color skyColorTop = Color.Hex("#8EC9F0");
-    public static Color skyColorHorizon = Color.Hex("#DDEFF8");
+    public static Color skyColorTop = Palette.SkyTop;
+    public static Color skyColorHorizon = Palette.SkyHorizon;
     /// <summary>Below the horizon the sky fades to this.</summary>
     public static Color skyColorGround = Color.Hex("#C9D8C0");
 
@@ -67,12 +67,12 @@ public static class RenderSettings
         ambientIntensity = 1f;
         fog = false;
         fogMode = FogMode.Linear;
-        fogColor = Color.Hex("#DDEFF8");
+        fogColor = Palette.SkyHorizon;
         fogStartDistance = 60f;
         fogEndDistance = 320f;
         fogDensity = 0.01f;
-        skyColorTop = Color.Hex("#8EC9F0");
-        skyColorHorizon = Color.Hex("#DDEFF8");
+        skyColorTop = Palette.SkyTop;
+        skyColorHorizon = Palette.SkyHorizon;
         skyColorGround = Color.Hex("#C9D8C0");
         sun = null;
     }

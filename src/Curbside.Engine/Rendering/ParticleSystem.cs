@@ -250,8 +250,8 @@ public sealed class ParticleSystem : Component
                 spin = new ParticleRange(-540f, 540f);
                 startColors = new[]
                 {
-                    Color.Hex("#FFB300"), Color.Hex("#3DDC84"), Color.Hex("#E53935"),
-                    Color.Hex("#2E86C1"), Color.Hex("#F2F2F2"), Color.Hex("#F06292"),
+                    Palette.Accent, Palette.Goal, Palette.Hazard,
+                    Palette.Water, Palette.MarkingWhite, Color.Hex("#F06292"),
                 };
                 gravityModifier = 0.55f; drag = 1.1f;
                 shape = ParticleShape.Cone; shapeAngle = 28f; shapeRadius = 0.3f;
@@ -264,7 +264,7 @@ public sealed class ParticleSystem : Component
                 startLifetime = new ParticleRange(0.5f, 1.1f);
                 startSpeed = new ParticleRange(0.4f, 1.4f);
                 startSize = new ParticleRange(0.12f, 0.26f);
-                startColors = new[] { Color.Hex("#FFF4C2"), Color.Hex("#FFB300"), Color.White };
+                startColors = new[] { Color.Hex("#FFF4C2"), Palette.Accent, Color.White };
                 gravityModifier = -0.04f; drag = 0.5f;
                 shape = ParticleShape.Sphere; shapeRadius = 0.7f;
                 endSize = 0.2f;
@@ -291,7 +291,7 @@ public sealed class ParticleSystem : Component
                 startLifetime = new ParticleRange(0.35f, 0.9f);
                 startSpeed = new ParticleRange(5f, 13f);
                 startSize = new ParticleRange(0.5f, 1.1f);
-                startColors = new[] { Color.Hex("#FFB300"), Color.Hex("#FF7A1A"), Color.Hex("#FFE08A"), Color.Hex("#E53935") };
+                startColors = new[] { Palette.Accent, Color.Hex("#FF7A1A"), Color.Hex("#FFE08A"), Palette.Hazard };
                 endTint = Color.Hex("#5A5A5A");
                 gravityModifier = 0.25f; drag = 2.5f;
                 shape = ParticleShape.Sphere; shapeRadius = 0.3f;

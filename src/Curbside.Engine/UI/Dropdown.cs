@@ -39,9 +39,9 @@ public class Dropdown : Selectable, IPointerClickHandler
     // Look of the open list (canvas units and colours).
     public float itemHeight = 72f;
     public int itemFontSize = 32;
-    public Color listColor = Color.Hex("#1E2430", 0.95f);
-    public Color itemColor = Color.Hex("#1E2430", 0f);
-    public Color selectedItemColor = Color.Hex("#FFB300", 0.35f);
+    public Color listColor = Palette.PanelSolid.WithAlpha(0.95f);
+    public Color itemColor = Palette.PanelSolid.WithAlpha(0f);
+    public Color selectedItemColor = Palette.Accent.WithAlpha(0.35f);
     public Color itemTextColor = Color.White;
 
     [NonSerialized] private GameObject? list;

@@ -140,10 +140,6 @@ public sealed class TouchControlCanvas : MonoBehaviour
     }
 
     // ---- building ----
-
-    private static readonly Color Panel = Color.Hex("#1E2430", 0.85f);
-    private static readonly Color Accent = Color.Hex("#FFB300");
-
     /// <summary>
     /// Builds the car control canvas: arrows or a steering wheel bottom-left, the pedals bottom-right,
     /// camera and reset buttons above them; optionally the forklift's lift buttons.
@@ -165,22 +161,22 @@ public sealed class TouchControlCanvas : MonoBehaviour
         var wheelGo = new GameObject("SteeringWheel", ui: true);
         wheelGo.transform.SetParent(wheelGroup.transform, false);
         Place(wheelGo, new Vector2(0f, 0f), new Vector2(260f, 260f), new Vector2(340f, 340f));
-        wheelGo.AddComponent(new Image { sprite = new Sprite("Wheel") { shape = "circle" }, color = Panel });
+        wheelGo.AddComponent(new Image { sprite = new Sprite("Wheel") { shape = "circle" }, color = Palette.Panel });
         canvas.steeringWheel = wheelGo.AddComponent<SteeringWheelControl>();
         var spoke = new GameObject("Spoke", ui: true);
         spoke.transform.SetParent(wheelGo.transform, false);
         Place(spoke, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 300f));
-        spoke.AddComponent(new Image { sprite = new Sprite("Spoke") { shape = "rect" }, color = Accent, raycastTarget = false });
+        spoke.AddComponent(new Image { sprite = new Sprite("Spoke") { shape = "rect" }, color = Palette.Accent, raycastTarget = false });
 
         var tilt = Group(root.transform, "TiltControls", new Vector2(0f, 0f));
         canvas.tiltControls = tilt;
         Label(tilt.transform, "TiltHint", new Vector2(0f, 0f), new Vector2(300f, 60f), new Vector2(420f, 60f), "Steer with the mouse", 30);
 
         var pedals = Group(root.transform, "Pedals", new Vector2(1f, 0f));
-        MakeButton(pedals.transform, "Gas", new Vector2(-150f, 170f), new Vector2(170f, 230f), "rounded", "GAS", VehicleAxes.Throttle, 1f);
-        MakeButton(pedals.transform, "Brake", new Vector2(-350f, 150f), new Vector2(170f, 190f), "rounded", "BRAKE", VehicleAxes.Brake, 1f);
+        MakeButton(pedals.transform, "Gas", new Vector2(-150f, 170f), new Vector2(170f, 230f), "rounded", "GAS", VehicleAxes.Throttle, 1f, color: Palette.Gas);
+        MakeButton(pedals.transform, "Brake", new Vector2(-350f, 150f), new Vector2(170f, 190f), "rounded", "BRAKE", VehicleAxes.Brake, 1f, color: Palette.Brake);
         MakeButton(pedals.transform, "Handbrake", new Vector2(-350f, 330f), new Vector2(150f, 120f), "rounded", "HAND", VehicleAxes.Handbrake, 1f);
-        MakeButton(pedals.transform, "Boost", new Vector2(-150f, 390f), new Vector2(150f, 120f), "rounded", "BOOST", VehicleAxes.Boost, 1f);
+        MakeButton(pedals.transform, "Boost", new Vector2(-150f, 390f), new Vector2(150f, 120f), "rounded", "BOOST", VehicleAxes.Boost, 1f, color: Palette.Boost);
         var cam = MakeButton(pedals.transform, "Camera", new Vector2(-120f, 560f), new Vector2(120f, 110f), "rounded", "CAM", "", 0f);
         var reset = MakeButton(pedals.transform, "Reset", new Vector2(-260f, 560f), new Vector2(120f, 110f), "rounded", "RESET", "", 0f);
         if (liftButtons)
@@ -217,25 +213,26 @@ public sealed class TouchControlCanvas : MonoBehaviour
     }
 
     private static TouchButton MakeButton(Transform parent, string name, Vector2 position, Vector2 size, string shape, string caption,
-        string axis, float value, float rotation = 0f)
+        string axis, float value, float rotation = 0f, Color? color = null)
     {
         var go = new GameObject(name, ui: true);
         go.transform.SetParent(parent, false);
         Place(go, new Vector2(0.5f, 0.5f), position, size);
-        var img = go.AddComponent(new Image { sprite = new Sprite(name) { shape = shape, cornerRadius = 24f }, color = Panel });
+        var img = go.AddComponent(new Image { sprite = new Sprite(name) { shape = shape, cornerRadius = 24f }, color = color ?? Palette.Panel });
         if (rotation != 0f) go.transform.localRotation = Rot.Euler(0f, 0f, rotation);
         var button = go.AddComponent(new TouchButton { axis = axis, value = value });
         button.targetGraphic = img;
         if (shape != "arrow")
-            Label(go.transform, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, size, caption, 30);
+            // Dark text on the coloured pedals, white on the panel-coloured buttons.
+            Label(go.transform, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, size, caption, 30, color.HasValue ? Palette.PanelSolid : Palette.Text);
         return button;
     }
 
-    private static void Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, int fontSize)
+    private static void Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, int fontSize, Color? color = null)
     {
         var go = new GameObject(name, ui: true);
         go.transform.SetParent(parent, false);
         Place(go, anchor, position, size);
-        go.AddComponent(new Text { text = text, fontSize = fontSize, bold = true, alignment = TextAnchor.MiddleCenter, color = Color.White, raycastTarget = false });
+        go.AddComponent(new Text { text = text, fontSize = fontSize, bold = true, alignment = TextAnchor.MiddleCenter, color = color ?? Palette.Text, raycastTarget = false });
     }
 }

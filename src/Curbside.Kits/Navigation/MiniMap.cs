@@ -73,9 +73,9 @@ public sealed class MiniMap : MonoBehaviour
     public static Color ColorOf(MapMarkerKind kind) => kind switch
     {
         MapMarkerKind.Player => Color.White,
-        MapMarkerKind.Destination => Color.Hex("#3DDC84"),
-        MapMarkerKind.Checkpoint => Color.Hex("#FFB300"),
-        _ => Color.Hex("#E53935"),
+        MapMarkerKind.Destination => Palette.Goal,
+        MapMarkerKind.Checkpoint => Palette.Checkpoint,
+        _ => Palette.Hazard,
     };
 
     protected override void OnEnable()
@@ -226,7 +226,7 @@ public sealed class MiniMap : MonoBehaviour
         cam.orthographic = true;
         cam.depth = 5f;
         cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = Color.Hex("#6DB35A");
+        cam.backgroundColor = Palette.Grass;
 
         var border = new GameObject(name + "Frame", ui: true);
         border.transform.SetParent(hudCanvas, false);
@@ -234,7 +234,7 @@ public sealed class MiniMap : MonoBehaviour
         brt.anchorMin = brt.anchorMax = brt.pivot = new Vector2(1f, 1f);
         brt.anchoredPosition = new Vector2(-30f, -30f);
         brt.sizeDelta = new Vector2(frameSize + 16f, frameSize + 16f);
-        border.AddComponent(new Image { sprite = new Sprite("MapBorder") { shape = "rounded", cornerRadius = 18f }, color = Color.Hex("#1E2430", 0.85f), raycastTarget = false });
+        border.AddComponent(new Image { sprite = new Sprite("MapBorder") { shape = "rounded", cornerRadius = 18f }, color = Palette.Panel, raycastTarget = false });
 
         var view = new GameObject("View", ui: true);
         view.transform.SetParent(border.transform, false);

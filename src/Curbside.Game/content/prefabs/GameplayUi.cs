@@ -12,14 +12,6 @@ namespace Curbside.Game;
 /// </summary>
 public static class GameplayUi
 {
-    public static readonly Color PanelColor = Color.Hex("#1E2430", 0.85f);
-    public static readonly Color Accent = Color.Hex("#FFB300");
-    public static readonly Color TextColor = Color.White;
-    public static readonly Color Signal = Color.Hex("#3DDC84");
-    public static readonly Color Hazard = Color.Hex("#E53935");
-    public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
-    public static readonly Color ButtonColor = Color.Hex("#2C3445", 0.95f);
-
     /// <summary>Smallest side of a button, in canvas units.</summary>
     public const float MinButton = 96f;
 
@@ -70,7 +62,7 @@ public static class GameplayUi
     public static GameObject Panel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var go = Node(name, parent, anchor, position, size, pivot);
-        AddImage(go, PanelColor);
+        AddImage(go, Palette.Panel);
         return go;
     }
 
@@ -83,7 +75,7 @@ public static class GameplayUi
         label.fontSize = fontSize;
         label.alignment = alignment;
         label.bold = bold;
-        label.color = color ?? TextColor;
+        label.color = color ?? Palette.Text;
         label.raycastTarget = false;
         return label;
     }
@@ -94,7 +86,7 @@ public static class GameplayUi
     {
         size = new Vector2(MathF.Max(size.X, MinButton), MathF.Max(size.Y, MinButton));
         var go = Node(name, parent, anchor, position, size, pivot);
-        var image = AddImage(go, background ?? ButtonColor);
+        var image = AddImage(go, background ?? Palette.Button);
         var button = go.AddComponent<Button>();
         button.targetGraphic = image;
         if (onClick != null) button.onClick.AddListener(onClick);
@@ -113,9 +105,9 @@ public static class GameplayUi
     {
         size = new Vector2(MathF.Max(size.X, MinButton), MathF.Max(size.Y, MinButton));
         var go = Node(name, parent, anchor, position, size, pivot);
-        var image = AddImage(go, ButtonColor);
+        var image = AddImage(go, Palette.Button);
         var check = Node("Check", go.transform, TopRight, new Vector2(-12f, -12f), new Vector2(28f, 28f));
-        var checkImage = AddImage(check, Accent, Circle, raycast: false);
+        var checkImage = AddImage(check, Palette.Accent, Circle, raycast: false);
         var toggle = go.AddComponent<Toggle>();
         toggle.targetGraphic = image;
         toggle.graphic = checkImage;
@@ -129,7 +121,7 @@ public static class GameplayUi
     public static GameObject Dimmer(Transform parent)
     {
         var go = Stretched("Dim", parent);
-        AddImage(go, Dim, Square);
+        AddImage(go, Palette.Dim, Square);
         return go;
     }
 }

@@ -14,11 +14,6 @@ namespace Curbside.Game;
 public static class GameplayWorld
 {
     // ---- palette ----
-    public static readonly Color Grass = Color.Hex("#6DB35A");
-    public static readonly Color Asphalt = Color.Hex("#3C3F45");
-    public static readonly Color Marking = Color.Hex("#F2F2F2");
-    public static readonly Color YellowMarking = Color.Hex("#F5C542");
-    public static readonly Color Water = Color.Hex("#2E86C1");
     public static readonly Color Sand = Color.Hex("#E3CFA4");
     public static readonly Color Terracotta = Color.Hex("#C8765A");
     public static readonly Color Slate = Color.Hex("#7D8B99");
@@ -59,7 +54,7 @@ public static class GameplayWorld
         sun.color = Color.Hex("#FFF0D6");
         RenderSettings.sun = sun;
         RenderSettings.fog = true;
-        RenderSettings.fogColor = Color.Hex("#DDEFF8");
+        RenderSettings.fogColor = Palette.SkyHorizon;
         RenderSettings.fogStartDistance = 140f;
         RenderSettings.fogEndDistance = 700f;
 
@@ -67,7 +62,7 @@ public static class GameplayWorld
         // corners of each face, so a single huge face would fog over whole), on a collider a metre deep.
         var ground = Parts.Empty(t, "Ground", new Vector3(0f, 0f, 200f));
         ground.tag = "Tarren";
-        var grass = Primitives.Create(PrimitiveType.Plane, ground.transform, Vector3.Zero, new Vector3(180f, 1f, 180f), Parts.Paint(Grass), "Grass", collider: false);
+        var grass = Primitives.Create(PrimitiveType.Plane, ground.transform, Vector3.Zero, new Vector3(180f, 1f, 180f), Parts.Paint(Palette.Grass), "Grass", collider: false);
         grass.tag = "Tarren";
         var groundCollider = Parts.BoxCollider(ground.transform, "GroundCollider", new Vector3(0f, -0.5f, 0f), new Vector3(1800f, 1f, 1800f));
         groundCollider.gameObject.tag = "Tarren";
@@ -78,7 +73,7 @@ public static class GameplayWorld
         Road(t, "DepotRoad", new Vector3(0f, 0f, DepotRoadZ), new Vector3(300f, 0f, StreetWidth), alongZ: false);
         Road(t, "MarketAlley", new Vector3(62f, 0f, 86f), new Vector3(8f, 0f, 40f), alongZ: true, markings: false);
         Road(t, "CarParkDrive", new Vector3(-26f, 0f, 105f), new Vector3(40f, 0f, 10f), alongZ: false, markings: false);
-        Slab(t, "CarParkApron", new Vector3(-32f, RoadTop * 0.5f, 105f), new Vector3(26f, RoadTop, 34f), Asphalt, "Road");
+        Slab(t, "CarParkApron", new Vector3(-32f, RoadTop * 0.5f, 105f), new Vector3(26f, RoadTop, 34f), Palette.Asphalt, "Road");
         Slab(t, "MarketYard", new Vector3(50f, RoadTop * 0.5f, 102f), new Vector3(30f, RoadTop, 14f), Pavement, "Road");
         Slab(t, "DepotYard", new Vector3(60f, RoadTop * 0.5f, -124f), new Vector3(40f, RoadTop, 34f), Pavement, "Road");
         Slab(t, "FarmTrack", new Vector3(-160f, 0.02f, 80f), new Vector3(8f, 0.04f, 160f), Dirt, "Tarren");
@@ -141,7 +136,7 @@ public static class GameplayWorld
 
     private static void Road(Transform parent, string name, Vector3 centre, Vector3 size, bool alongZ, bool markings = true)
     {
-        var road = Slab(parent, name, new Vector3(centre.X, RoadTop * 0.5f, centre.Z), new Vector3(size.X, RoadTop, size.Z), Asphalt, "Road");
+        var road = Slab(parent, name, new Vector3(centre.X, RoadTop * 0.5f, centre.Z), new Vector3(size.X, RoadTop, size.Z), Palette.Asphalt, "Road");
         if (!markings) return;
         float length = alongZ ? size.Z : size.X;
         // Dashed centre line in yellow, white edge lines.
@@ -149,7 +144,7 @@ public static class GameplayWorld
         {
             Vector3 p = alongZ ? new Vector3(centre.X, RoadTop + 0.01f, centre.Z + s) : new Vector3(centre.X + s, RoadTop + 0.01f, centre.Z);
             Vector3 dash = alongZ ? new Vector3(0.3f, 0.02f, 5f) : new Vector3(5f, 0.02f, 0.3f);
-            Parts.Box(parent, name + "Dash", p, dash, YellowMarking);
+            Parts.Box(parent, name + "Dash", p, dash, Palette.MarkingYellow);
         }
         float w = (alongZ ? size.X : size.Z) * 0.5f - 0.6f;
         foreach (float side in new[] { -w, w })
@@ -162,7 +157,7 @@ public static class GameplayWorld
                 float along = -length * 0.5f + each * (i + 0.5f);
                 Vector3 at = alongZ ? p + new Vector3(0f, 0f, along) : p + new Vector3(along, 0f, 0f);
                 Vector3 line = alongZ ? new Vector3(0.25f, 0.02f, each) : new Vector3(each, 0.02f, 0.25f);
-                Parts.Box(parent, name + "Edge", at, line, Marking);
+                Parts.Box(parent, name + "Edge", at, line, Palette.MarkingWhite);
             }
         }
         _ = road;
@@ -181,13 +176,13 @@ public static class GameplayWorld
         }
         Parts.Box(root, "Roof", new Vector3(0f, 0.5f, 0f), new Vector3(1.04f, 0.6f / size.Y, 1.04f), Color.Lerp(color, Color.Black, 0.25f));
         if (awning)
-            Parts.Box(root, "Awning", new Vector3(0f, -0.5f + 3f / size.Y, -0.5f - 1.5f / size.Z), new Vector3(0.8f, 0.25f / size.Y, 3f / size.Z), Color.Hex("#F5C542"));
+            Parts.Box(root, "Awning", new Vector3(0f, -0.5f + 3f / size.Y, -0.5f - 1.5f / size.Z), new Vector3(0.8f, 0.25f / size.Y, 3f / size.Z), Palette.MarkingYellow);
     }
 
     private static void Pond(Transform parent, Vector3 centre, float radius)
     {
         var water = Primitives.Create(PrimitiveType.Cylinder, parent, centre + new Vector3(0f, 0.03f, 0f), new Vector3(radius * 2f, 0.02f, radius * 2f),
-            Parts.Paint(Water), "Pond", collider: false);
+            Parts.Paint(Palette.Water), "Pond", collider: false);
         water.tag = "water";
     }
 
@@ -216,15 +211,15 @@ public static class GameplayWorld
 
     private static void Runway(Transform parent, string name, Vector3 centre, float length)
     {
-        Slab(parent, name, new Vector3(centre.X, RoadTop * 0.5f, centre.Z), new Vector3(34f, RoadTop, length), Asphalt, "Road");
+        Slab(parent, name, new Vector3(centre.X, RoadTop * 0.5f, centre.Z), new Vector3(34f, RoadTop, length), Palette.Asphalt, "Road");
         for (float s = -length * 0.5f + 20f; s < length * 0.5f - 20f; s += 30f)
-            Parts.Box(parent, name + "Centre", new Vector3(centre.X, RoadTop + 0.01f, centre.Z + s), new Vector3(0.9f, 0.02f, 14f), Marking);
+            Parts.Box(parent, name + "Centre", new Vector3(centre.X, RoadTop + 0.01f, centre.Z + s), new Vector3(0.9f, 0.02f, 14f), Palette.MarkingWhite);
         foreach (float end in new[] { -1f, 1f })
             for (int i = -4; i <= 4; i++)
             {
                 if (i == 0) continue;
                 Parts.Box(parent, name + "Threshold", new Vector3(centre.X + i * 3.2f, RoadTop + 0.01f, centre.Z + end * (length * 0.5f - 8f)),
-                    new Vector3(1.6f, 0.02f, 10f), Marking);
+                    new Vector3(1.6f, 0.02f, 10f), Palette.MarkingWhite);
             }
     }
 
@@ -275,16 +270,16 @@ public static class GameplayWorld
         var root = Parts.Empty(parent, name, centre, Rot.Euler(0f, yaw, 0f));
         var rt = root.transform;
         var marker = Parts.Empty(rt, "Marker", Vector3.Zero);
-        var glow = Parts.Paint(Color.Hex("#3DDC84"));
+        var glow = Parts.Paint(Palette.Goal);
         float w = size.X, d = size.Z;
         Parts.Box(marker.transform, "Floor", new Vector3(0f, RoadTop + 0.02f, 0f), new Vector3(w, 0.02f, d), Color.Hex("#2E9E63"));
         foreach (float sx in new[] { -1f, 1f })
-            Parts.Box(marker.transform, "Side", new Vector3(sx * w * 0.5f, RoadTop + 0.04f, 0f), new Vector3(0.25f, 0.04f, d), Color.Hex("#3DDC84"));
-        Parts.Box(marker.transform, "Back", new Vector3(0f, RoadTop + 0.04f, -d * 0.5f), new Vector3(w, 0.04f, 0.25f), Color.Hex("#3DDC84"));
+            Parts.Box(marker.transform, "Side", new Vector3(sx * w * 0.5f, RoadTop + 0.04f, 0f), new Vector3(0.25f, 0.04f, d), Palette.Goal);
+        Parts.Box(marker.transform, "Back", new Vector3(0f, RoadTop + 0.04f, -d * 0.5f), new Vector3(w, 0.04f, 0.25f), Palette.Goal);
         foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
-            Parts.Cylinder(marker.transform, "Post", new Vector3(x * w * 0.5f, 0.6f, z * d * 0.5f), 0.08f, 1.2f, Color.Hex("#3DDC84"), Quaternion.Identity);
+            Parts.Cylinder(marker.transform, "Post", new Vector3(x * w * 0.5f, 0.6f, z * d * 0.5f), 0.08f, 1.2f, Palette.Goal, Quaternion.Identity);
         var beacon = Primitives.Create(PrimitiveType.Cylinder, marker.transform, new Vector3(0f, 3.5f, 0f), new Vector3(0.6f, 2.8f, 0.6f), glow, "Beacon", collider: false);
-        var beaconMat = new Material(Color.Hex("#3DDC84", 0.45f), "Beacon") { emissionColor = Color.Hex("#3DDC84") };
+        var beaconMat = new Material(Palette.Goal.WithAlpha(0.45f), "Beacon") { emissionColor = Palette.Goal };
         beacon.GetComponent<MeshRenderer>()!.sharedMaterial = beaconMat;
 
         var spot = Parts.Empty(rt, "Spot", new Vector3(0f, 0f, 0f));
@@ -302,9 +297,9 @@ public static class GameplayWorld
         if (last)
         {
             var progress = Parts.Empty(rt, "Progress", new Vector3(0f, size.Y + 0.8f, -d * 0.5f));
-            var fill = Parts.Box(progress.transform, "Fill", new Vector3(-0.5f, 0f, 0f), new Vector3(0f, 0.35f, 0.1f), Color.Hex("#3DDC84"));
+            var fill = Parts.Box(progress.transform, "Fill", new Vector3(-0.5f, 0f, 0f), new Vector3(0f, 0.35f, 0.1f), Palette.Goal);
             progress.transform.localScale = new Vector3(MathF.Max(2f, w), 1f, 1f);
-            Parts.Box(progress.transform, "Back", new Vector3(0f, 0f, -0.06f), new Vector3(1.04f, 0.45f, 0.05f), Color.Hex("#1E2430"));
+            Parts.Box(progress.transform, "Back", new Vector3(0f, 0f, -0.06f), new Vector3(1.04f, 0.45f, 0.05f), Palette.PanelSolid);
             bay.progress = progress.transform;
             fill.transform.SetAsFirstSibling();
         }
@@ -317,12 +312,12 @@ public static class GameplayWorld
         var centre = new Vector3(zone[0], 0f, zone[1]);
         var size = new Vector3(zone.Length > 2 ? zone[2] : 6f, zone.Length > 4 ? zone[4] : 2.5f, zone.Length > 3 ? zone[3] : 6f);
         var root = Parts.Empty(parent, name, centre);
-        var red = new Material(Color.Hex("#E53935", 0.55f), "Hazard");
-        var floor = Primitives.Create(PrimitiveType.Cube, root.transform, new Vector3(0f, RoadTop + 0.03f, 0f), new Vector3(size.X, 0.04f, size.Z), Parts.Paint(Color.Hex("#E53935")), "Floor", collider: false);
+        var red = new Material(Palette.Hazard.WithAlpha(0.55f), "Hazard");
+        var floor = Primitives.Create(PrimitiveType.Cube, root.transform, new Vector3(0f, RoadTop + 0.03f, 0f), new Vector3(size.X, 0.04f, size.Z), Parts.Paint(Palette.Hazard), "Floor", collider: false);
         _ = floor;
         foreach (var (x, z) in new[] { (-0.5f, -0.5f), (0.5f, -0.5f), (-0.5f, 0.5f), (0.5f, 0.5f) })
         {
-            var cone = Primitives.Create(PrimitiveType.Cone, root.transform, new Vector3(x * size.X, 0.45f, z * size.Z), new Vector3(0.6f, 0.9f, 0.6f), Parts.Paint(Color.Hex("#E53935")), "Cone", collider: false);
+            var cone = Primitives.Create(PrimitiveType.Cone, root.transform, new Vector3(x * size.X, 0.45f, z * size.Z), new Vector3(0.6f, 0.9f, 0.6f), Parts.Paint(Palette.Hazard), "Cone", collider: false);
             _ = cone;
         }
         var wall = Primitives.Create(PrimitiveType.Cube, root.transform, new Vector3(0f, size.Y * 0.5f, 0f), new Vector3(size.X, size.Y, size.Z), red, "Volume", collider: false);
@@ -341,7 +336,7 @@ public static class GameplayWorld
         var root = Parts.Empty(parent, "Arrows", Vector3.Zero);
         root.tag = "Arrows";
         if (airborne) return root;
-        var amber = Color.Hex("#FFB300");
+        var amber = Palette.Checkpoint;
         for (int i = 0; i + 1 < route.Count; i++)
         {
             var a = new Vector3(route[i][0], 0f, route[i][1]);
@@ -365,7 +360,7 @@ public static class GameplayWorld
     public static GameObject RouteRings(Transform parent, List<float[]> route)
     {
         var root = Parts.Empty(parent, "Checkpoints", Vector3.Zero);
-        var amber = Color.Hex("#FFB300");
+        var amber = Palette.Checkpoint;
         foreach (var p in route)
         {
             if (p.Length < 3 || p[1] < 10f) continue;

@@ -32,13 +32,13 @@ public static class MainMenuPlaceholder
         root.AddComponent<Canvas>();
         ((RectTransform)root.transform).Stretch();
         var panel = Panel("Panel", root.transform, Center, Vector2.Zero, new Vector2(900f, 640f));
-        Label("Title", panel.transform, "Main menu", 72, TopCenter, new Vector2(0f, -40f), new Vector2(860f, 100f), bold: true, color: Accent);
+        Label("Title", panel.transform, "Main menu", 72, TopCenter, new Vector2(0f, -40f), new Vector2(860f, 100f), bold: true, color: Palette.Accent);
         Label("Body", panel.transform, "Pick a level to play.", 36, TopCenter, new Vector2(0f, -140f), new Vector2(860f, 60f));
 
         var levels = CareerLevels.Load().levels.Select(l => l.number).OrderBy(n => n).ToList();
         var keys = root.AddComponent<GameplayKeys>();
         var play = Button("Play", panel.transform, "PLAY", Center, new Vector2(0f, 20f), new Vector2(360f, 120f), () => Play(NewestOpen(levels)),
-            background: Accent, captionColor: Color.Hex("#1E2430"), fontSize: 48);
+            background: Palette.Accent, captionColor: Palette.PanelSolid, fontSize: 48);
         keys.Bind(play, GameActions.Ok);
         float x = -(levels.Count - 1) * 75f;
         foreach (int n in levels)

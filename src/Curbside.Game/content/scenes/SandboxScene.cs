@@ -12,12 +12,6 @@ namespace Curbside.Game;
 public static class SandboxScene
 {
     public const string Name = "sandbox";
-
-    private static readonly Color Grass = Color.Hex("#6DB35A");
-    private static readonly Color Asphalt = Color.Hex("#3C3F45");
-    private static readonly Color MarkWhite = Color.Hex("#F2F2F2");
-    private static readonly Color MarkYellow = Color.Hex("#F5C542");
-    private static readonly Color Signal = Color.Hex("#3DDC84");
     private static readonly Color Concrete = Color.Hex("#B8B4AA");
 
     /// <summary>Half sizes of the road loop's centre line.</summary>
@@ -33,7 +27,7 @@ public static class SandboxScene
         _ = scene;
         RenderSettings.Reset();
         RenderSettings.fog = true;
-        RenderSettings.fogColor = Color.Hex("#DDEFF8");
+        RenderSettings.fogColor = Palette.SkyHorizon;
         RenderSettings.fogStartDistance = 120f;
         RenderSettings.fogEndDistance = 520f;
 
@@ -49,7 +43,7 @@ public static class SandboxScene
         var ground = Parts.Empty(world, "Ground", new Vector3(0f, -0.5f, 0f));
         ground.tag = "Tarren";
         ground.AddComponent<BoxCollider>().size = new Vector3(1600f, 1f, 1600f);
-        Parts.Box(ground.transform, "Grass", Vector3.Zero, new Vector3(1600f, 1f, 1600f), Grass);
+        Parts.Box(ground.transform, "Grass", Vector3.Zero, new Vector3(1600f, 1f, 1600f), Palette.Grass);
 
         BuildLoop(world);
         BuildRamp(world);
@@ -108,7 +102,7 @@ public static class SandboxScene
         srt.anchorMin = srt.anchorMax = srt.pivot = new Vector2(0.5f, 0f);
         srt.anchoredPosition = new Vector2(0f, 40f);
         srt.sizeDelta = new Vector2(260f, 140f);
-        speedGo.AddComponent(new Image { sprite = new Sprite("SpeedPanel") { shape = "rounded", cornerRadius = 20f }, color = Color.Hex("#1E2430", 0.85f), raycastTarget = false });
+        speedGo.AddComponent(new Image { sprite = new Sprite("SpeedPanel") { shape = "rounded", cornerRadius = 20f }, color = Palette.Panel, raycastTarget = false });
         var labelGo = new GameObject("Label", ui: true);
         labelGo.transform.SetParent(speedGo.transform, false);
         ((RectTransform)labelGo.transform).Stretch();
@@ -147,19 +141,19 @@ public static class SandboxScene
         // Dashed centre lines.
         for (float x = -LoopHalfX + 10f; x < LoopHalfX - 5f; x += 8f)
         {
-            Parts.Box(loop, "Dash", new Vector3(x, 0.025f, LoopHalfZ), new Vector3(4f, 0.01f, 0.25f), MarkYellow);
-            Parts.Box(loop, "Dash", new Vector3(x, 0.025f, -LoopHalfZ), new Vector3(4f, 0.01f, 0.25f), MarkYellow);
+            Parts.Box(loop, "Dash", new Vector3(x, 0.025f, LoopHalfZ), new Vector3(4f, 0.01f, 0.25f), Palette.MarkingYellow);
+            Parts.Box(loop, "Dash", new Vector3(x, 0.025f, -LoopHalfZ), new Vector3(4f, 0.01f, 0.25f), Palette.MarkingYellow);
         }
         for (float z = -LoopHalfZ + 10f; z < LoopHalfZ - 5f; z += 8f)
         {
-            Parts.Box(loop, "Dash", new Vector3(LoopHalfX, 0.025f, z), new Vector3(0.25f, 0.01f, 4f), MarkYellow);
-            Parts.Box(loop, "Dash", new Vector3(-LoopHalfX, 0.025f, z), new Vector3(0.25f, 0.01f, 4f), MarkYellow);
+            Parts.Box(loop, "Dash", new Vector3(LoopHalfX, 0.025f, z), new Vector3(0.25f, 0.01f, 4f), Palette.MarkingYellow);
+            Parts.Box(loop, "Dash", new Vector3(-LoopHalfX, 0.025f, z), new Vector3(0.25f, 0.01f, 4f), Palette.MarkingYellow);
         }
     }
 
     private static void Strip(Transform parent, string name, Vector3 at, Vector3 size)
     {
-        var strip = Parts.Box(parent, name, at, size, Asphalt);
+        var strip = Parts.Box(parent, name, at, size, Palette.Asphalt);
         strip.tag = "Road";
     }
 
@@ -169,8 +163,8 @@ public static class SandboxScene
         var ramp = Parts.Empty(world, "Ramp", RampPosition + new Vector3(0f, 1.3f, 0f), Rot.Euler(0f, 90f, 0f) * Rot.Euler(-10.7f, 0f, 0f));
         ramp.AddComponent<BoxCollider>().size = new Vector3(8f, 0.4f, 14f);
         Parts.Box(ramp.transform, "Surface", Vector3.Zero, new Vector3(8f, 0.4f, 14f), Concrete);
-        Parts.Box(ramp.transform, "StripeL", new Vector3(-3.6f, 0.21f, 0f), new Vector3(0.3f, 0.02f, 14f), MarkYellow);
-        Parts.Box(ramp.transform, "StripeR", new Vector3(3.6f, 0.21f, 0f), new Vector3(0.3f, 0.02f, 14f), MarkYellow);
+        Parts.Box(ramp.transform, "StripeL", new Vector3(-3.6f, 0.21f, 0f), new Vector3(0.3f, 0.02f, 14f), Palette.MarkingYellow);
+        Parts.Box(ramp.transform, "StripeR", new Vector3(3.6f, 0.21f, 0f), new Vector3(0.3f, 0.02f, 14f), Palette.MarkingYellow);
     }
 
     private static void BuildRunway(Transform world)
@@ -178,22 +172,22 @@ public static class SandboxScene
         var runway = Parts.Empty(world, "Runway", new Vector3(RunwayX, 0f, 0f)).transform;
         Strip(runway, "Asphalt", new Vector3(0f, 0.012f, 0f), new Vector3(RunwayWidth, 0.02f, RunwayLength));
         for (float z = -RunwayLength * 0.5f + 40f; z < RunwayLength * 0.5f - 40f; z += 30f)
-            Parts.Box(runway, "CentreLine", new Vector3(0f, 0.027f, z), new Vector3(0.9f, 0.01f, 15f), MarkWhite);
+            Parts.Box(runway, "CentreLine", new Vector3(0f, 0.027f, z), new Vector3(0.9f, 0.01f, 15f), Palette.MarkingWhite);
         foreach (float end in new[] { -1f, 1f })
             for (int i = 0; i < 6; i++)
-                Parts.Box(runway, "Threshold", new Vector3(-11f + i * 4.4f, 0.027f, end * (RunwayLength * 0.5f - 12f)), new Vector3(1.8f, 0.01f, 16f), MarkWhite);
-        Parts.Box(runway, "EdgeL", new Vector3(-RunwayWidth * 0.5f + 0.6f, 0.027f, 0f), new Vector3(0.4f, 0.01f, RunwayLength - 10f), MarkWhite);
-        Parts.Box(runway, "EdgeR", new Vector3(RunwayWidth * 0.5f - 0.6f, 0.027f, 0f), new Vector3(0.4f, 0.01f, RunwayLength - 10f), MarkWhite);
+                Parts.Box(runway, "Threshold", new Vector3(-11f + i * 4.4f, 0.027f, end * (RunwayLength * 0.5f - 12f)), new Vector3(1.8f, 0.01f, 16f), Palette.MarkingWhite);
+        Parts.Box(runway, "EdgeL", new Vector3(-RunwayWidth * 0.5f + 0.6f, 0.027f, 0f), new Vector3(0.4f, 0.01f, RunwayLength - 10f), Palette.MarkingWhite);
+        Parts.Box(runway, "EdgeR", new Vector3(RunwayWidth * 0.5f - 0.6f, 0.027f, 0f), new Vector3(0.4f, 0.01f, RunwayLength - 10f), Palette.MarkingWhite);
     }
 
     private static void BuildBay(Transform world)
     {
         // A parking bay 1.3 times the car: painted lines, a glowing goal marker tagged "Destination".
         var bay = Parts.Empty(world, "ParkingBay", BayPosition).transform;
-        Parts.Box(bay, "Apron", new Vector3(0f, 0.011f, 0f), new Vector3(24f, 0.02f, 16f), Asphalt);
+        Parts.Box(bay, "Apron", new Vector3(0f, 0.011f, 0f), new Vector3(24f, 0.02f, 16f), Palette.Asphalt);
         for (int i = 0; i < 5; i++)
-            Parts.Box(bay, "Line", new Vector3(-7f + i * 3.5f, 0.025f, 2f), new Vector3(0.15f, 0.01f, 5.6f), MarkWhite);
-        var goal = Parts.Box(bay, "Goal", new Vector3(0f, 0.03f, 2f), new Vector3(2.4f, 0.02f, 5.4f), Signal);
+            Parts.Box(bay, "Line", new Vector3(-7f + i * 3.5f, 0.025f, 2f), new Vector3(0.15f, 0.01f, 5.6f), Palette.MarkingWhite);
+        var goal = Parts.Box(bay, "Goal", new Vector3(0f, 0.03f, 2f), new Vector3(2.4f, 0.02f, 5.4f), Palette.Goal);
         goal.tag = "Destination";
     }
 }

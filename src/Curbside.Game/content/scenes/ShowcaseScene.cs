@@ -13,16 +13,8 @@ namespace Curbside.Game;
 public static class ShowcaseScene
 {
     public const string Name = "showcase";
-
-    private static readonly Color Grass = Color.Hex("#6DB35A");
-    private static readonly Color Asphalt = Color.Hex("#3C3F45");
-    private static readonly Color MarkWhite = Color.Hex("#F2F2F2");
-    private static readonly Color MarkYellow = Color.Hex("#F5C542");
     private static readonly Color Pavement = Color.Hex("#C9C4B8");
     private static readonly Color Kerb = Color.Hex("#A39E93");
-    private static readonly Color Signal = Color.Hex("#3DDC84");
-    private static readonly Color Amber = Color.Hex("#FFB300");
-
     private static readonly Color[] Facades =
     {
         Color.Hex("#E8D3A9"), // sand
@@ -50,7 +42,7 @@ public static class ShowcaseScene
         _ = scene;
         RenderSettings.Reset();
         RenderSettings.fog = true;
-        RenderSettings.fogColor = Color.Hex("#DDEFF8");
+        RenderSettings.fogColor = Palette.SkyHorizon;
         RenderSettings.fogStartDistance = 60f;
         RenderSettings.fogEndDistance = 230f;
         RenderSettings.ambientLight = Color.Hex("#BCD0E6");
@@ -87,7 +79,7 @@ public static class ShowcaseScene
 
     private static void BuildGround(Transform world)
     {
-        var grass = Primitives.Create(PrimitiveType.Plane, world, new Vector3(0f, -0.02f, 60f), new Vector3(60f, 1f, 60f), Parts.Paint(Grass), "Grass");
+        var grass = Primitives.Create(PrimitiveType.Plane, world, new Vector3(0f, -0.02f, 60f), new Vector3(60f, 1f, 60f), Parts.Paint(Palette.Grass), "Grass");
         _ = grass;
         // Darker tufts break up the lawn beyond the buildings.
         var rng = new Random(11);
@@ -107,11 +99,11 @@ public static class ShowcaseScene
         var roads = Parts.Empty(world, "Roads", Vector3.Zero).transform;
         float zc = StreetLength * 0.5f - 60f;
         // Main street along Z and a cross street along X at the junction.
-        Primitives.Create(PrimitiveType.Cube, roads, new Vector3(0f, -0.05f, zc), new Vector3(RoadHalfWidth * 2f, 0.1f, StreetLength), Parts.Paint(Asphalt), "MainStreet");
-        Primitives.Create(PrimitiveType.Cube, roads, new Vector3(0f, -0.049f, JunctionZ), new Vector3(StreetLength, 0.1f, RoadHalfWidth * 2f), Parts.Paint(Asphalt), "CrossStreet");
+        Primitives.Create(PrimitiveType.Cube, roads, new Vector3(0f, -0.05f, zc), new Vector3(RoadHalfWidth * 2f, 0.1f, StreetLength), Parts.Paint(Palette.Asphalt), "MainStreet");
+        Primitives.Create(PrimitiveType.Cube, roads, new Vector3(0f, -0.049f, JunctionZ), new Vector3(StreetLength, 0.1f, RoadHalfWidth * 2f), Parts.Paint(Palette.Asphalt), "CrossStreet");
 
-        var white = Parts.Paint(MarkWhite);
-        var yellow = Parts.Paint(MarkYellow);
+        var white = Parts.Paint(Palette.MarkingWhite);
+        var yellow = Parts.Paint(Palette.MarkingYellow);
         // Centre dashes, edge lines, stop lines and a zebra crossing.
         for (float z = -58f; z < zc + StreetLength * 0.5f - 2f; z += 6f)
         {
@@ -296,9 +288,9 @@ public static class ShowcaseScene
         var goals = Parts.Empty(world, "Goals", Vector3.Zero).transform;
         // The parking bay: a lay-by on the right with a glowing green outline and a see-through fill.
         var bay = Parts.Empty(goals, "ParkingBay", new Vector3(RoadHalfWidth + 3.2f, 0.2f, 35f)).transform;
-        var glow = new Material(Signal, "BayGlow") { emissionColor = Signal * 0.55f, unlit = true };
-        var fill = new Material(Signal.WithAlpha(0.28f), "BayFill") { emissionColor = Signal * 0.25f, unlit = true };
-        Primitives.Create(PrimitiveType.Cube, bay, new Vector3(0f, -0.1f, 0f), new Vector3(6.4f, 0.2f, 9.5f), Parts.Paint(Asphalt), "BayFloor");
+        var glow = new Material(Palette.Goal, "BayGlow") { emissionColor = Palette.Goal * 0.55f, unlit = true };
+        var fill = new Material(Palette.Goal.WithAlpha(0.28f), "BayFill") { emissionColor = Palette.Goal * 0.25f, unlit = true };
+        Primitives.Create(PrimitiveType.Cube, bay, new Vector3(0f, -0.1f, 0f), new Vector3(6.4f, 0.2f, 9.5f), Parts.Paint(Palette.Asphalt), "BayFloor");
         Primitives.Create(PrimitiveType.Cube, bay, new Vector3(-2.6f, 0.02f, 0f), new Vector3(0.18f, 0.05f, 7f), glow, "BayLine", collider: false);
         Primitives.Create(PrimitiveType.Cube, bay, new Vector3(2.6f, 0.02f, 0f), new Vector3(0.18f, 0.05f, 7f), glow, "BayLine", collider: false);
         Primitives.Create(PrimitiveType.Cube, bay, new Vector3(0f, 0.02f, 3.5f), new Vector3(5.38f, 0.05f, 0.18f), glow, "BayLine", collider: false);
@@ -329,7 +321,7 @@ public static class ShowcaseScene
         ring.transform.SetParent(goals, false);
         ring.transform.localPosition = new Vector3(0f, 4.2f, 52f);
         ring.AddComponent(new MeshFilter { sharedMesh = Torus(2.6f, 0.28f, 40, 12) });
-        ring.AddComponent(new MeshRenderer { sharedMaterial = new Material(Amber, "Ring") { emissionColor = Amber * 0.35f } });
+        ring.AddComponent(new MeshRenderer { sharedMaterial = new Material(Palette.Accent, "Ring") { emissionColor = Palette.Accent * 0.35f } });
         ring.AddComponent<Spin>().degreesPerSecond = 25f;
     }
 
@@ -395,26 +387,26 @@ public static class ShowcaseScene
         map.orthographicSize = 42f;
         map.targetTexture = texture;
         map.clearFlags = CameraClearFlags.SolidColor;
-        map.backgroundColor = Grass;
+        map.backgroundColor = Palette.Grass;
         map.depth = -1f;
         map.farClipPlane = 200f;
         map.cullingMask = ~(1 << DetailLayer);
         return (cam, texture);
     }
 
-    /// <summary>Amber chevrons pointing right on dark, one per tile.</summary>
+    /// <summary>Palette.Accent chevrons pointing right on dark, one per tile.</summary>
     private static Texture2D ChevronTexture()
     {
         const int w = 32, h = 32;
         var t = new Texture2D(w, h, "Chevrons") { filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Repeat };
-        var dark = Color.Hex("#1E2430");
+        var dark = Palette.PanelSolid;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
                 // A ">" stroke: distance from the two arms of the chevron.
                 float v = MathF.Abs(y + 0.5f - h * 0.5f);
                 float arm = MathF.Abs((x + 0.5f) - (w * 0.7f - v));
-                t.SetPixel(x, y, arm < 5.5f && v < h * 0.36f ? Amber : dark);
+                t.SetPixel(x, y, arm < 5.5f && v < h * 0.36f ? Palette.Accent : dark);
             }
         t.Apply();
         return t;
@@ -530,13 +522,6 @@ public sealed class CameraDrift : MonoBehaviour
 /// </summary>
 internal static class ShowcaseHud
 {
-    private static readonly Color Panel = Color.Hex("#1E2430", 0.85f);
-    private static readonly Color Button = Color.Hex("#2C3445", 0.95f);
-    private static readonly Color Accent = Color.Hex("#FFB300");
-    private static readonly Color Signal = Color.Hex("#3DDC84");
-    private static readonly Color Hazard = Color.Hex("#E53935");
-    private static readonly Color Muted = Color.Hex("#9AA4B5");
-
     private static readonly Sprite Rounded = new("rounded") { shape = "rounded", cornerRadius = 24f };
     private static readonly Sprite RoundedSmall = new("rounded-small") { shape = "rounded", cornerRadius = 12f };
     private static readonly Sprite Circle = new("circle") { shape = "circle" };
@@ -555,14 +540,12 @@ internal static class ShowcaseHud
 
         // Coins and level, top-left.
         var coins = PanelAt("Coins", root, TopLeft, new Vector2(32f, -32f), new Vector2(380f, 150f));
-        var coin = Node("CoinIcon", coins.transform, MiddleLeft, new Vector2(28f, 22f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
-        AddImage(coin, Accent, Circle);
-        AddImage(Node("CoinInner", coin.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(38f, 38f)), Color.Hex("#FFD45C"), Circle);
+        HudWidgets.CoinIcon(coins.transform, MiddleLeft, new Vector2(28f, 22f), 64f, new Vector2(0f, 0.5f));
         anim.coins = Label("CoinsText", coins.transform, "1,250", 52, MiddleLeft, new Vector2(112f, 22f), new Vector2(250f, 70f), TextAnchor.MiddleLeft, bold: true, pivot: new Vector2(0f, 0.5f));
-        Label("Level", coins.transform, "LEVEL 3  ·  PARK THE CAR", 22, BottomLeft, new Vector2(28f, 44f), new Vector2(330f, 30f), TextAnchor.MiddleLeft, color: Muted, pivot: Vector2.Zero);
+        Label("Level", coins.transform, "LEVEL 3  ·  PARK THE CAR", 22, BottomLeft, new Vector2(28f, 44f), new Vector2(330f, 30f), TextAnchor.MiddleLeft, color: Palette.TextMuted, pivot: Vector2.Zero);
         var track = Node("Progress", coins.transform, BottomLeft, new Vector2(28f, 22f), new Vector2(324f, 12f), Vector2.Zero);
         AddImage(track, Color.Hex("#FFFFFF", 0.14f), RoundedSmall);
-        var progress = AddImage(Stretched("Fill", track.transform), Accent, RoundedSmall);
+        var progress = AddImage(Stretched("Fill", track.transform), Palette.Accent, RoundedSmall);
         progress.type = ImageType.Filled;
         progress.fillMethod = FillMethod.Horizontal;
         progress.fillAmount = 0.62f;
@@ -570,39 +553,27 @@ internal static class ShowcaseHud
 
         // Minimap, top-right: an amber frame round the second camera's picture, the player's arrow in the middle.
         var frame = Node("Minimap", root, TopRight, new Vector2(-32f, -32f), new Vector2(320f, 320f));
-        AddImage(frame, Accent, Rounded);
+        AddImage(frame, Palette.Accent, Rounded);
         var map = Node("Map", frame.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
         map.AddComponent(new RawImage { texture = minimap, cornerRadius = 16f, raycastTarget = false });
         var player = Node("Player", map.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30f, 36f));
         AddImage(player, Color.White, Arrow, raycast: false);
         var north = Node("North", frame.transform, TopCenter, new Vector2(0f, 14f), new Vector2(44f, 44f), new Vector2(0.5f, 0.5f));
-        AddImage(north, Panel, Circle);
-        Label("N", north.transform, "N", 24, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44f, 44f), bold: true, color: Accent);
+        AddImage(north, Palette.Panel, Circle);
+        Label("N", north.transform, "N", 24, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44f, 44f), bold: true, color: Palette.Accent);
 
         // Pause, top-centre.
         var pause = Node("Pause", root, TopCenter, new Vector2(0f, -32f), new Vector2(104f, 104f));
-        AddImage(pause, Panel, Circle);
+        AddImage(pause, Palette.Panel, Circle);
         pause.AddComponent<Curbside.Engine.Button>();
         foreach (float x in new[] { -13f, 13f })
             AddImage(Node("Bar", pause.transform, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(14f, 42f)), Color.White, RoundedSmall, raycast: false);
 
-        // Speed, bottom-centre: a ring gauge filled radially, with a boost bar filled from the bottom.
-        var gauge = Node("Speed", root, BottomCenter, new Vector2(0f, 28f), new Vector2(230f, 230f), new Vector2(0.5f, 0f));
-        AddImage(gauge, Panel, Circle);
-        var ring = AddImage(Node("Ring", gauge.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f)), Accent, Circle, raycast: false);
-        ring.type = ImageType.Filled;
-        ring.fillMethod = FillMethod.Radial360;
-        ring.fillOrigin = (int)Origin360.Bottom;
-        ring.fillAmount = 0.55f;
-        anim.gauge = ring;
-        AddImage(Node("Hole", gauge.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(164f, 164f)), Color.Hex("#1E2430"), Circle, raycast: false);
-        anim.speed = Label("Value", gauge.transform, "42", 64, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(160f, 76f), bold: true);
-        anim.speed.outlineWidth = 2f;
-        anim.speed.outlineColor = Color.Hex("#000000", 0.5f);
-        Label("Unit", gauge.transform, "km/h", 24, new Vector2(0.5f, 0.5f), new Vector2(0f, -38f), new Vector2(120f, 30f), color: Muted);
+        // Speed, bottom-centre: the levels' round dial, with a boost bar filled from the bottom.
+        var gauge = HudWidgets.SpeedDial(root, out anim.speed);
         var boost = Node("Boost", gauge.transform, new Vector2(1f, 0.5f), new Vector2(34f, 0f), new Vector2(26f, 170f), new Vector2(0f, 0.5f));
-        AddImage(boost, Panel, RoundedSmall);
-        var boostFill = AddImage(Inset("Fill", boost.transform, 5f), Signal, RoundedSmall, raycast: false);
+        AddImage(boost, Palette.Panel, RoundedSmall);
+        var boostFill = AddImage(Inset("Fill", boost.transform, 5f), Palette.Goal, RoundedSmall, raycast: false);
         boostFill.type = ImageType.Filled;
         boostFill.fillMethod = FillMethod.Vertical;
         boostFill.fillAmount = 0.7f;
@@ -612,7 +583,7 @@ internal static class ShowcaseHud
         foreach (var (name, x, angle) in new[] { ("Left", 32f, 90f), ("Right", 212f, -90f) })
         {
             var b = Node(name, root, BottomLeft, new Vector2(x, 40f), new Vector2(160f, 160f), Vector2.Zero);
-            AddImage(b, Button, Rounded);
+            AddImage(b, Palette.Button, Rounded);
             b.AddComponent<Curbside.Engine.Button>();
             var icon = Node("Icon", b.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 84f));
             icon.transform.localRotation = Rot.Euler(0f, 0f, angle);
@@ -620,9 +591,9 @@ internal static class ShowcaseHud
         }
 
         // Pedals, bottom-right: brake, gas, and boost switched off until it is charged.
-        PedalButton(root, "Brake", "BRAKE", new Vector2(-248f, 40f), new Vector2(180f, 160f), Hazard, true);
-        PedalButton(root, "Gas", "GAS", new Vector2(-32f, 40f), new Vector2(180f, 220f), Signal, true);
-        PedalButton(root, "Nitro", "NITRO", new Vector2(-248f, 224f), new Vector2(180f, 92f), Accent, false);
+        PedalButton(root, "Brake", "BRAKE", new Vector2(-248f, 40f), new Vector2(180f, 160f), Palette.Brake, true);
+        PedalButton(root, "Gas", "GAS", new Vector2(-32f, 40f), new Vector2(180f, 220f), Palette.Gas, true);
+        PedalButton(root, "Nitro", "NITRO", new Vector2(-248f, 224f), new Vector2(180f, 92f), Palette.Boost, false);
 
         BuildSettings(root);
     }
@@ -633,7 +604,7 @@ internal static class ShowcaseHud
         AddImage(go, color, Rounded);
         var button = go.AddComponent<Curbside.Engine.Button>();
         button.interactable = interactable;
-        Label("Label", go.transform, text, 34, new Vector2(0.5f, 0.5f), Vector2.Zero, size, bold: true, color: Color.Hex("#1E2430"));
+        Label("Label", go.transform, text, 34, new Vector2(0.5f, 0.5f), Vector2.Zero, size, bold: true, color: Palette.PanelSolid);
     }
 
     private static void BuildSettings(Transform root)
@@ -646,8 +617,8 @@ internal static class ShowcaseHud
         // Toggle: vibration on.
         Label("VibrationLabel", t, "Vibration", 28, TopLeft, new Vector2(32f, -104f), new Vector2(260f, 56f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 1f));
         var toggleGo = Node("Vibration", t, TopLeft, new Vector2(340f, -104f), new Vector2(56f, 56f), new Vector2(0f, 1f));
-        AddImage(toggleGo, Button, RoundedSmall);
-        var check = AddImage(Node("Check", toggleGo.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f)), Accent, RoundedSmall, raycast: false);
+        AddImage(toggleGo, Palette.Button, RoundedSmall);
+        var check = AddImage(Node("Check", toggleGo.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f)), Palette.Accent, RoundedSmall, raycast: false);
         var toggle = toggleGo.AddComponent<Toggle>();
         toggle.graphic = check;
         toggle.isOn = true;
@@ -658,7 +629,7 @@ internal static class ShowcaseHud
         AddImage(sliderGo, Color.Hex("#FFFFFF", 0.14f), RoundedSmall);
         var fillArea = Stretched("Fill Area", sliderGo.transform);
         var fill = Stretched("Fill", fillArea.transform);
-        AddImage(fill, Accent, RoundedSmall, raycast: false);
+        AddImage(fill, Palette.Accent, RoundedSmall, raycast: false);
         var handleArea = Stretched("Handle Slide Area", sliderGo.transform);
         var handle = Stretched("Handle", handleArea.transform);
         ((RectTransform)handle.transform).sizeDelta = new Vector2(40f, 24f);
@@ -671,20 +642,20 @@ internal static class ShowcaseHud
         // Dropdown: camera view.
         Label("CameraLabel", t, "Camera", 28, TopLeft, new Vector2(32f, -256f), new Vector2(160f, 64f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 1f));
         var ddGo = Node("CameraView", t, TopLeft, new Vector2(170f, -256f), new Vector2(226f, 64f), new Vector2(0f, 1f));
-        AddImage(ddGo, Button, RoundedSmall);
+        AddImage(ddGo, Palette.Button, RoundedSmall);
         var caption = Label("Caption", ddGo.transform, "", 26, MiddleLeft, new Vector2(20f, 0f), new Vector2(160f, 64f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
-        Label("Chevron", ddGo.transform, "▼", 20, new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(30f, 64f), color: Accent, pivot: new Vector2(1f, 0.5f));
+        Label("Chevron", ddGo.transform, "▼", 20, new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(30f, 64f), color: Palette.Accent, pivot: new Vector2(1f, 0.5f));
         var dropdown = ddGo.AddComponent<Dropdown>();
         dropdown.captionText = caption;
         dropdown.AddOptions(new[] { "Follow", "Bonnet", "Top-down" });
 
         // A note with a scroll bar beside it.
-        var note = Label("Note", t, "Keys: W/S drive, A/D steer, Space handbrake, C camera, P pause.", 22, TopLeft, new Vector2(32f, -344f), new Vector2(364f, 60f), TextAnchor.UpperLeft, color: Muted, pivot: new Vector2(0f, 1f));
+        var note = Label("Note", t, "Keys: W/S drive, A/D steer, Space handbrake, C camera, P pause.", 22, TopLeft, new Vector2(32f, -344f), new Vector2(364f, 60f), TextAnchor.UpperLeft, color: Palette.TextMuted, pivot: new Vector2(0f, 1f));
         note.wrap = true;
         var sbGo = Node("Scroll", t, TopRight, new Vector2(-24f, -100f), new Vector2(14f, 296f), new Vector2(1f, 1f));
         AddImage(sbGo, Color.Hex("#FFFFFF", 0.1f), RoundedSmall);
         var sbHandle = Stretched("Handle", sbGo.transform);
-        AddImage(sbHandle, Muted, RoundedSmall);
+        AddImage(sbHandle, Palette.TextMuted, RoundedSmall);
         var bar = sbGo.AddComponent<Scrollbar>();
         bar.direction = ScrollbarDirection.TopToBottom;
         bar.handleRect = (RectTransform)sbHandle.transform;
@@ -711,7 +682,7 @@ internal static class ShowcaseHud
     private static GameObject PanelAt(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var go = Node(name, parent, anchor, position, size, pivot);
-        AddImage(go, Panel, Rounded);
+        AddImage(go, Palette.Panel, Rounded);
         return go;
     }
 
@@ -728,7 +699,6 @@ internal sealed class ShowcaseHudAnimator : MonoBehaviour
 {
     public Text? coins;
     public Text? speed;
-    public Image? gauge;
     public Image? boost;
     public Image? progress;
 
@@ -736,8 +706,7 @@ internal sealed class ShowcaseHudAnimator : MonoBehaviour
     {
         float t = Time.time;
         float kmh = 42f + 6f * MathF.Sin(t * 0.7f);
-        if (speed != null) speed.text = MathF.Round(kmh).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (gauge != null) gauge.fillAmount = kmh / 120f * 0.75f + 0.2f;
+        if (speed != null) speed.text = Curbside.Kits.SpeedText.Format(kmh / 3.6f);
         if (boost != null) boost.fillAmount = 0.55f + 0.2f * MathF.Sin(t * 0.4f);
         if (coins != null) coins.text = (1250 + (int)(t * 2f) * 5).ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
         if (progress != null) progress.fillAmount = 0.6f + 0.02f * MathF.Sin(t);

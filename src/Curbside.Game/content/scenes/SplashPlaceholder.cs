@@ -23,17 +23,17 @@ public static class SplashPlaceholder
         var camGo = new GameObject("SplashCamera");
         var cam = camGo.AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = Color.Hex("#1E2430");
+        cam.backgroundColor = Palette.PanelSolid;
 
         var root = new GameObject("SplashCanvas", ui: true);
         root.AddComponent<Canvas>();
         ((RectTransform)root.transform).Stretch();
-        Label("Title", root.transform, "CURBSIDE", 140, Center, new Vector2(0f, 80f), new Vector2(1400f, 200f), bold: true, color: Accent);
+        Label("Title", root.transform, "CURBSIDE", 140, Center, new Vector2(0f, 80f), new Vector2(1400f, 200f), bold: true, color: Palette.Accent);
         Label("Tagline", root.transform, "Drive. Park. Fly.", 44, Center, new Vector2(0f, -40f), new Vector2(1000f, 80f));
         var track = Panel("LoadingTrack", root.transform, Center, new Vector2(0f, -180f), new Vector2(720f, 24f));
         track.GetComponent<Image>()!.color = Color.Hex("#3A4252");
         var fillGo = Node("Fill", track.transform, MiddleLeft, Vector2.Zero, new Vector2(720f, 24f), MiddleLeft);
-        var fill = fillGo.AddComponent(new Image { color = Accent, sprite = Rounded, type = ImageType.Filled, fillMethod = FillMethod.Horizontal, fillAmount = 0f, raycastTarget = false });
+        var fill = fillGo.AddComponent(new Image { color = Palette.Accent, sprite = Rounded, type = ImageType.Filled, fillMethod = FillMethod.Horizontal, fillAmount = 0f, raycastTarget = false });
         root.AddComponent(new SplashLoader { bar = fill });
     }
 }

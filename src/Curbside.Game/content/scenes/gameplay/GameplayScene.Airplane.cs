@@ -14,10 +14,10 @@ public static partial class GameplayScene
         {
             var countDown = Stretched("Countdown", canvas);
             var takeOff = Button("TakeOff", countDown.transform, "TAKE OFF", BottomCenter, new Vector2(0f, 220f), new Vector2(420f, 130f),
-                () => g.PlanecountDownText(), background: Color.Hex("#2E7D4F", 0.95f), fontSize: 46);
+                () => g.PlanecountDownText(), background: Palette.Gas, captionColor: Palette.PanelSolid, fontSize: 46);
             keys.Bind(takeOff, GameActions.TakeOff);
             var numberPanel = Panel("CountDownText", countDown.transform, Center, new Vector2(0f, 120f), new Vector2(260f, 220f));
-            var number = Label("Number", numberPanel.transform, "4", 140, Center, Vector2.Zero, new Vector2(240f, 200f), bold: true, color: Accent);
+            var number = Label("Number", numberPanel.transform, "4", 140, Center, Vector2.Zero, new Vector2(240f, 200f), bold: true, color: Palette.Accent);
             numberPanel.AddComponent(new CountdownNumber { from = Gameplay_Script_Handler.TakeOffSeconds, label = number });
             numberPanel.SetActive(false);
             countDown.SetActive(false);
@@ -25,11 +25,11 @@ public static partial class GameplayScene
             g.countDownText = numberPanel;
 
             var sheet = Panel("PlaneHealthSheet", canvas, Center, Vector2.Zero, new Vector2(900f, 460f));
-            Label("Title", sheet.transform, "AIRPLANE HEALTH", 52, TopCenter, new Vector2(0f, -40f), new Vector2(860f, 70f), bold: true, color: Accent);
+            Label("Title", sheet.transform, "AIRPLANE HEALTH", 52, TopCenter, new Vector2(0f, -40f), new Vector2(860f, 70f), bold: true, color: Palette.Accent);
             Label("Body", sheet.transform, "Scraping the ground or a building costs health. Keep your speed up and your wings clear.", 34,
                 Center, new Vector2(0f, 10f), new Vector2(800f, 160f));
-            Button("Close", sheet.transform, "GOT IT", BottomCenter, new Vector2(0f, 36f), new Vector2(300f, 110f), () => g.PlaneHealthTutorial(), background: Accent,
-                captionColor: Color.Hex("#1E2430"));
+            Button("Close", sheet.transform, "GOT IT", BottomCenter, new Vector2(0f, 36f), new Vector2(300f, 110f), () => g.PlaneHealthTutorial(), background: Palette.Accent,
+                captionColor: Palette.PanelSolid);
             sheet.SetActive(false);
             g.planeHealthsheet = sheet;
 
@@ -48,7 +48,7 @@ public static partial class GameplayScene
                 var gauge = Node("Gauge", dash.transform, Center, new Vector2(x, 10f), new Vector2(150f, 150f));
                 AddImage(gauge, Color.Hex("#0F1115"), Circle, raycast: false);
                 var needle = Node("Needle", gauge.transform, Center, Vector2.Zero, new Vector2(8f, 62f), new Vector2(0.5f, 0f));
-                AddImage(needle, Accent, Square, raycast: false);
+                AddImage(needle, Palette.Accent, Square, raycast: false);
             }
             var pillar = Node("Pillar", cockpit.transform, TopCenter, Vector2.Zero, new Vector2(40f, 1080f), new Vector2(0.5f, 1f));
             AddImage(pillar, Color.Hex("#23262C"), Square, raycast: false);
@@ -56,7 +56,7 @@ public static partial class GameplayScene
             if (g.planecam) g.planecam!.cockPitView = cockpit;
 
             var boostFlash = Panel("BoostImage", canvas, TopCenter, new Vector2(0f, -360f), new Vector2(420f, 90f));
-            Label("Text", boostFlash.transform, "BOOST!", 56, Center, Vector2.Zero, new Vector2(400f, 80f), bold: true, color: Accent);
+            Label("Text", boostFlash.transform, "BOOST!", 56, Center, Vector2.Zero, new Vector2(400f, 80f), bold: true, color: Palette.Accent);
             boostFlash.SetActive(false);
             g.boostImage = boostFlash;
         }

@@ -52,8 +52,8 @@ public static partial class GameplayScene
             var kitCamera = rcc.FindButton("Camera");
             keys.Bind(kitCamera, GameActions.Camera);
             rcc.gameObject.AddComponent<TutorialSteeringHints>();
-            var carSpeedPanel = Panel("Speed", rcc.transform, BottomCenter, new Vector2(0f, 36f), new Vector2(240f, 130f));
-            g.carSpeed = Label("SpeedText", carSpeedPanel.transform, "0\nKPH", 40, Center, Vector2.Zero, new Vector2(220f, 120f), bold: true);
+            HudWidgets.SpeedDial(rcc.transform, out var carSpeed);
+            g.carSpeed = carSpeed;
             g.gp_3.transform.SetParent(rcc.transform, false);
             rcc.gameObject.SetActive(false);
             g.RccCanvas = rcc;
@@ -75,10 +75,9 @@ public static partial class GameplayScene
             var t = set.transform;
             Hold("Left", t, "<", BottomLeft, new Vector2(40f, 40f), new Vector2(200f, 200f), VehicleAxes.Steer, -1f, fontSize: 80);
             Hold("Right", t, ">", BottomLeft, new Vector2(264f, 40f), new Vector2(200f, 200f), VehicleAxes.Steer, 1f, fontSize: 80);
-            Hold("Gas", t, "GAS", BottomRight, new Vector2(-40f, 40f), new Vector2(180f, 260f), VehicleAxes.Throttle, 1f, background: Color.Hex("#2E7D4F", 0.95f));
-            Hold("Brake", t, "BRAKE", BottomRight, new Vector2(-244f, 40f), new Vector2(180f, 200f), VehicleAxes.Brake, 1f, background: Color.Hex("#8E2B2B", 0.95f), fontSize: 32);
-            var speedPanel = Panel("Speed", t, BottomCenter, new Vector2(0f, 36f), new Vector2(240f, 130f));
-            speed = Label("SpeedText", speedPanel.transform, "0\nKPH", 40, Center, Vector2.Zero, new Vector2(220f, 120f), bold: true);
+            Hold("Gas", t, "GAS", BottomRight, new Vector2(-40f, 40f), new Vector2(180f, 260f), VehicleAxes.Throttle, 1f, background: Palette.Gas);
+            Hold("Brake", t, "BRAKE", BottomRight, new Vector2(-244f, 40f), new Vector2(180f, 200f), VehicleAxes.Brake, 1f, background: Palette.Brake, fontSize: 32);
+            HudWidgets.SpeedDial(t, out speed);
             set.AddComponent<TutorialSteeringHints>();
             set.SetActive(false);
             return set;
@@ -90,10 +89,12 @@ public static partial class GameplayScene
         {
             size = new Vector2(MathF.Max(size.X, MinButton), MathF.Max(size.Y, MinButton));
             var go = Node(name, parent, anchor, position, size);
-            var image = AddImage(go, background ?? ButtonColor);
+            var image = AddImage(go, background ?? Palette.Button);
             var button = go.AddComponent(new TouchButton { axis = axis, value = value });
             button.targetGraphic = image;
-            var label = Label("Label", go.transform, caption, fontSize, Center, Vector2.Zero, size, TextAnchor.MiddleCenter, bold: true);
+            // Dark text on a coloured pedal, white on the plain button colour.
+            var label = Label("Label", go.transform, caption, fontSize, Center, Vector2.Zero, size, TextAnchor.MiddleCenter, bold: true,
+                color: background.HasValue ? Palette.PanelSolid : Palette.Text);
             ((RectTransform)label.transform).Stretch();
             return button;
         }
@@ -117,15 +118,15 @@ public static partial class GameplayScene
             // The scroll bar moves the handle's anchors; the handle itself adds nothing to that span.
             var handle = Stretched("Handle", lever.transform);
             ((RectTransform)handle.transform).sizeDelta = new Vector2(-12f, -8f);
-            AddImage(handle, Accent, RoundedSmall);
+            AddImage(handle, Palette.Accent, RoundedSmall);
             var scroll = lever.AddComponent<Scrollbar>();
             scroll.direction = ScrollbarDirection.BottomToTop;
             scroll.handleRect = (RectTransform)handle.transform;
             scroll.size = 0.2f;
             scroll.onValueChanged.AddListener(v => VirtualInput.SetAxis(VehicleAxes.Vertical, v));
-            Label("Caption", lever.transform, "THR", 26, TopCenter, new Vector2(0f, 40f), new Vector2(130f, 36f), bold: true, color: Accent);
+            Label("Caption", lever.transform, "THR", 26, TopCenter, new Vector2(0f, 40f), new Vector2(130f, 36f), bold: true, color: Palette.Accent);
 
-            var boost = Button("Boost", t, "BOOST", BottomRight, new Vector2(-190f, 40f), new Vector2(170f, 150f), () => g.PlaneBoostButton(), background: Color.Hex("#B36B00", 0.95f), fontSize: 32);
+            var boost = Button("Boost", t, "BOOST", BottomRight, new Vector2(-190f, 40f), new Vector2(170f, 150f), () => g.PlaneBoostButton(), background: Palette.Boost, captionColor: Palette.PanelSolid, fontSize: 32);
             var overlay = Stretched("Refill", boost.transform);
             var refill = AddImage(overlay, new Color(0f, 0f, 0f, 0.55f), Rounded, raycast: false);
             refill.type = ImageType.Filled;
@@ -134,8 +135,8 @@ public static partial class GameplayScene
             overlay.transform.SetAsFirstSibling();
             g.boostButton = boost;
             keys.Bind(boost, GameActions.Boost);
-            var speedPanel = Panel("Speed", t, BottomCenter, new Vector2(0f, 36f), new Vector2(240f, 130f));
-            var speed = Label("SpeedText", speedPanel.transform, "0\nKPH", 40, Center, Vector2.Zero, new Vector2(220f, 120f), bold: true);
+            // The airplane's dial reads up to its top speed.
+            var speedPanel = HudWidgets.SpeedDial(t, out var speed, fullScale: 240f);
             speedPanel.AddComponent(new PlaneSpeedLabel { label = speed });
             set.SetActive(false);
             return set;

@@ -19,13 +19,13 @@ public static partial class GameplayScene
 
             // Loading screen: opaque, the game's name and a bar.
             var loading = Stretched("LoadingScreen", dialogs);
-            AddImage(loading, Color.Hex("#1E2430"), Square);
-            Label("Title", loading.transform, "CURBSIDE", 110, Center, new Vector2(0f, 90f), new Vector2(1200f, 140f), bold: true, color: Accent);
+            AddImage(loading, Palette.PanelSolid, Square);
+            Label("Title", loading.transform, "CURBSIDE", 110, Center, new Vector2(0f, 90f), new Vector2(1200f, 140f), bold: true, color: Palette.Accent);
             Label("Body", loading.transform, "Loading the level…", 40, Center, new Vector2(0f, -10f), new Vector2(1000f, 60f));
             var barBack = Node("BarBack", loading.transform, Center, new Vector2(0f, -90f), new Vector2(700f, 28f));
-            AddImage(barBack, PanelColor, RoundedSmall, raycast: false);
+            AddImage(barBack, Palette.Panel, RoundedSmall, raycast: false);
             var barFill = Node("Bar", loading.transform, Center, new Vector2(0f, -90f), new Vector2(700f, 28f));
-            var barImage = AddImage(barFill, Accent, RoundedSmall, raycast: false);
+            var barImage = AddImage(barFill, Palette.Accent, RoundedSmall, raycast: false);
             barImage.type = ImageType.Filled;
             loading.AddComponent(new LoadingBar { fill = barImage });
             loading.SetActive(false);
@@ -35,7 +35,7 @@ public static partial class GameplayScene
             var objective = Dialog("ObjectiveDialog", "OBJECTIVE", out var objPanel, out var objBody);
             g.objectives = objBody;
             var ok = Button("OK", objPanel, "OK", BottomCenter, new Vector2(0f, 40f), new Vector2(320f, 110f), () => g.Ok_dailoug_pressed(),
-                background: Accent, captionColor: Color.Hex("#1E2430"), fontSize: 44);
+                background: Palette.Accent, captionColor: Palette.PanelSolid, fontSize: 44);
             keys.Bind(ok, GameActions.Ok);
             g.objAudio = objective.AddComponent<AudioSource>();
             g.objAudio.playOnAwake = false;
@@ -46,7 +46,7 @@ public static partial class GameplayScene
             pauseBody.fontSize = 28;
             pause.AddComponent(new PauseBindingsText { label = pauseBody });
             var resume = Button("Resume", pausePanel, "RESUME", BottomCenter, new Vector2(-310f, 40f), new Vector2(280f, 110f), () => g.resume_game_play(),
-                background: Accent, captionColor: Color.Hex("#1E2430"));
+                background: Palette.Accent, captionColor: Palette.PanelSolid);
             Button("Restart", pausePanel, "RESTART", BottomCenter, new Vector2(0f, 40f), new Vector2(280f, 110f), () => g.restart_game_play());
             Button("Home", pausePanel, "HOME", BottomCenter, new Vector2(310f, 40f), new Vector2(280f, 110f), () => g.home());
             keys.Bind(resume, GameActions.Back, GameActions.Pause, GameActions.Ok);
@@ -56,7 +56,7 @@ public static partial class GameplayScene
             var complete = Dialog("LevelComplete", "LEVEL COMPLETE", out var compPanel, out var compBody);
             compBody.text = "You earned 1000 coins. Press Next for the next level.";
             var next = Button("Next", compPanel, "NEXT", BottomCenter, new Vector2(-310f, 40f), new Vector2(280f, 110f), () => g.next_button_pressed(),
-                background: Accent, captionColor: Color.Hex("#1E2430"));
+                background: Palette.Accent, captionColor: Palette.PanelSolid);
             Button("Restart", compPanel, "REPLAY", BottomCenter, new Vector2(0f, 40f), new Vector2(280f, 110f), () => g.restart_game_play());
             Button("Home", compPanel, "HOME", BottomCenter, new Vector2(310f, 40f), new Vector2(280f, 110f), () => g.home());
             keys.Bind(next, GameActions.Ok);
@@ -67,7 +67,7 @@ public static partial class GameplayScene
             var fail = Dialog("LevelFail", "LEVEL FAILED", out var failPanel, out var failBody);
             failBody.text = "Try again: press Restart, or Home for the main menu.";
             var retry = Button("Restart", failPanel, "RESTART", BottomCenter, new Vector2(-160f, 40f), new Vector2(280f, 110f), () => g.restart_game_play(),
-                background: Accent, captionColor: Color.Hex("#1E2430"));
+                background: Palette.Accent, captionColor: Palette.PanelSolid);
             Button("Home", failPanel, "HOME", BottomCenter, new Vector2(160f, 40f), new Vector2(280f, 110f), () => g.home());
             keys.Bind(retry, GameActions.Ok);
             g.level_fail = fail;
@@ -76,7 +76,7 @@ public static partial class GameplayScene
             var rate = Dialog("RateUs", "ENJOYING CURBSIDE?", out var ratePanel, out var rateBody);
             rateBody.text = "Rate the game: it opens the store page in your browser.";
             Button("Rate", ratePanel, "RATE", BottomCenter, new Vector2(-160f, 40f), new Vector2(280f, 110f), () => g.rateUSButton(),
-                background: Accent, captionColor: Color.Hex("#1E2430"));
+                background: Palette.Accent, captionColor: Palette.PanelSolid);
             Button("NotNow", ratePanel, "NOT NOW", BottomCenter, new Vector2(160f, 40f), new Vector2(280f, 110f), () => g.not_now_rate());
             g.rate_us_dialoug = rate;
             Button("RateUs", compPanel, "RATE US", TopRight, new Vector2(-24f, -24f), new Vector2(180f, 96f), () =>
@@ -87,7 +87,7 @@ public static partial class GameplayScene
 
             // The intro cutscene: a full-screen story card with its skip button.
             var intro = Stretched("IntroCutScene", dialogs);
-            AddImage(intro, Color.Hex("#1E2430"), Square);
+            AddImage(intro, Palette.PanelSolid, Square);
             Label("Story", intro.transform, "A new town, a new job: every delivery, every bay, every flight counts.", 48, Center, Vector2.Zero,
                 new Vector2(1400f, 300f), bold: true);
             var skip = Button("Skip", intro.transform, "SKIP", BottomRight, new Vector2(-48f, 48f), new Vector2(220f, 110f), () => g.SkipIntroCutScnene());
@@ -103,7 +103,7 @@ public static partial class GameplayScene
             dialog.AddComponent<CanvasGroup>();
             Dimmer(dialog.transform);
             var p = Panel("Panel", dialog.transform, Center, new Vector2(0f, 20f), new Vector2(1000f, 560f));
-            Label("Title", p.transform, title, 60, TopCenter, new Vector2(0f, -40f), new Vector2(940f, 80f), bold: true, color: Accent);
+            Label("Title", p.transform, title, 60, TopCenter, new Vector2(0f, -40f), new Vector2(940f, 80f), bold: true, color: Palette.Accent);
             body = Label("Body", p.transform, "", 38, Center, new Vector2(0f, 30f), new Vector2(880f, 240f));
             dialog.AddComponent(new DialogEntry { panel = p.transform });
             dialog.SetActive(false);

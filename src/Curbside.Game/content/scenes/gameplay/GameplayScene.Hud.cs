@@ -21,28 +21,27 @@ public static partial class GameplayScene
 
             // Top-left: coin balance, level number, the level's timer, the free-mode counters.
             var coins = Panel("CoinPanel", hud, TopLeft, new Vector2(32f, -32f), new Vector2(300f, 96f));
-            var coinIcon = Node("CoinIcon", coins.transform, MiddleLeft, new Vector2(20f, 0f), new Vector2(56f, 56f));
-            AddImage(coinIcon, Accent, Circle, raycast: false);
+            HudWidgets.CoinIcon(coins.transform, MiddleLeft, new Vector2(20f, 0f), 56f);
             g.coinText = Label("CoinText", coins.transform, "0", 44, MiddleRight, new Vector2(-24f, 0f), new Vector2(200f, 80f), TextAnchor.MiddleRight, bold: true);
 
             var level = Panel("LevelPanel", hud, TopLeft, new Vector2(32f, -140f), new Vector2(300f, 80f));
-            Label("Caption", level.transform, "LEVEL", 30, MiddleLeft, new Vector2(24f, 0f), new Vector2(140f, 60f), TextAnchor.MiddleLeft, color: Accent, bold: true);
+            Label("Caption", level.transform, "LEVEL", 30, MiddleLeft, new Vector2(24f, 0f), new Vector2(140f, 60f), TextAnchor.MiddleLeft, color: Palette.Accent, bold: true);
             g.currenttext = Label("LevelText", level.transform, "1", 44, MiddleRight, new Vector2(-24f, 0f), new Vector2(120f, 70f), TextAnchor.MiddleRight, bold: true);
 
             timers = Node("Timers", hud, TopLeft, new Vector2(32f, -232f), new Vector2(300f, 80f)).transform;
 
             g.CoinCountObj = Panel("CoinCount", hud, TopLeft, new Vector2(350f, -32f), new Vector2(220f, 96f));
-            Label("Caption", g.CoinCountObj.transform, "COINS", 26, MiddleLeft, new Vector2(20f, 0f), new Vector2(110f, 60f), TextAnchor.MiddleLeft, color: Accent, bold: true);
+            Label("Caption", g.CoinCountObj.transform, "COINS", 26, MiddleLeft, new Vector2(20f, 0f), new Vector2(110f, 60f), TextAnchor.MiddleLeft, color: Palette.Accent, bold: true);
             g.CoinCountText = Label("Text", g.CoinCountObj.transform, "0", 40, MiddleRight, new Vector2(-20f, 0f), new Vector2(90f, 70f), TextAnchor.MiddleRight, bold: true);
             g.RingCountObj = Panel("RingCount", hud, TopLeft, new Vector2(350f, -140f), new Vector2(220f, 80f));
-            Label("Caption", g.RingCountObj.transform, "RINGS", 26, MiddleLeft, new Vector2(20f, 0f), new Vector2(110f, 60f), TextAnchor.MiddleLeft, color: Accent, bold: true);
+            Label("Caption", g.RingCountObj.transform, "RINGS", 26, MiddleLeft, new Vector2(20f, 0f), new Vector2(110f, 60f), TextAnchor.MiddleLeft, color: Palette.Accent, bold: true);
             g.RingCountText = Label("Text", g.RingCountObj.transform, "0", 40, MiddleRight, new Vector2(-20f, 0f), new Vector2(90f, 70f), TextAnchor.MiddleRight, bold: true);
 
             // Top-centre, below the banner band: the parking bar (the pause button sits above it).
             var barBack = Panel("ParkingBarBack", hud, TopCenter, new Vector2(0f, -262f), new Vector2(640f, 64f));
-            Label("Caption", barBack.transform, "PARKING", 24, MiddleLeft, new Vector2(18f, 0f), new Vector2(140f, 50f), TextAnchor.MiddleLeft, color: Accent, bold: true);
+            Label("Caption", barBack.transform, "PARKING", 24, MiddleLeft, new Vector2(18f, 0f), new Vector2(140f, 50f), TextAnchor.MiddleLeft, color: Palette.Accent, bold: true);
             var bar = Node("ParkingBar", hud, TopCenter, new Vector2(70f, -276f), new Vector2(460f, 36f));
-            var fill = AddImage(bar, Signal, RoundedSmall, raycast: false);
+            var fill = AddImage(bar, Palette.Goal, RoundedSmall, raycast: false);
             fill.type = ImageType.Filled;
             fill.fillMethod = FillMethod.Horizontal;
             fill.fillAmount = 0f;
@@ -55,14 +54,14 @@ public static partial class GameplayScene
 
             // The win banner and the start countdown pictures.
             var win = Panel("WinMessage", hud, Center, new Vector2(0f, 220f), new Vector2(980f, 170f));
-            Label("Title", win.transform, "PARKED!", 76, Center, new Vector2(0f, 18f), new Vector2(940f, 100f), bold: true, color: Accent);
+            Label("Title", win.transform, "PARKED!", 76, Center, new Vector2(0f, 18f), new Vector2(940f, 100f), bold: true, color: Palette.Accent);
             Label("Body", win.transform, "Well done. Your reward is on its way.", 34, Center, new Vector2(0f, -48f), new Vector2(940f, 50f));
             win.SetActive(false);
             g.WinMessage = win;
 
             var ready = Node("Ready", hud, Center, new Vector2(0f, 80f), new Vector2(300f, 300f));
-            g.ready = AddImage(ready, Accent, Circle, raycast: false);
-            var readyText = Label("Number", ready.transform, "", 150, Center, Vector2.Zero, new Vector2(300f, 300f), bold: true, color: Color.Hex("#1E2430"));
+            g.ready = AddImage(ready, Palette.Accent, Circle, raycast: false);
+            var readyText = Label("Number", ready.transform, "", 150, Center, Vector2.Zero, new Vector2(300f, 300f), bold: true, color: Palette.PanelSolid);
             ((RectTransform)readyText.transform).Stretch();
             ready.AddComponent(new ReadyLabel { picture = g.ready, label = readyText });
             ready.SetActive(false);

@@ -126,7 +126,7 @@ public static partial class GameplayScene
             if (def.timeLimit > 0)
             {
                 var panel = Panel("Timer" + def.number.ToString(CultureInfo.InvariantCulture), timers, TopLeft, Vector2.Zero, new Vector2(300f, 80f));
-                Label("Caption", panel.transform, "TIME", 30, MiddleLeft, new Vector2(24f, 0f), new Vector2(120f, 60f), TextAnchor.MiddleLeft, color: Accent, bold: true);
+                Label("Caption", panel.transform, "TIME", 30, MiddleLeft, new Vector2(24f, 0f), new Vector2(120f, 60f), TextAnchor.MiddleLeft, color: Palette.Accent, bold: true);
                 var text = Label("TimerText", panel.transform, def.timeLimit.ToString(CultureInfo.InvariantCulture), 44, MiddleRight, new Vector2(-24f, 0f),
                     new Vector2(150f, 70f), TextAnchor.MiddleRight, bold: true);
                 panel.AddComponent(new TimeScript { TimerVal = def.timeLimit, TimerText = text, mm_ss = def.timeLimit >= 60 });
