@@ -40,6 +40,10 @@ internal sealed class FfmpegDecoder : IDisposable
 
     public bool HasFrame => ready.Count > 0;
 
+    /// <summary>Blocks until a frame is ready or the stream has ended; false when neither happened
+    /// within <paramref name="timeout"/>.</summary>
+    public bool WaitForFrameOrEnd(TimeSpan timeout) => SpinWait.SpinUntil(() => HasFrame || finished, timeout);
+
     /// <summary>What went wrong, from the program's error output or its exit code.</summary>
     public string Problem
     {

@@ -134,6 +134,11 @@ public sealed class VideoPlayer : Behaviour
         phase = Phase.Idle;
     }
 
+    /// <summary>Blocks until the decoder has a picture ready or has reached the end of the file (at once
+    /// when nothing is being decoded), so a caller that runs the clock by hand can step only once the
+    /// next picture is there. False when neither happened within <paramref name="timeout"/>.</summary>
+    internal bool WaitForDecoder(TimeSpan timeout) => decoder == null || decoder.WaitForFrameOrEnd(timeout);
+
     /// <summary>Whether a key or click this frame should end the video (not the one that started it).</summary>
     internal bool WantsCancel() => isPlaying && cancellable && Time.frameCount > startFrameCount && Input.anyKeyDown;
 
@@ -168,7 +173,9 @@ public sealed class VideoPlayer : Behaviour
                 frameTexture.Apply();
                 decoder.Return(latest);
             }
-            if (decoder.Finished && !decoder.HasFrame && framesShown >= due) Over();
+            // Over once the stream has ended and every picture was shown, even when the end is noticed
+            // after the last picture's time has passed (ffmpeg may take a while to exit).
+            if (decoder.Finished && !decoder.HasFrame) Over();
         }
     }
 

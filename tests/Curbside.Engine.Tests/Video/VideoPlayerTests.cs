@@ -129,6 +129,10 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Equal(1, ended);
     }
 
+    /// <summary>Only a hung ffmpeg trips this: the test waits on the decoded pictures themselves and
+    /// runs the player's clock by hand, so a slow machine only makes it take longer.</summary>
+    private static readonly TimeSpan HungDecoder = TimeSpan.FromMinutes(2);
+
     /// <summary>Decoding for real; only where ffmpeg is installed (it is on the build machines).</summary>
     [Fact]
     public void With_ffmpeg_frames_arrive_in_time_letterboxed_and_a_key_press_cancels()
@@ -141,13 +145,14 @@ public sealed class VideoPlayerTests : IDisposable
         player.Play();
         Assert.Same(player, VideoSystem.Current.current);
         long lastFrame = -1;
-        var guard = Stopwatch.StartNew();
-        while (player.isPlaying && guard.Elapsed < TimeSpan.FromSeconds(30))
+        // One frame of the clip's rate per step, each taken once its picture is decoded: a one-second
+        // clip ends within a few steps of 30 however long the decoding takes.
+        for (int step = 0; step < 60 && player.isPlaying; step++)
         {
+            Assert.True(player.WaitForDecoder(HungDecoder), "ffmpeg gave no picture and did not end");
             game.Step(1f / 30f);
             Assert.True(player.frame >= lastFrame);
             lastFrame = player.frame;
-            Thread.Sleep(2);
         }
         Assert.False(player.isPlaying);
         Assert.False(player.failed);
@@ -165,14 +170,12 @@ public sealed class VideoPlayerTests : IDisposable
         var side = tex.GetPixel(2, 18);
         Assert.True(side.r < 0.08f && side.g < 0.08f && side.b < 0.08f);
 
-        // A second play, cut short by a key.
+        // A second play, cut short by a key once its first picture is up.
         player.Play();
-        guard.Restart();
-        while (player.texture == null && player.isPlaying && guard.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            game.Step(0.001f);
-            Thread.Sleep(2);
-        }
+        Assert.True(player.WaitForDecoder(HungDecoder), "ffmpeg gave no picture and did not end");
+        game.Step(0.001f);
+        Assert.NotNull(player.texture);
+        Assert.True(player.isPlaying);
         game.SetKey(KeyCode.Space, true);
         game.Step();
         game.SetKey(KeyCode.Space, false);
