@@ -63,6 +63,20 @@ public class OutcomeTests
         Assert.Equal(1000, h.Coins);
     }
 
+    [Theory]
+    [InlineData(3, 3, 4)]
+    [InlineData(3, 5, 5)]
+    public void A_shoot_win_opens_the_next_shoot_level_only_when_the_level_won_is_the_newest_open_one(int level, int unlocked, int after)
+    {
+        using var h = new GameplayHarness().Mode(3).Pref(GameConstant.currentShootLevelPref, level).Pref(GameConstant.unlockShootLevelsPref, unlocked)
+            .Pref(GameConstant.currentLevelpref, 2).Pref(GameConstant.unlockLevelsPref, 2);
+        var g = h.StartAndPlay();
+        g.level_complete_dailoug();
+        Assert.Equal(after, PlayerPrefs.GetInt(GameConstant.unlockShootLevelsPref, 1));
+        // The career count is not the shoot mode's to raise.
+        Assert.Equal(2, PlayerPrefs.GetInt(GameConstant.unlockLevelsPref, 1));
+    }
+
     [Fact]
     public void Winning_level_20_as_the_newest_open_level_hides_the_next_button()
     {
@@ -113,6 +127,26 @@ public class OutcomeTests
         Assert.Equal(3, PlayerPrefs.GetInt(GameConstant.unlockedRaceModeLevelpref, 0));
         // The saved career level was the newest open one, so the career count rises too.
         Assert.Equal(2, PlayerPrefs.GetInt(GameConstant.unlockLevelsPref, 1));
+    }
+
+    [Theory]
+    [InlineData(false, 2000)]
+    [InlineData(true, 0)]
+    public void A_race_win_pays_once_and_never_after_a_loss(bool lostFirst, int coins)
+    {
+        using var h = new GameplayHarness().Mode(5).Pref(GameConstant.currentRaceModeLevelpref, 2).Pref(GameConstant.unlockedRaceModeLevelpref, 2);
+        var g = h.Start();
+        h.Run(1.2f);
+        h.Click(GameplayHarness.ObjectiveOk);
+        h.Run(0.6f);
+        if (lostFirst) g.level_fail_dailoug();
+        g.RaceModeLevelComplete();
+        g.RaceModeLevelComplete();
+        h.Run(10f);
+        Assert.Equal(coins, h.Coins);
+        Assert.Equal(lostFirst, h.Shown(GameplayHarness.Fail));
+        Assert.Equal(!lostFirst, h.Shown(GameplayHarness.Complete));
+        Assert.Equal(lostFirst ? 2 : 3, PlayerPrefs.GetInt(GameConstant.unlockedRaceModeLevelpref, 0));
     }
 
     [Fact]
@@ -183,6 +217,32 @@ public class OutcomeTests
         Assert.True(h.Shown(GameplayHarness.Fail));
     }
 
+    [Theory]
+    [InlineData("parking after a loss")]
+    [InlineData("shoot after a loss")]
+    [InlineData("parking again after the win")]
+    public void A_win_report_after_the_play_is_decided_brings_no_win_banner_or_jingle(string name)
+    {
+        using var h = new GameplayHarness();
+        if (name.StartsWith("shoot", StringComparison.Ordinal)) h.Mode(3);
+        else h.Career(4);
+        var g = h.StartAndPlay();
+        Action report = name.StartsWith("shoot", StringComparison.Ordinal) ? g.GangstersKilled : () => g.VehicleParked(true);
+        bool lost = name.EndsWith("after a loss", StringComparison.Ordinal);
+        if (lost) g.level_fail_dailoug();
+        else
+        {
+            report();
+            Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.Complete), 8.5f));
+        }
+        report();
+        h.Run(1.2f);
+        Assert.False(h.Shown(GameplayHarness.WinBanner));
+        Assert.False(g.WinSound1!.isPlaying);
+        Assert.Equal(lost, h.Shown(GameplayHarness.Fail));
+        Assert.Equal(!lost, h.Shown(GameplayHarness.Complete));
+    }
+
     [Fact]
     public void A_timer_running_out_behind_the_win_banner_does_not_turn_the_win_into_a_loss()
     {
@@ -196,18 +256,25 @@ public class OutcomeTests
         Assert.Equal(1000, h.Coins);
     }
 
-    [Fact]
-    public void A_lost_parking_challenge_leaves_the_world_running()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_lost_parking_challenge_takes_the_vehicle_controls_and_leaves_the_world_running(int vehicle)
     {
         using var h = new GameplayHarness().Mode(-1);
-        GameConstant.challengeVehicleNo = 1;
+        GameConstant.challengeVehicleNo = vehicle;
         var g = h.Start();
         h.Run(1.2f);
         h.Click(GameplayHarness.ObjectiveOk);
+        var controls = vehicle == 0 ? g.bikeControls! : g.rccControls!;
+        Assert.True(controls.activeSelf);
         g.level_fail_dailoug();
         Assert.Contains("logSimpleEvent(User_Failed_Mode2_Level1)", h.Calls);
+        Assert.False(controls.activeSelf);
         h.Run(3f);
         Assert.Equal(1f, Time.timeScale);
+        Assert.False(g.rccControls!.activeSelf);
+        Assert.False(g.bikeControls!.activeSelf);
     }
 
     [Fact]
@@ -236,6 +303,7 @@ public class OutcomeTests
         { "stunt 6", 2, 6, GameConstant.currentStuntLevelpref, 7 },
         { "challenge 4", -1, 4, GameConstant.challenge_currentLevelPref, 5 },
         { "challenge 5", -1, 5, GameConstant.challenge_currentLevelPref, 5 },
+        { "challenge 13", -1, 13, GameConstant.challenge_currentLevelPref, 14 },
         { "challenge 14", -1, 14, GameConstant.challenge_currentLevelPref, 14 },
         { "shoot 3", 3, 3, GameConstant.currentShootLevelPref, 4 },
         { "shoot 5", 3, 5, GameConstant.currentShootLevelPref, 6 },
@@ -267,6 +335,21 @@ public class OutcomeTests
             Assert.True(GameConstant.isModeScreen);
             Assert.False(GameConstant.isHomeScreen);
             Assert.Equal("Yes", PlayerPrefs.GetString(GameConstant.Going_MainMenuPrefs, ""));
+        }
+        if (scene == 2)
+        {
+            // The gameplay scene was loaded again, with the next level on.
+            h.Game.Step();
+            Assert.NotSame(g, h.Controller);
+            string? next = mode switch
+            {
+                0 => "Levels/CareerLevels/Level",
+                5 => "Levels/RaceLevels/Race",
+                -1 => "Levels/ChallengeLevels/Challenge",
+                3 => "Levels/ShootLevels/Shoot",
+                _ => null,
+            };
+            if (next != null) Assert.True(h.Shown(next + after.ToString(System.Globalization.CultureInfo.InvariantCulture)), $"{name}: level {after} is not on");
         }
     }
 
