@@ -117,6 +117,39 @@ public class PauseTests
         Assert.False(g.RCamera!.activeSelf);
     }
 
+    public static TheoryData<string, bool, bool> ResumeCases => new()
+    {
+        // case, vehicle buttons back at once, dialog still open right after resume (it closes 1.1 s later)
+        { "career with a leftover isfps", true, true },
+        { "shoot in a vehicle", true, true },
+        { "shoot on foot", false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ResumeCases))]
+    public void Resume_gives_back_the_vehicle_buttons_only_in_a_vehicle(string name, bool buttons, bool dialogOpen)
+    {
+        using var h = new GameplayHarness();
+        switch (name)
+        {
+            case "career with a leftover isfps": h.Career(4).Pref("isfps", 1); break;
+            case "shoot in a vehicle": h.Mode(3).Pref("isfps", 0); break;
+            case "shoot on foot": h.Mode(3).Pref("isfps", 1); break;
+        }
+        var g = h.StartAndPlay();
+        bool carCamera = g.RCamera!.activeSelf;
+        h.Click(GameplayHarness.PauseButton);
+        h.Run(1f);
+        h.Click(GameplayHarness.Resume);
+        Assert.Equal(buttons, g.gp_1!.activeSelf);
+        Assert.Equal(buttons, g.gp_4!.activeSelf);
+        Assert.Equal(dialogOpen, h.Shown(GameplayHarness.PauseDialog));
+        if (buttons) Assert.Equal(carCamera, g.RCamera.activeSelf);
+        h.Run(1.2f);
+        Assert.False(h.Shown(GameplayHarness.PauseDialog));
+        Assert.Equal(buttons, g.gp_1.activeSelf);
+    }
+
     [Fact]
     public void A_resume_within_half_a_second_of_the_pause_leaves_the_world_running()
     {
