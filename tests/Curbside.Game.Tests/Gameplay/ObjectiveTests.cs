@@ -130,6 +130,36 @@ public class ObjectiveTests
         Assert.Equal(bikeCam, g.bikeCamera!.activeSelf);
         Assert.Equal(takeOff, g.countDown!.activeSelf);
         Assert.False(g.planeControls!.activeSelf);
+        // The scene's car camera is on exactly when the car is driven (the shoot level switches on its own).
+        if (name != "shoot") Assert.Equal(car, g.RCamera.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("shoot")]
+    [InlineData("race")]
+    public void The_objective_dialog_shows_the_objective_of_the_shoot_or_race_level_played(string name)
+    {
+        using var h = new GameplayHarness();
+        if (name == "shoot") h.Mode(3).Pref(GameConstant.currentShootLevelPref, 2);
+        else h.Mode(5).Pref(GameConstant.currentRaceModeLevelpref, 3);
+        var g = h.Start(c =>
+        {
+            if (name == "shoot") c.totalLevelsShoot[2].AddComponent(new ShootModeHandler { objectiveText = "Take down every gangster." });
+            else c.totalRaceLevels[3].GetComponent<RaceModeHandler>()!.objectiveText = "Win the race.";
+        });
+        Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.ObjectiveDialog), 3f));
+        Assert.Equal(name == "shoot" ? "Take down every gangster." : "Win the race.", g.objectives!.text);
+    }
+
+    [Fact]
+    public void A_level_with_an_objective_clip_plays_it_as_the_dialog_opens()
+    {
+        using var h = new GameplayHarness().Career(4);
+        var clip = AudioClip.Create("Objective4", new float[44100], 1, 44100);
+        var g = h.Start(_ => h.Get("Levels/CareerLevels/Level4").GetComponent<LevelViewModel_Handler>()!.objectiveSound = clip);
+        Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.ObjectiveDialog), 6f));
+        Assert.Same(clip, g.objAudio!.clip);
+        Assert.True(g.objAudio.isPlaying);
     }
 
     [Fact]
