@@ -1,3 +1,4 @@
+using System.Globalization;
 using Curbside.Engine;
 using Curbside.Game;
 
@@ -349,7 +350,7 @@ public class OutcomeTests
                 3 => "Levels/ShootLevels/Shoot",
                 _ => null,
             };
-            if (next != null) Assert.True(h.Shown(next + after.ToString(System.Globalization.CultureInfo.InvariantCulture)), $"{name}: level {after} is not on");
+            if (next != null) Assert.True(h.Shown(next + after.ToString(CultureInfo.InvariantCulture)), $"{name}: level {after} is not on");
         }
     }
 
