@@ -9,8 +9,10 @@ namespace Curbside.Engine;
 public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "curbside.lock";
-    // What the runtime reports when another process holds the file without sharing.
+    // What the runtime reports when another process holds the file without sharing: the sharing
+    // violation on Windows, the lock call's "would block" (EAGAIN) elsewhere.
     private const int SharingViolation = unchecked((int)0x80070020);
+    private const int WouldBlock = 11;
 
     private readonly FileStream stream;
 
@@ -40,7 +42,7 @@ public sealed class DataFolderLock : IDisposable
             }
             return new DataFolderLock(stream);
         }
-        catch (IOException e) when (e.HResult == SharingViolation)
+        catch (IOException e) when (e.HResult == SharingViolation || (!OperatingSystem.IsWindows() && e.HResult == WouldBlock))
         {
             busy = true;
             problem = $"Curbside is already running with the data folder {folder}.";

@@ -56,6 +56,7 @@ public sealed class GameRunner : IDisposable
         PlayerPrefs.Open(DataPaths.Combine(PlayerPrefs.DefaultFileName));
         Device.SetClock(null);
         SystemInfo.SetMemoryOverride(null);
+        if (startup.Check?.Invoke() is string wrong) return Refuse(wrong, ExitCodes.BadOption);
 
         // Host and backend.
         if (!Backend.Open())

@@ -12,8 +12,12 @@ public sealed record GameStartup
     /// <summary>The scene loaded once the host runs; null loads none (a test loads its own).</summary>
     public int? FirstScene { get; init; }
 
-    /// <summary>Runs after the preferences and the host exist and before the first scene loads (the
-    /// command line's level choice is written here).</summary>
+    /// <summary>Runs once the preferences are open, before the window: a text it returns is a problem with
+    /// what was asked (checked against the saved data), and the run ends as a bad option with that line.</summary>
+    public Func<string?>? Check { get; init; }
+
+    /// <summary>Runs after the host exists and before the first scene loads (the command line's level
+    /// choice is written here).</summary>
     public Action? BeforeFirstScene { get; init; }
 
     /// <summary>The loop stops after this many frames.</summary>
