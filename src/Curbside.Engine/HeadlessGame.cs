@@ -14,6 +14,8 @@ public sealed class HeadlessGame : IDisposable
 {
     private readonly bool ownsDataDir;
     private readonly int logStart;
+    private readonly GameRunner runner;
+    private readonly HeadlessBackend backend = new() { AnnounceSilence = false };
 
     /// <summary>Creates a game with the given build list; saved data goes to <paramref name="dataDir"/>
     /// (a fresh temporary folder when null, removed on dispose).</summary>
@@ -25,15 +27,17 @@ public sealed class HeadlessGame : IDisposable
             ownsDataDir = true;
         }
         DataDir = Path.GetFullPath(dataDir);
-        Directory.CreateDirectory(DataDir);
-        Log.CloseFile();
-        DataPaths.SetOverride(DataDir);
-        PlayerPrefs.Open(Path.Combine(DataDir, "prefs.json"));
-        Device.SetClock(null);
-        SystemInfo.SetMemoryOverride(null);
-        Host = new GameHost(scenes ?? Array.Empty<SceneDefinition>()) { Headless = true };
+        // Several games may follow one another on one folder inside a test, so the folder is not locked.
+        runner = new GameRunner(backend, new GameStartup
+        {
+            Scenes = scenes ?? Array.Empty<SceneDefinition>(),
+            DataDir = DataDir,
+            LockDataFolder = false,
+            Announce = false,
+        });
+        if (runner.Start() is int refused) throw new InvalidOperationException($"The game could not start (exit code {refused}) with the data folder {DataDir}.");
+        Host = runner.Host;
         logStart = Log.Recent.Count;
-        Application.launchUrls = false;
     }
 
     public GameHost Host { get; }
@@ -65,13 +69,13 @@ public sealed class HeadlessGame : IDisposable
     public Scene ActiveScene => SceneManager.GetActiveScene();
 
     /// <summary>One frame that took <paramref name="realDelta"/> seconds of real time.</summary>
-    public void Step(float realDelta) => Host.Frame(realDelta);
+    public void Step(float realDelta) => runner.Frame(realDelta);
 
-    public void Step() => Host.Frame(FrameDelta);
+    public void Step() => runner.Frame(FrameDelta);
 
     public void Steps(int frames)
     {
-        for (int i = 0; i < frames; i++) Host.Frame(FrameDelta);
+        for (int i = 0; i < frames; i++) runner.Frame(FrameDelta);
     }
 
     /// <summary>Runs <paramref name="seconds"/> of real time at <paramref name="fps"/> frames a second.</summary>
@@ -79,7 +83,7 @@ public sealed class HeadlessGame : IDisposable
     {
         float dt = 1f / fps;
         int frames = (int)Math.Round(seconds * fps);
-        for (int i = 0; i < frames; i++) Host.Frame(dt);
+        for (int i = 0; i < frames; i++) runner.Frame(dt);
     }
 
     /// <summary>Runs frames until the condition holds; false when <paramref name="maxSeconds"/> of real time passed first.</summary>
@@ -90,7 +94,7 @@ public sealed class HeadlessGame : IDisposable
         for (int i = 0; i < frames; i++)
         {
             if (condition()) return true;
-            Host.Frame(dt);
+            runner.Frame(dt);
         }
         return condition();
     }
@@ -180,8 +184,7 @@ public sealed class HeadlessGame : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        PlayerPrefs.Close();
+        runner.Stop();
         Log.CloseFile();
         DataPaths.SetOverride(null);
         if (ownsDataDir)

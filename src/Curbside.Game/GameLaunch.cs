@@ -9,6 +9,42 @@ public static class GameLaunch
 {
     private static readonly int[] Modes = { -1, 0, 1, 2, 3, 5 };
 
+    /// <summary>Vehicles of the garage, numbered from 0.</summary>
+    public const int GarageVehicleCount = 6;
+
+    /// <summary>The last level number of a mode's list (levels count from 1); 0 for a mode without levels.</summary>
+    public static int LastLevel(int mode, bool challenge) => challenge ? GameplayScene.ChallengeCount - 1 : mode switch
+    {
+        0 => GameplayScene.CareerCount - 1,
+        2 => GameplayScene.StuntCount - 1,
+        3 => GameplayScene.ShootCount - 1,
+        5 => GameplayScene.RaceCount - 1,
+        _ => 0,
+    };
+
+    /// <summary>What is wrong with the choices, checked against the saved mode when no mode is given;
+    /// null when they can all be applied.</summary>
+    public static string? Check(int? mode, int? level, int? vehicle, int? freeVehicle)
+    {
+        if (mode is int m && Array.IndexOf(Modes, m) < 0)
+            return $"--mode {m} is not a mode: 0 career, 1 free, 2 stunt, 3 shoot, 5 race, -1 parking challenge.";
+        int current = mode ?? GameConstant.SavedInt(GameConstant.ModePref);
+        bool challenge = mode is int given ? given == -1 : current == -1 || GameConstant.IsChallengeMode;
+        if (level is int n)
+        {
+            int last = LastLevel(current, challenge);
+            if (last == 0) return $"Mode {current.ToString(CultureInfo.InvariantCulture)} has no levels; leave out --level.";
+            if (n < 1 || n > last) return $"--level {n.ToString(CultureInfo.InvariantCulture)} is not a level of mode {current.ToString(CultureInfo.InvariantCulture)}: its levels are 1–{last.ToString(CultureInfo.InvariantCulture)}.";
+        }
+        if (vehicle is int v)
+        {
+            if (challenge && v is not (0 or 1)) return $"--vehicle {v.ToString(CultureInfo.InvariantCulture)}: a parking challenge has vehicle 0 (bike) or 1 (car).";
+            if (!challenge && (v < 0 || v >= GarageVehicleCount)) return $"--vehicle {v.ToString(CultureInfo.InvariantCulture)} is not a garage vehicle: they are 0–{(GarageVehicleCount - 1).ToString(CultureInfo.InvariantCulture)}.";
+        }
+        if (freeVehicle is int f && f is not (0 or 1)) return $"--free-vehicle {f.ToString(CultureInfo.InvariantCulture)}: the free-mode vehicle is 0 (bike) or 1 (airplane).";
+        return null;
+    }
+
     /// <param name="mode">0 career, 1 free, 2 stunt, 3 shoot, 5 race, -1 parking challenge.</param>
     /// <param name="level">Level of that mode, counted from 1 (race too: its list keeps element 0 empty and
     /// the menu's race buttons pass 1–10).
@@ -35,7 +71,8 @@ public static class GameLaunch
 
         if (vehicle is int v)
         {
-            if (!challenge) PlayerPrefs.SetInt(GameConstant.CurrentVehiclePref, v);
+            if (!challenge && v >= 0 && v < GarageVehicleCount) PlayerPrefs.SetInt(GameConstant.CurrentVehiclePref, v);
+            else if (!challenge) Log.Warning($"Launch: there is no garage vehicle {v}; the saved vehicle stays.");
             else if (v is 0 or 1) GameConstant.challengeVehicleNo = v;
             else Log.Warning($"Launch: a parking challenge has vehicle 0 (bike) or 1 (car), not {v}.");
         }
@@ -58,6 +95,13 @@ public static class GameLaunch
         if (n < 1)
         {
             Log.Warning($"Launch: levels count from 1, not {n}; the saved level stays.");
+            return;
+        }
+        int last = LastLevel(mode, challenge);
+        if (last > 0 && n > last)
+        {
+            // Saving it would open levels that do not exist, for good.
+            Log.Warning($"Launch: mode {mode} has levels 1–{last}, not {n}; the saved level stays.");
             return;
         }
         if (challenge)

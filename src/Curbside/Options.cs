@@ -29,22 +29,31 @@ public sealed class Options
 
           --help                 show this help and exit
           --headless             run without a window (no display, no sound), as fast as the machine allows
-          --frames N             stop after N frames
-          --seconds S            stop after S seconds of game time (headless runs count 60 frames a second)
+          --frames N             stop after N frames (1 or more)
+          --seconds S            stop after S seconds of game time, above 0 and at most 1000000
+                                 (headless runs count 60 frames a second)
           --data-dir D           keep saved data, logs and screenshots in folder D
           --scene N|NAME         start in scene N of the build list or the scene named NAME
-                                 (showcase, sandbox, ...)
+                                 (showcase, sandbox, ...); --mode or --level alone start the gameplay scene
           --screenshot FILE      render the frames, write the last one to FILE as PNG and exit
-          --width W --height H   window size in pixels (default 1280×720)
+          --width W --height H   window size in pixels (default 1280×720; 320×200 to 16384×16384)
           --fullscreen           start in full screen (F11 switches while playing)
-          --fps N                frame cap (default 60; 0 for no cap)
+          --fps N                frame cap (default 60; 0 for no cap; at most 1000)
           --bench NAME           run a benchmark and print its figures: engine, render, physics
           --mode M               gameplay mode: 0 career, 1 free, 2 stunt, 3 shoot, 5 race, -1 parking challenge
           --level N              level number of that mode (counts from 1)
-          --vehicle V            garage vehicle (in a challenge: 0 bike, 1 car)
+          --vehicle V            garage vehicle 0-5 (in a challenge: 0 bike, 1 car)
           --free-vehicle 0|1     free-mode vehicle flag
+
+        Exit codes: 0 done, 1 a requested screenshot or a frame failed, 2 bad option or unusable data
+        folder, 3 already running with that data folder, 4 no display, 129 ended by SIGHUP.
         """;
 
+    /// <summary>The longest run --seconds may ask for (about eleven days).</summary>
+    public const float MaxSeconds = 1_000_000f;
+    public const int MinWidth = 320, MinHeight = 200, MaxSide = 16384, MaxFps = 1000;
+
+    /// <summary>Reads the command line; a bad option or value throws with one line saying what is wrong.</summary>
     public static Options Parse(string[] args)
     {
         var o = new Options();
@@ -56,39 +65,56 @@ public sealed class Options
                 if (i + 1 >= args.Length) throw new OptionsException($"{a} needs a value.");
                 return args[++i];
             }
-            int NextInt()
+            string NextPath(string what)
             {
                 string v = Next();
-                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) throw new OptionsException($"{a} needs a whole number, not '{v}'.");
+                if (string.IsNullOrWhiteSpace(v)) throw new OptionsException($"{a} needs {what}, not an empty value.");
+                if (v.Contains('\0')) throw new OptionsException($"{a} needs {what} without a NUL character.");
+                return v;
+            }
+            int NextInt(int min, int max)
+            {
+                string v = Next();
+                if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+                    throw new OptionsException($"{a} needs a whole number from {min} to {max}, not '{v}'.");
                 return n;
             }
-            float NextFloat()
+            int NextAnyInt()
             {
                 string v = Next();
-                if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || f < 0) throw new OptionsException($"{a} needs a positive number, not '{v}'.");
+                if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) throw new OptionsException($"{a} needs a whole number, not '{v}'.");
+                return n;
+            }
+            float NextSeconds()
+            {
+                string v = Next();
+                if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f) || f <= 0f || f > MaxSeconds)
+                    throw new OptionsException($"{a} needs a number of seconds above 0 and at most {MaxSeconds.ToString("0", CultureInfo.InvariantCulture)}, not '{v}'.");
                 return f;
             }
             switch (a)
             {
                 case "--help" or "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
-                case "--frames": o.Frames = NextInt(); break;
-                case "--seconds": o.Seconds = NextFloat(); break;
-                case "--data-dir": o.DataDir = Next(); break;
-                case "--scene": o.Scene = Next(); break;
-                case "--screenshot": o.Screenshot = Next(); break;
-                case "--width": o.Width = Math.Max(320, NextInt()); break;
-                case "--height": o.Height = Math.Max(200, NextInt()); break;
+                case "--frames": o.Frames = NextInt(1, int.MaxValue); break;
+                case "--seconds": o.Seconds = NextSeconds(); break;
+                case "--data-dir": o.DataDir = NextPath("a folder"); break;
+                case "--scene": o.Scene = NextPath("a scene number or name"); break;
+                case "--screenshot": o.Screenshot = NextPath("a file name"); break;
+                case "--width": o.Width = NextInt(MinWidth, MaxSide); break;
+                case "--height": o.Height = NextInt(MinHeight, MaxSide); break;
                 case "--fullscreen": o.Fullscreen = true; break;
-                case "--fps": o.Fps = Math.Max(0, NextInt()); break;
+                case "--fps": o.Fps = NextInt(0, MaxFps); break;
                 case "--bench": o.Bench = Next(); break;
-                case "--mode": o.Mode = NextInt(); break;
-                case "--level": o.Level = NextInt(); break;
-                case "--vehicle": o.Vehicle = NextInt(); break;
-                case "--free-vehicle": o.FreeVehicle = NextInt(); break;
+                case "--mode": o.Mode = NextAnyInt(); break;
+                case "--level": o.Level = NextAnyInt(); break;
+                case "--vehicle": o.Vehicle = NextAnyInt(); break;
+                case "--free-vehicle": o.FreeVehicle = NextAnyInt(); break;
                 default: throw new OptionsException($"Unknown option '{a}'. Try --help.");
             }
         }
+        if (o.Headless && o.Screenshot != null) throw new OptionsException("--screenshot needs the window; it cannot be used with --headless.");
+        if (o.Screenshot != null && Directory.Exists(o.Screenshot)) throw new OptionsException($"--screenshot needs a file name, and {o.Screenshot} is a folder.");
         return o;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Curbside.Engine;
 
 namespace Curbside.Desktop.Audio;
@@ -72,7 +74,9 @@ public static unsafe class DesktopAudio
 
     private static bool OpenDevice()
     {
-        // Raylib prints its own lines about the device; the engine log says what matters.
+        // Raylib and the system's sound library print their own lines about the device; the engine log
+        // says what matters.
+        QuietSystemSoundLibrary();
         RL.SetTraceLogLevel(R.TraceLogLevel.None);
         try
         {
@@ -84,6 +88,24 @@ public static unsafe class DesktopAudio
             RL.SetTraceLogLevel(R.TraceLogLevel.Warning);
         }
     }
+
+    private static bool systemLibraryQuiet;
+
+    /// <summary>Without a sound card the ALSA library writes some thirty lines of its own to the error
+    /// output while the device is looked for; give it a handler that drops them. The library stays
+    /// loaded, so the sound layer's own load of it finds the handler in place.</summary>
+    private static void QuietSystemSoundLibrary()
+    {
+        if (systemLibraryQuiet || !OperatingSystem.IsLinux()) return;
+        systemLibraryQuiet = true;
+        if (!NativeLibrary.TryLoad("libasound.so.2", out nint library)) return;
+        if (!NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out nint setHandler)) return;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler)(&DropSystemSoundMessage);
+    }
+
+    // The library calls this with further format arguments, which are never read.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void DropSystemSoundMessage(sbyte* file, int line, sbyte* function, int error, sbyte* format) { }
 
     private static void CloseDevice()
     {

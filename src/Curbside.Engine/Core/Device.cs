@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Curbside.Engine;
 
 /// <summary>The running program: quitting, opening web addresses, frame rate wishes.</summary>
@@ -20,10 +18,6 @@ public static class Application
 
     public static event Action? quitting;
 
-    /// <summary>Whether addresses are really handed to the desktop; off in headless runs and tests,
-    /// which only record them in <see cref="OpenedUrls"/>.</summary>
-    public static bool launchUrls { get; set; }
-
     /// <summary>Addresses the game asked to open, in order.</summary>
     public static IReadOnlyList<string> OpenedUrls => opened;
 
@@ -33,8 +27,8 @@ public static class Application
         Log.Info("Quit requested.");
     }
 
-    /// <summary>Opens an http or https address in the default browser, started with an argument list (never
-    /// through a shell). Any other address is refused and logged.</summary>
+    /// <summary>Opens an http or https address through the backend (the desktop's default browser; a
+    /// headless run only records it in <see cref="OpenedUrls"/>). Any other address is refused and logged.</summary>
     public static bool OpenURL(string url)
     {
         if (!IsWebAddress(url))
@@ -44,24 +38,8 @@ public static class Application
         }
         opened.Add(url);
         Log.Info($"Opening {url}");
-        if (!launchUrls) return true;
-        try
-        {
-            var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            psi.ArgumentList.Add(url);
-            using var p = Process.Start(psi);
-            return p != null;
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"Could not open {url}: {e.Message}");
-            return false;
-        }
+        var backend = GameHost.HasCurrent ? GameHost.Current.Backend : null;
+        return backend == null || backend.OpenUrl(url);
     }
 
     public static bool IsWebAddress(string? url) =>
@@ -86,7 +64,7 @@ public static class Device
 {
     private static Func<DateTime>? clock;
 
-    /// <summary>Raised on <see cref="Vibrate"/>; the backend shakes the camera and rumbles the gamepad.</summary>
+    /// <summary>Raised on <see cref="Vibrate"/>, which also asks the backend to shake the camera and rumble the gamepad.</summary>
     public static event Action? Vibrated;
 
     public static int VibrateCount { get; private set; }
@@ -95,6 +73,7 @@ public static class Device
     {
         VibrateCount++;
         Vibrated?.Invoke();
+        if (GameHost.HasCurrent) GameHost.Current.Backend?.Vibrate();
     }
 
     /// <summary>The back key (Escape on the desktop) went down this frame.</summary>

@@ -63,8 +63,9 @@ public sealed class GameHost : IDisposable
     /// <summary>True when no window is open (tests, --headless runs).</summary>
     public bool Headless { get; init; } = true;
 
-    /// <summary>Called once per frame after the frame's logic (the backend draws here).</summary>
-    public event Action? FrameEnded;
+    /// <summary>The backend the run draws and plays on; null for a bare host (its device services only
+    /// record what was asked).</summary>
+    public IGameBackend? Backend { get; init; }
 
     /// <summary>Timed sequences currently running (for diagnostics and benchmarks).</summary>
     public int RunningSequences => Coroutines.Count;
@@ -132,7 +133,6 @@ public sealed class GameHost : IDisposable
         Destroys.Flush();
         Scenes.EndOfFrame();
         Destroys.Flush();
-        FrameEnded?.Invoke();
     }
 
     internal void NotifySceneUnloading(Scene scene)

@@ -35,6 +35,27 @@ public static class DataPaths
 
     public static string Combine(string fileName) => Path.Combine(DataDir, fileName);
 
+    /// <summary>Resolves the data folder and makes sure it is one (creating it when missing); false with
+    /// one line saying why when the path names a file, a device or a place that cannot be made.</summary>
+    public static bool TryPrepare(out string problem)
+    {
+        problem = "";
+        string dir = Resolve();
+        if (File.Exists(dir))
+        {
+            problem = $"The data folder {dir} is a file, not a folder.";
+            return false;
+        }
+        try { Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            problem = $"The data folder {dir} cannot be made: {e.Message}";
+            return false;
+        }
+        resolved = dir;
+        return true;
+    }
+
     private static string Resolve()
     {
         if (!string.IsNullOrEmpty(overrideDir)) return overrideDir;

@@ -1,8 +1,0 @@
-using Curbside.Desktop.Video;
-
-namespace Curbside.Desktop;
-
-public static partial class DesktopApp
-{
-    static partial void DrawOverlays() => DesktopVideo.Draw();
-}
