@@ -22,12 +22,9 @@ public class RefusedLevelTests
     [Fact]
     public void A_refused_level_says_it_could_not_be_loaded_and_returns_to_the_menu()
     {
-        var errors = new List<string>();
-        void OnLine(LogLevel level, string line) { if (level == LogLevel.Error) errors.Add(line); }
-        Log.LineWritten += OnLine;
         try
         {
-            LevelLists.Career.Reload(CareerWithBrokenLevel4());
+            var errors = GameplayHarness.Logged(LogLevel.Error, () => LevelLists.Career.Reload(CareerWithBrokenLevel4()));
             using var h = new GameplayHarness().Career(4);
             var g = h.Start();
             h.Game.Step();
@@ -49,7 +46,6 @@ public class RefusedLevelTests
         }
         finally
         {
-            Log.LineWritten -= OnLine;
             LevelLists.Career.Reload();
         }
     }

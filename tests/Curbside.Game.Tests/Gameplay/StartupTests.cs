@@ -142,17 +142,7 @@ public class StartupTests
         };
         h.Mode(mode switch { "career" => 0, "shoot" => 3, "race" => 5, _ => -1 }).Pref(key, saved);
         GameConstant.challengeVehicleNo = mode == "challenge car" ? 1 : 0;
-        var warnings = new List<string>();
-        void OnLine(LogLevel level, string line) { if (level == LogLevel.Warning) warnings.Add(line); }
-        Log.LineWritten += OnLine;
-        try
-        {
-            h.Start();
-        }
-        finally
-        {
-            Log.LineWritten -= OnLine;
-        }
+        var warnings = GameplayHarness.Logged(LogLevel.Warning, () => h.Start());
 
         Assert.True(h.Shown(plays));
         Assert.Equal(now.ToString(System.Globalization.CultureInfo.InvariantCulture), h.Controller.currenttext!.text);
@@ -172,17 +162,7 @@ public class StartupTests
     public void A_level_number_inside_its_list_is_played_as_saved_without_a_warning()
     {
         using var h = new GameplayHarness().Career(21);
-        var warnings = new List<string>();
-        void OnLine(LogLevel level, string line) { if (level == LogLevel.Warning) warnings.Add(line); }
-        Log.LineWritten += OnLine;
-        try
-        {
-            h.Start();
-        }
-        finally
-        {
-            Log.LineWritten -= OnLine;
-        }
+        var warnings = GameplayHarness.Logged(LogLevel.Warning, () => h.Start());
         Assert.True(h.Shown("Levels/CareerLevels/Level21"));
         Assert.DoesNotContain(warnings, w => w.Contains(GameConstant.currentLevelpref, StringComparison.Ordinal));
     }
