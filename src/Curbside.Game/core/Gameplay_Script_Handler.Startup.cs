@@ -14,6 +14,7 @@ public partial class Gameplay_Script_Handler
     private void StartUp()
     {
         Show(loadingScreenObject, false);
+        ClampSavedLevel();
 
         if (Mode == 5)
         {

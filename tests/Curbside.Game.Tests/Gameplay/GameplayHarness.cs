@@ -123,6 +123,26 @@ internal sealed class GameplayHarness : IDisposable
 
     public IReadOnlyList<string> Calls => CSUtility.CallTexts;
 
+    /// <summary>The log lines of <paramref name="level"/> written while <paramref name="run"/> runs.</summary>
+    public static List<string> Logged(LogLevel level, Action run)
+    {
+        var lines = new List<string>();
+        void OnLine(LogLevel l, string line)
+        {
+            if (l == level) lines.Add(line);
+        }
+        Log.LineWritten += OnLine;
+        try
+        {
+            run();
+        }
+        finally
+        {
+            Log.LineWritten -= OnLine;
+        }
+        return lines;
+    }
+
     /// <summary>Leaves the gameplay scene before the game ends, so its objects are destroyed as a scene
     /// load destroys them and no per-scene instance outlives this game.</summary>
     public void Dispose()

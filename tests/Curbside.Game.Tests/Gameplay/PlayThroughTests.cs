@@ -21,7 +21,7 @@ public class PlayThroughTests(ITestOutputHelper output)
         Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.ObjectiveDialog), 5f));
         h.Click(GameplayHarness.ObjectiveOk);
         float start = Time.time;
-        var def = CareerLevels.Get(level)!;
+        var def = LevelLists.Career.Get(level)!;
         var vehicle = h.Level(level).VehicleNo[0];
         if (def.vehicle == "airplane")
         {
@@ -41,7 +41,7 @@ public class PlayThroughTests(ITestOutputHelper output)
     [MemberData(nameof(TestLevels))]
     public void The_autopilot_parks_in_the_last_bay_and_wins(int level)
     {
-        var def = CareerLevels.Get(level)!;
+        var def = LevelLists.Career.Get(level)!;
         using var h = new GameplayHarness().Career(level).Pref(GameConstant.unlockLevelsPref, level);
         var (g, _, start) = Play(h, level, def.route);
         var lastBay = h.Level(level).No_of_Parkings[^1].GetComponentInChildren<ParkingBay>(true)!;
@@ -61,7 +61,7 @@ public class PlayThroughTests(ITestOutputHelper output)
     [MemberData(nameof(TestLevels))]
     public void Driving_into_the_red_zone_loses_the_level(int level)
     {
-        var def = CareerLevels.Get(level)!;
+        var def = LevelLists.Career.Get(level)!;
         using var h = new GameplayHarness().Career(level);
         Play(h, level, def.failRoute);
         Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.Fail), 90f), "The autopilot did not reach the red zone.");

@@ -93,7 +93,7 @@ public class StartupTests
         h.Get("Levels/RaceLevels/Race6").SetActive(true);
         h.Get("Levels/RaceLevels/Race0").SetActive(true);
         h.Game.Step();
-        var shown = Enumerable.Range(0, GameplayScene.RaceCount).Where(i => h.Shown($"Levels/RaceLevels/Race{i}")).ToArray();
+        var shown = Enumerable.Range(0, LevelLists.Race.Count).Where(i => h.Shown($"Levels/RaceLevels/Race{i}")).ToArray();
         Assert.Equal(new[] { 2 }, shown);
         Assert.Equal(1, PlayerPrefs.GetInt(GameConstant.unlockedRaceModeLevelpref, 0));
         Assert.Equal("2", h.Controller.currenttext!.text);
@@ -112,17 +112,59 @@ public class StartupTests
         Assert.Same(g, Gameplay_Script_Handler.gsh);
     }
 
-    [Theory]
-    [InlineData(22)]
-    [InlineData(-3)]
-    public void A_level_number_beyond_the_list_activates_nothing(int saved)
+    public static TheoryData<string, int, string, int, string> OutOfRangeLevels => new()
     {
-        using var h = new GameplayHarness().Career(saved);
-        var g = h.Start();
-        Assert.DoesNotContain(g.totalLevels, l => l.activeInHierarchy);
+        // case, saved number, the level object that plays, the number saved after start-up, the level's list
+        { "career", -5, "Levels/CareerLevels/Level1", 1, "career levels 1–21" },
+        { "career", 0, "Levels/CareerLevels/Level1", 1, "career levels 1–21" },
+        { "career", 999, "Levels/CareerLevels/Level21", 21, "career levels 1–21" },
+        { "career", int.MinValue, "Levels/CareerLevels/Level1", 1, "career levels 1–21" },
+        { "career", int.MaxValue, "Levels/CareerLevels/Level21", 21, "career levels 1–21" },
+        { "shoot", 999, "Levels/ShootLevels/Shoot8", 8, "shoot levels 1–8" },
+        { "race", 0, "Levels/RaceLevels/Race1", 1, "race levels 1–10" },
+        { "race", int.MaxValue, "Levels/RaceLevels/Race10", 10, "race levels 1–10" },
+        { "challenge bike", -5, "Levels/ChallengeLevels/Challenge1", 1, "challenge levels 1–14" },
+        { "challenge car", 999, "Levels/ChallengeLevels/Challenge14", 14, "challenge levels 1–14" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRangeLevels))]
+    public void A_saved_level_number_outside_its_list_plays_the_nearest_real_level_with_one_warning(string mode, int saved, string plays, int now, string list)
+    {
+        using var h = new GameplayHarness();
+        string key = mode switch
+        {
+            "career" => GameConstant.currentLevelpref,
+            "shoot" => GameConstant.currentShootLevelPref,
+            "race" => GameConstant.currentRaceModeLevelpref,
+            "challenge bike" => GameConstant.challenge_currentLevelPref,
+            _ => GameConstant.challenge_currentLevelPref_Car,
+        };
+        h.Mode(mode switch { "career" => 0, "shoot" => 3, "race" => 5, _ => -1 }).Pref(key, saved);
+        GameConstant.challengeVehicleNo = mode == "challenge car" ? 1 : 0;
+        var warnings = GameplayHarness.Logged(LogLevel.Warning, () => h.Start());
+
+        Assert.True(h.Shown(plays));
+        Assert.Equal(now.ToString(System.Globalization.CultureInfo.InvariantCulture), h.Controller.currenttext!.text);
+        Assert.Equal(now, PlayerPrefs.GetInt(key, -1));
+        var warning = Assert.Single(warnings, w => w.Contains($"\"{key}\"", StringComparison.Ordinal));
+        Assert.Contains(list, warning);
+        // A real level has something to do.
         h.Run(1.2f);
-        Assert.True(h.Shown(GameplayHarness.ObjectiveDialog));
-        Assert.Equal("", g.objectives!.text);
+        if (mode is "career" or "race")
+        {
+            Assert.True(h.Shown(GameplayHarness.ObjectiveDialog));
+            Assert.NotEqual("", h.Controller.objectives!.text);
+        }
+    }
+
+    [Fact]
+    public void A_level_number_inside_its_list_is_played_as_saved_without_a_warning()
+    {
+        using var h = new GameplayHarness().Career(21);
+        var warnings = GameplayHarness.Logged(LogLevel.Warning, () => h.Start());
+        Assert.True(h.Shown("Levels/CareerLevels/Level21"));
+        Assert.DoesNotContain(warnings, w => w.Contains(GameConstant.currentLevelpref, StringComparison.Ordinal));
     }
 
     public static TheoryData<string, int, bool> NextButtonPreCheck => new()

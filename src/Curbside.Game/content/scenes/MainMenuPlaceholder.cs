@@ -35,7 +35,7 @@ public static class MainMenuPlaceholder
         Label("Title", panel.transform, "Main menu", 72, TopCenter, new Vector2(0f, -40f), new Vector2(860f, 100f), bold: true, color: Palette.Accent);
         Label("Body", panel.transform, "Pick a level to play.", 36, TopCenter, new Vector2(0f, -140f), new Vector2(860f, 60f));
 
-        var levels = CareerLevels.Load().levels.Select(l => l.number).OrderBy(n => n).ToList();
+        var levels = LevelLists.Career.Load().Levels.Keys.ToList();
         var keys = root.AddComponent<GameplayKeys>();
         var play = Button("Play", panel.transform, "PLAY", Center, new Vector2(0f, 20f), new Vector2(360f, 120f), () => Play(NewestOpen(levels)),
             background: Palette.Accent, captionColor: Palette.PanelSolid, fontSize: 48);

@@ -94,6 +94,14 @@ public static partial class GameplayScene
             g.IntroSkipButton = skip.gameObject;
             intro.SetActive(false);
             g.IntroCutScene = intro;
+
+            // A level its file could not give: say so, then back to the menu.
+            var refused = Dialog("LevelRefused", "SORRY", out var refusedPanel, out var refusedBody);
+            refusedBody.text = RefusedLevel.Message;
+            var menu = Button("Home", refusedPanel, "MENU", BottomCenter, new Vector2(0f, 40f), new Vector2(280f, 110f), () => g.home(),
+                background: Palette.Accent, captionColor: Palette.PanelSolid);
+            keys.Bind(menu, GameActions.Ok, GameActions.Back);
+            refusedDialog = refused;
         }
 
         /// <summary>A dialog: a dimmer over the world and a rounded panel with a title and a body line.</summary>

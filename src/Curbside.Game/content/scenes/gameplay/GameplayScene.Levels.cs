@@ -1,8 +1,5 @@
-using System.Globalization;
 using Curbside.Engine;
 using Curbside.Kits;
-using static Curbside.Game.GameplayUi;
-using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 
 namespace Curbside.Game;
@@ -10,130 +7,37 @@ namespace Curbside.Game;
 // The gameplay scene's level objects: every level of every mode, built inactive under its list's parent.
 public static partial class GameplayScene
 {
+    /// <summary>One builder per mode, in the order their parents stand under "Levels".</summary>
+    private static IEnumerable<LevelBuilder> LevelBuilders()
+    {
+        yield return new CareerLevelBuilder();
+        yield return new HandlerLevelBuilder(LevelLists.Challenge, "ChallengeLevels", "Challenge",
+            (def, _) => new ChalangeModehandler { objectiveText = def.objective }, (g, levels) => g.challengeLevels = levels);
+        yield return new HandlerLevelBuilder(LevelLists.Stunt, "StuntLevels", "Stunt",
+            (def, s) => new StuntModeHandler { objectiveText = def.objective, rccCam = s.g.RCamera }, (g, levels) => g.StuntLevels = levels);
+        yield return new HandlerLevelBuilder(LevelLists.Shoot, "ShootLevels", "Shoot",
+            (def, _) => new ShootModeHandler { objectiveText = def.objective }, (g, levels) => g.totalLevelsShoot = levels);
+        yield return new HandlerLevelBuilder(LevelLists.Race, "RaceLevels", "Race",
+            (def, s) => new RaceModeHandler { objectiveText = def.objective, objectiveBox = s.g.objective_dailoug }, (g, levels) => g.totalRaceLevels = levels,
+            s => new RaceModeHandler { objectiveText = "This race opens in a later update.", objectiveBox = s.g.objective_dailoug });
+        yield return new FreeLevelBuilder();
+    }
+
     private sealed partial class Builder
     {
         private void BuildLevels()
         {
             var levels = new GameObject("Levels").transform;
+            var scene = new LevelSceneParts(g, carRig, timers, playerVehicles, refusedDialog);
+            foreach (var builder in LevelBuilders()) builder.Build(levels, scene);
 
-            var career = Parts.Empty(levels, "CareerLevels", Vector3.Zero);
-            career.SetActive(false);
-            g.totalLevels_Parent = career;
-            var data = CareerLevels.Load();
-            for (int n = 0; n < CareerCount; n++)
-            {
-                var def = data.levels.FirstOrDefault(l => l.number == n);
-                var level = Parts.Empty(career.transform, "Level" + n.ToString(CultureInfo.InvariantCulture), Vector3.Zero);
-                level.SetActive(false);
-                if (def != null) BuildCareerLevel(level, def);
-                else if (n > 0) level.AddComponent(new LevelViewModel_Handler { objectiveText = "This level opens in a later update. Press OK to look around." });
-            }
-
-            g.challengeLevels = EmptyLevels(levels, "ChallengeLevels", "Challenge", ChallengeCount);
-            g.StuntLevels = EmptyLevels(levels, "StuntLevels", "Stunt", StuntCount);
-            g.totalLevelsShoot = EmptyLevels(levels, "ShootLevels", "Shoot", ShootCount);
-            g.totalRaceLevels = EmptyLevels(levels, "RaceLevels", "Race", RaceCount);
-            foreach (var race in g.totalRaceLevels.Skip(1))
-                race.AddComponent(new RaceModeHandler { objectiveText = "This race opens in a later update.", objectiveBox = g.objective_dailoug });
-
-            var free = Parts.Empty(levels, "FreeModeData", Vector3.Zero);
-            free.AddComponent(new FreeModeHandler { objectiveText = "Ride anywhere you like: free mode has no goal." });
-            free.SetActive(false);
-            g.FreeModeData = free;
+            // The parking challenges' shared objects: the challenge controller and its car park.
             var challenge = Parts.Empty(levels, "ChallengeModeData", Vector3.Zero);
             challenge.SetActive(false);
             g.ChallengeModeData = challenge;
             var parking = Parts.Empty(levels, "Envoirnment_parking", Vector3.Zero);
             parking.SetActive(false);
             g.Envoirnment_parking = parking;
-        }
-
-        private static List<GameObject> EmptyLevels(Transform parent, string containerName, string prefix, int count)
-        {
-            var container = Parts.Empty(parent, containerName, Vector3.Zero);
-            var list = new List<GameObject>();
-            for (int i = 0; i < count; i++)
-            {
-                var level = Parts.Empty(container.transform, prefix + i.ToString(CultureInfo.InvariantCulture), Vector3.Zero);
-                level.SetActive(false);
-                list.Add(level);
-            }
-            return list;
-        }
-
-        private void BuildCareerLevel(GameObject level, CareerLevelData def)
-        {
-            var t = level.transform;
-            var handler = new LevelViewModel_Handler
-            {
-                objectiveText = def.objective,
-                secObjective = def.secondary.Count > 0 ? new List<string>(def.secondary) : new List<string> { def.objective },
-            };
-
-            float yaw = def.spawn.Length > 3 ? def.spawn[3] : 0f;
-            var spawn = Parts.Empty(t, "Spawn", new Vector3(def.spawn[0], def.spawn[1], def.spawn[2]), Rot.Euler(0f, yaw, 0f));
-            handler.spawnPos = spawn.transform;
-
-            var vehicle = GameplayWorld.Vehicle(def.vehicle, def.vehicleName, t);
-            vehicle.transform.SetPositionAndRotation(spawn.transform.position, spawn.transform.rotation);
-            handler.VehicleNo.Add(vehicle);
-            playerVehicles.Add(vehicle);
-            if (def.number is 1 or 4 or 6 or 8)
-            {
-                // The first lessons' vehicles carry the steering flags the arrow buttons set.
-                var lesson = new AnimatorController("SteeringLesson");
-                lesson.AddParameter("right", AnimatorControllerParameterType.Bool);
-                lesson.AddParameter("toleft", AnimatorControllerParameterType.Bool);
-                vehicle.AddComponent(new Animator { runtimeAnimatorController = lesson });
-            }
-
-            if (def.vehicle is "car" or "truck" or "quad") handler.rccCam = g.RCamera;
-            if (def.vehicle == "truck")
-            {
-                // Higher and further back than for the car: the box would otherwise cover the road.
-                level.AddComponent(new ChaseCameraFit { rig = carRig, height = 6f, distance = 14f });
-            }
-            else if (def.vehicle is "car" or "quad")
-            {
-                level.AddComponent(new ChaseCameraFit { rig = carRig, height = carRig.height, distance = carRig.distance });
-            }
-            if (def.vehicle == "airplane")
-            {
-                g.plane = vehicle.GetComponent<Rigidbody>();
-                var parked = GameplayWorld.ParkedAirplane(t, spawn.transform.position, spawn.transform.rotation);
-                handler.dummyPlaneStart = parked;
-                var rings = GameplayWorld.RouteRings(t, def.route);
-                rings.SetActive(false);
-                handler.checkpoins = rings;
-                g.planecam!.targetTransform = vehicle.transform.Find("ChaseTarget");
-                g.planecam.SecondtargetTransform = vehicle.transform.Find("CockpitTarget");
-                vehicle.AddComponent(new ShowWhileActive { target = g.planecam.gameObject });
-            }
-
-            for (int i = 0; i < def.parking.Count; i++)
-            {
-                var p = def.parking[i];
-                bool last = i == def.parking.Count - 1;
-                var bay = GameplayWorld.Bay(t, "Bay" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector3(p[0], 0f, p[1]), p.Length > 2 ? p[2] : 0f,
-                    GameplayWorld.BaySize(def.vehicle), last);
-                bay.SetActive(i == 0);
-                handler.No_of_Parkings.Add(bay);
-            }
-            for (int i = 0; i < def.hazards.Count; i++)
-                GameplayWorld.FailZone(t, "FailZone" + (i + 1).ToString(CultureInfo.InvariantCulture), def.hazards[i]);
-            GameplayWorld.Arrows(t, def.route, def.vehicle == "airplane");
-
-            if (def.timeLimit > 0)
-            {
-                var panel = Panel("Timer" + def.number.ToString(CultureInfo.InvariantCulture), timers, TopLeft, Vector2.Zero, new Vector2(300f, 80f));
-                Label("Caption", panel.transform, "TIME", 30, MiddleLeft, new Vector2(24f, 0f), new Vector2(120f, 60f), TextAnchor.MiddleLeft, color: Palette.Accent, bold: true);
-                var text = Label("TimerText", panel.transform, def.timeLimit.ToString(CultureInfo.InvariantCulture), 44, MiddleRight, new Vector2(-24f, 0f),
-                    new Vector2(150f, 70f), TextAnchor.MiddleRight, bold: true);
-                panel.AddComponent(new TimeScript { TimerVal = def.timeLimit, TimerText = text, mm_ss = def.timeLimit >= 60 });
-                panel.SetActive(false);
-                level.AddComponent(new LevelTimerHookup { timerLabel = panel });
-            }
-            level.AddComponent(handler);
         }
     }
 }

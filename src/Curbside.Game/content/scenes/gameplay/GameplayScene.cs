@@ -12,9 +12,6 @@ public static partial class GameplayScene
 {
     public const string Name = "Gameplay";
 
-    /// <summary>Level objects per mode, indexed by the saved level number (element 0 is no level).</summary>
-    public const int CareerCount = 22, ChallengeCount = 15, StuntCount = 21, ShootCount = 9, RaceCount = 11;
-
     public static SceneDefinition Definition => new(Name, _ => Build());
 
     public static void Build() => new Builder().Build();
@@ -28,6 +25,7 @@ public static partial class GameplayScene
         private Transform timers = null!;
         private GameObject cameras = null!;
         private GameObject? resetButton;
+        private GameObject? refusedDialog;
         private CarCameraRig carRig = null!;
         private readonly GameplayKeys keys = new();
         private readonly List<GameObject> playerVehicles = new();

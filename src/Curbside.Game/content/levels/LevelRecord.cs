@@ -1,0 +1,34 @@
+namespace Curbside.Game;
+
+/// <summary>One level of a level file (<c>content/levels/&lt;list&gt;.json</c>), as the level-file
+/// reader has checked it. Which fields a list needs is the list's business (<see cref="LevelList"/>);
+/// a field a level leaves out keeps the value below.</summary>
+public sealed class LevelRecord
+{
+    /// <summary>Level number; also the level's child index under its list's parent.</summary>
+    public int number { get; set; }
+    public string name { get; set; } = "";
+    /// <summary>"bike", "truck", "car", "quad" or "airplane".</summary>
+    public string vehicle { get; set; } = "";
+    /// <summary>Name of the vehicle object ("Bike1", "Truck", "Car", "ATV", "Airplane").</summary>
+    public string vehicleName { get; set; } = "";
+    public string objective { get; set; } = "";
+    /// <summary>Reminders shown by the objective button during play, by number.</summary>
+    public List<string> secondary { get; set; } = new();
+    /// <summary>Start: x, y, z and heading in degrees (0 faces +Z).</summary>
+    public float[] spawn { get; set; } = new float[4];
+    /// <summary>Parking spots in order: x, z and heading of the bay; the last one ends the level.</summary>
+    public List<float[]> parking { get; set; } = new();
+    /// <summary>Red zones that lose the level: x, z, width, depth and, optionally, height.</summary>
+    public List<float[]> hazards { get; set; } = new();
+    /// <summary>Coins to pick up: x, z.</summary>
+    public List<float[]> coins { get; set; } = new();
+    /// <summary>Seconds on the level timer (0: no timer).</summary>
+    public int timeLimit { get; set; }
+    /// <summary>The way the autopilot drives to the last bay: x, z points (the airplane: x, altitude, z).</summary>
+    public List<float[]> route { get; set; } = new();
+    /// <summary>A way the autopilot takes to lose the level (into a red zone), same form as the route.</summary>
+    public List<float[]> failRoute { get; set; } = new();
+    /// <summary>Par time in seconds, as measured by the autopilot.</summary>
+    public float par { get; set; }
+}

@@ -1,0 +1,70 @@
+using System.Globalization;
+using Curbside.Engine;
+using Curbside.Kits;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Curbside.Game;
+
+/// <summary>What the level builders hang their objects on: the scene's controller and the parts of
+/// the scene a level uses (the car camera rig, the HUD's timer slot, the dialog of a refused level).</summary>
+internal sealed record LevelSceneParts(Gameplay_Script_Handler g, CarCameraRig carRig, Transform timers, List<GameObject> playerVehicles, GameObject? refusedDialog);
+
+/// <summary>
+/// Turns one level list into level objects of the gameplay scene: a parent named
+/// <paramref name="containerName"/> with children <paramref name="prefix"/>0 to Last, all inactive (saved numbers
+/// index them directly; 0 is no level). A level of the file becomes its objects through
+/// <see cref="BuildLevel"/>; a refused level gets the <see cref="RefusedLevel"/> stand-in; a number
+/// the file does not have yet gets <see cref="Placeholder"/>.
+/// </summary>
+internal abstract class LevelBuilder(LevelList list, string containerName, string prefix)
+{
+    public LevelList List { get; } = list;
+    /// <summary>The parent itself starts inactive (the controller activates it with the level).</summary>
+    protected virtual bool HideContainer => false;
+
+    public virtual void Build(Transform levels, LevelSceneParts scene)
+    {
+        var container = Parts.Empty(levels, containerName, Vector3.Zero);
+        if (HideContainer) container.SetActive(false);
+        var file = List.Load();
+        var objects = new List<GameObject>();
+        for (int n = 0; n < List.Count; n++)
+        {
+            var level = Parts.Empty(container.transform, prefix + n.ToString(CultureInfo.InvariantCulture), Vector3.Zero);
+            level.SetActive(false);
+            objects.Add(level);
+            if (file.Levels.TryGetValue(n, out var def)) BuildLevel(level, def, scene);
+            else if (file.Refused.ContainsKey(n)) Refuse(level, scene);
+            else if (n >= List.First) Placeholder(level, n, scene);
+        }
+        HandOver(container, objects, scene);
+    }
+
+    /// <summary>The objects of one level of the file.</summary>
+    protected abstract void BuildLevel(GameObject level, LevelRecord def, LevelSceneParts scene);
+
+    /// <summary>A level number of the list that the file does not have yet.</summary>
+    protected virtual void Placeholder(GameObject level, int number, LevelSceneParts scene) { }
+
+    /// <summary>Gives the controller the list's parent and objects.</summary>
+    protected abstract void HandOver(GameObject container, List<GameObject> levels, LevelSceneParts scene);
+
+    protected static void Refuse(GameObject level, LevelSceneParts scene) =>
+        level.AddComponent(new RefusedLevel { dialog = scene.refusedDialog });
+}
+
+/// <summary>A mode whose level is, for now, its handler component made from the record (objective
+/// text and the like): one row per mode in the gameplay scene's level part.</summary>
+internal sealed class HandlerLevelBuilder(LevelList list, string containerName, string prefix,
+    Func<LevelRecord, LevelSceneParts, Component> handler, Action<Gameplay_Script_Handler, List<GameObject>> handOver,
+    Func<LevelSceneParts, Component>? placeholder = null) : LevelBuilder(list, containerName, prefix)
+{
+    protected override void BuildLevel(GameObject level, LevelRecord def, LevelSceneParts scene) => level.AddComponent(handler(def, scene));
+
+    protected override void Placeholder(GameObject level, int number, LevelSceneParts scene)
+    {
+        if (placeholder != null) level.AddComponent(placeholder(scene));
+    }
+
+    protected override void HandOver(GameObject container, List<GameObject> levels, LevelSceneParts scene) => handOver(scene.g, levels);
+}

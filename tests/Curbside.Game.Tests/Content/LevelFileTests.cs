@@ -1,0 +1,101 @@
+using Curbside.Engine;
+using Curbside.Game;
+
+namespace Curbside.Game.Tests.Content;
+
+/// <summary>The level files as shipped, and what the level-file reader says about broken ones.</summary>
+public class LevelFileTests
+{
+    private const string File = "content/levels/career.json";
+
+    [Fact]
+    public void Every_shipped_level_file_loads_with_no_errors()
+    {
+        foreach (var list in LevelLists.All)
+        {
+            list.Reload();
+            var file = list.Load();
+            Assert.True(file.Errors.Count == 0, $"{list.RelativePath}: {string.Join(" | ", file.Errors)}");
+            Assert.Empty(file.Refused);
+        }
+        Assert.Equal(new[] { 1, 3, 4, 5, 7 }, LevelLists.Career.Load().Levels.Keys);
+        Assert.NotEqual("", LevelLists.Free.Get(1)!.objective);
+    }
+
+    // A good career level, field by field; each case below breaks one thing of it.
+    private static readonly (string field, string value)[] Good =
+    {
+        ("number", "4"), ("name", "\"Test\""), ("vehicle", "\"car\""), ("vehicleName", "\"Car\""), ("objective", "\"Park.\""),
+        ("secondary", "[\"Left, then right.\"]"), ("spawn", "[0, 0.1, -40, 0]"), ("parking", "[[10, 20, 90]]"),
+        ("hazards", "[[1, 2, 3, 4]]"), ("timeLimit", "90"), ("route", "[[0, -40], [10, 20]]"), ("failRoute", "[]"), ("par", "20.5"),
+    };
+
+    /// <summary>The good level with <paramref name="field"/> set to <paramref name="value"/> (left out
+    /// when null; added when it is not a field of the good level).</summary>
+    private static string Level(string field = "", string? value = "")
+    {
+        var fields = Good.Where(f => f.field != field).Select(f => $"\"{f.field}\": {f.value}").ToList();
+        if (field != "" && value != null) fields.Add($"\"{field}\": {value}");
+        return "{" + string.Join(", ", fields) + "}";
+    }
+
+    public static TheoryData<string, string, string> BrokenLevels => new()
+    {
+        // case, level text, the one log line
+        { "too few spawn numbers", Level("spawn", "[0, 1]"), $"Level file {File}, level 4, field \"spawn\": expected 3 or 4 numbers, found 2" },
+        { "unknown vehicle", Level("vehicle", "\"boat\""), $"Level file {File}, level 4, field \"vehicle\": \"boat\" is not one of bike, truck, car, quad, airplane" },
+        { "objective left out", Level("objective", null), $"Level file {File}, level 4, field \"objective\": missing" },
+        { "negative timer", Level("timeLimit", "-5"), $"Level file {File}, level 4, field \"timeLimit\": -5 is below 0" },
+        { "fractional timer", Level("timeLimit", "2.5"), $"Level file {File}, level 4, field \"timeLimit\": 2.5 is not a whole number" },
+        { "no parking bay", Level("parking", "[]"), $"Level file {File}, level 4, field \"parking\": expected at least 1 point, found 0" },
+        { "text in a bay", Level("parking", "[[1, \"x\"]]"), $"Level file {File}, level 4, field \"parking\": point 1: number 2: expected a number, found text" },
+        { "one-point route", Level("route", "[[0, 1]]"), $"Level file {File}, level 4, field \"route\": expected at least 2 points, found 1" },
+        { "misspelt field", Level("spwan", "[0, 0, 0]"), $"Level file {File}, level 4, field \"spwan\": not a level field" },
+        { "secondary not a list", Level("secondary", "\"Go.\""), $"Level file {File}, level 4, field \"secondary\": expected a list of texts, found text" },
+        { "par beyond float", Level("par", "1e50"), $"Level file {File}, level 4, field \"par\": the number is out of range" },
+        { "number beyond the list", Level("number", "25"), $"Level file {File}, entry 2, field \"number\": 25 is outside the career levels 1–21" },
+        { "number as text", Level("number", "\"4\""), $"Level file {File}, entry 2, field \"number\": expected a whole number, found text" },
+        { "no number", Level("number", null), $"Level file {File}, entry 2, field \"number\": missing" },
+        { "number given twice", Level() + ", " + Level(), $"Level file {File}, level 4: the number is given twice; the later one is refused" },
+        { "a level that is not an object", "[4]", $"Level file {File}, entry 2: expected a level object" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void A_broken_level_is_refused_with_one_line_naming_file_level_and_field(string name, string level, string message)
+    {
+        // Level 1 stands before the broken one and must load whatever happens to it.
+        string json = "{ \"levels\": [" + Level("number", "1") + ", " + level + "] }";
+        var file = LevelFileReader.Read(File, json, LevelLists.Career);
+
+        Assert.True(file.Errors.Count == 1, name + ": " + string.Join(" | ", file.Errors));
+        Assert.Equal(message, file.Errors[0]);
+        Assert.True(file.Levels.ContainsKey(1), name);
+        bool numbered = message.Contains("level 4", StringComparison.Ordinal);
+        Assert.Equal(numbered, file.Refused.ContainsKey(4));
+        // Given twice, the first one stands.
+        Assert.Equal(name == "number given twice", file.Levels.ContainsKey(4));
+    }
+
+    [Theory]
+    [InlineData("{ \"levels\": [ { \"number\": 1, ", "is not valid JSON")]
+    [InlineData("{ \"level\": [] }", ": expected an object with a \"levels\" list")]
+    [InlineData("[]", ": expected an object with a \"levels\" list")]
+    public void A_file_that_cannot_be_read_gives_no_levels_and_one_line(string json, string says)
+    {
+        var file = LevelFileReader.Read(File, json, LevelLists.Career);
+        var line = Assert.Single(file.Errors);
+        Assert.StartsWith("Level file " + File, line);
+        Assert.Contains(says, line);
+        Assert.Empty(file.Levels);
+    }
+
+    [Fact]
+    public void A_missing_file_says_so_in_one_line()
+    {
+        var file = LevelFileReader.ReadFile(Path.Combine(Path.GetTempPath(), "no-such-folder-" + Guid.NewGuid(), "career.json"), LevelLists.Career);
+        var line = Assert.Single(file.Errors);
+        Assert.StartsWith($"Level file {File} could not be read: ", line);
+        Assert.Empty(file.Levels);
+    }
+}
