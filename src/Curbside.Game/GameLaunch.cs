@@ -13,12 +13,12 @@ public static class GameLaunch
     public const int GarageVehicleCount = 6;
 
     /// <summary>The last level number of a mode's list (levels count from 1); 0 for a mode without levels.</summary>
-    public static int LastLevel(int mode, bool challenge) => challenge ? GameplayScene.ChallengeCount - 1 : mode switch
+    public static int LastLevel(int mode, bool challenge) => challenge ? LevelLists.Challenge.Last : mode switch
     {
-        0 => GameplayScene.CareerCount - 1,
-        2 => GameplayScene.StuntCount - 1,
-        3 => GameplayScene.ShootCount - 1,
-        5 => GameplayScene.RaceCount - 1,
+        0 => LevelLists.Career.Last,
+        2 => LevelLists.Stunt.Last,
+        3 => LevelLists.Shoot.Last,
+        5 => LevelLists.Race.Last,
         _ => 0,
     };
 
