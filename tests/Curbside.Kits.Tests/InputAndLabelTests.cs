@@ -96,6 +96,9 @@ public class SpeedTextTests
     [InlineData(5f, SpeedText.BikeFactor, "14\nKPH")]    // 13.5
     [InlineData(15f, SpeedText.BikeFactor, "40\nKPH")]   // 40.5
     [InlineData(10f, SpeedText.BikeFactor, "27\nKPH")]
+    [InlineData(0.196f, SpeedText.BikeFactor, "0\nKPH")] // one step of gravity on a resting bike
+    [InlineData(0.24f, SpeedText.CarFactor, "0\nKPH")]
+    [InlineData(0.3f, SpeedText.CarFactor, "1\nKPH")]   // rolling slowly reads as moving
     public void Speed_times_factor_rounded_half_to_even(float metresPerSecond, float factor, string expected) =>
         Assert.Equal(expected, SpeedText.Format(metresPerSecond, factor));
 }

@@ -65,6 +65,10 @@ public static class GameConstant
 
     /// <summary>Garage vehicle chosen ("CurrentVehicle", int, absent 0).</summary>
     public const string CurrentVehiclePref = "CurrentVehicle";
+    /// <summary>int, absent 0: 1 once a career level's main cutscene has been shown (later showings can be skipped).</summary>
+    public const string MainCutsceneSeenPref = "IsFirst";
+    /// <summary>int, absent 0: 1 while the shoot mode is played on foot.</summary>
+    public const string OnFootPref = "isfps";
 
     /// <summary>What an absent integer key reads as.</summary>
     public static readonly IReadOnlyDictionary<string, int> IntDefaults = new Dictionary<string, int>
@@ -85,6 +89,9 @@ public static class GameConstant
         [unlockedRaceModeLevelpref] = 0,
         [Score] = 0,
         [CurrentVehiclePref] = 0,
+        [MainCutsceneSeenPref] = 0,
+        [OnFootPref] = 0,
+        [CSUtility.UserReviewedKey] = 0,
     };
 
     /// <summary>What an absent text key reads as.</summary>
@@ -95,18 +102,31 @@ public static class GameConstant
         [IntroCutScenePlayedOnce] = "",
     };
 
+    /// <summary>What an absent number key reads as: both volumes are full until the player moves a slider.</summary>
+    public static readonly IReadOnlyDictionary<string, float> FloatDefaults = new Dictionary<string, float>
+    {
+        [SoundManager_Script.SavedVolumeKey] = 1f,
+        [SoundManager_Script.SavedMusicVolumeKey] = 1f,
+    };
+
+    // Every saved value the game reads goes through one of these three, so a key reads the same
+    // absent value wherever it is read.
+
     /// <summary>The saved integer, or the key's absent value (0 for keys not listed).</summary>
     public static int SavedInt(string key) => PlayerPrefs.GetInt(key, IntDefaults.TryGetValue(key, out int d) ? d : 0);
 
     /// <summary>The saved text, or the key's absent value (empty for keys not listed).</summary>
     public static string SavedText(string key) => PlayerPrefs.GetString(key, TextDefaults.TryGetValue(key, out var d) ? d : "");
 
+    /// <summary>The saved number, or the key's absent value (0 for keys not listed).</summary>
+    public static float SavedFloat(string key) => PlayerPrefs.GetFloat(key, FloatDefaults.TryGetValue(key, out float d) ? d : 0f);
+
     /// <summary>A parking challenge is being played: "show_challange_mode" is exactly "yes" (any other text is not).</summary>
     public static bool IsChallengeMode => string.Equals(SavedText(challengeModePref), "yes", StringComparison.Ordinal);
 
     static GameConstant()
     {
-        GameHost.Starting += ResetStatics;
+        RunState.Register(nameof(GameConstant), ResetStatics);
     }
 
     /// <summary>Puts the process-wide choices back to their values at launch.</summary>

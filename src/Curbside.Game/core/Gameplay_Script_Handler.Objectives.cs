@@ -58,7 +58,7 @@ public partial class Gameplay_Script_Handler
         }
         if (Mode == 5)
         {
-            var race = At(totalRaceLevels, PlayerPrefs.GetInt(GameConstant.currentRaceModeLevelpref, 0));
+            var race = At(totalRaceLevels, GameConstant.SavedInt(GameConstant.currentRaceModeLevelpref));
             var handler = race ? race!.GetComponent<RaceModeHandler>() : null;
             return (handler ? handler!.objectiveText : "", null, false);
         }
@@ -134,7 +134,7 @@ public partial class Gameplay_Script_Handler
             SetUsable(shoot ? shoot!.rccCam : null);
             RccControlsActive();
         }
-        else if (Mode == 1 && PlayerPrefs.GetInt(GameConstant.VehicleModePref, 0) == 0)
+        else if (Mode == 1 && GameConstant.SavedInt(GameConstant.VehicleModePref) == 0)
         {
             Show(bikeCamera, true);
             BikeControlsActive();
@@ -142,7 +142,7 @@ public partial class Gameplay_Script_Handler
 
         StartCoroutine(CloseObjectiveDialog());
 
-        if ((Mode == 0 && IsAirplaneCareerLevel(level)) || (Mode == 1 && PlayerPrefs.GetInt(GameConstant.VehicleModePref, 0) == 1))
+        if ((Mode == 0 && IsAirplaneCareerLevel(level)) || (Mode == 1 && GameConstant.SavedInt(GameConstant.VehicleModePref) == 1))
             Show(countDown, true);
         else if (IsStunt)
             ReadyOneTwoThreeGo();
@@ -187,7 +187,7 @@ public partial class Gameplay_Script_Handler
     /// <summary>Adds <paramref name="amount"/> to the coin balance and shows the new balance.</summary>
     public void AddCoin(int amount)
     {
-        long sum = (long)PlayerPrefs.GetInt(GameConstant.Score, 0) + amount;
+        long sum = (long)GameConstant.SavedInt(GameConstant.Score) + amount;
         int balance = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
         PlayerPrefs.SetInt(GameConstant.Score, balance);
         SetText(coinText, balance);

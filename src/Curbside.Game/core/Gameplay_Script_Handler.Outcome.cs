@@ -115,9 +115,9 @@ public partial class Gameplay_Script_Handler
 
         if (Mode == 5)
         {
-            int current = PlayerPrefs.GetInt(GameConstant.currentRaceModeLevelpref, 0);
+            int current = GameConstant.SavedInt(GameConstant.currentRaceModeLevelpref);
             if (current > 9) Show(NextBtn, false);
-            if (current == PlayerPrefs.GetInt(GameConstant.unlockedRaceModeLevelpref, 0))
+            if (current == GameConstant.SavedInt(GameConstant.unlockedRaceModeLevelpref))
                 PlayerPrefs.SetInt(GameConstant.unlockedRaceModeLevelpref, current + 1);
         }
 
@@ -151,13 +151,13 @@ public partial class Gameplay_Script_Handler
     {
         if (Mode == 0)
         {
-            selectedLevel_Prefs = PlayerPrefs.GetInt(GameConstant.currentLevelpref, 1);
+            selectedLevel_Prefs = GameConstant.SavedInt(GameConstant.currentLevelpref);
             string name = careerEvent + selectedLevel_Prefs.ToString(CultureInfo.InvariantCulture);
             Services(h => h.logSimpleEvent(name));
         }
         else if (IsChallengeAny)
         {
-            challengeselectedLevel_Prefs = PlayerPrefs.GetInt(ChallengeLevelKey, 1);
+            challengeselectedLevel_Prefs = GameConstant.SavedInt(ChallengeLevelKey);
             string name = challengeEvent + challengeselectedLevel_Prefs.ToString(CultureInfo.InvariantCulture);
             Services(h => h.logSimpleEvent(name));
         }
@@ -168,28 +168,28 @@ public partial class Gameplay_Script_Handler
     {
         if (IsChallengeAny)
         {
-            int number = PlayerPrefs.GetInt(ChallengeLevelKey, 1);
-            int unlocked = PlayerPrefs.GetInt(ChallengeUnlockKey, 1);
+            int number = GameConstant.SavedInt(ChallengeLevelKey);
+            int unlocked = GameConstant.SavedInt(ChallengeUnlockKey);
             if (number == unlocked) PlayerPrefs.SetInt(ChallengeUnlockKey, unlocked + 1);
             if (number > 20) Show(NextBtn, false);
         }
         else if (IsStunt)
         {
             RaiseStuntUnlocked();
-            if (PlayerPrefs.GetInt(GameConstant.currentStuntLevelpref, 1) > 20) Show(NextBtn, false);
+            if (GameConstant.SavedInt(GameConstant.currentStuntLevelpref) > 20) Show(NextBtn, false);
         }
         else if (Mode == 3)
         {
-            int number = PlayerPrefs.GetInt(GameConstant.currentShootLevelPref, 1);
-            int unlocked = PlayerPrefs.GetInt(GameConstant.unlockShootLevelsPref, 1);
+            int number = GameConstant.SavedInt(GameConstant.currentShootLevelPref);
+            int unlocked = GameConstant.SavedInt(GameConstant.unlockShootLevelsPref);
             if (number == unlocked) PlayerPrefs.SetInt(GameConstant.unlockShootLevelsPref, unlocked + 1);
         }
         else
         {
             // Career, and every other mode (race, whose own count rose already, and free mode): the career
             // count rises when the saved career level is the newest open one. Saved progress relies on it.
-            int number = PlayerPrefs.GetInt(GameConstant.currentLevelpref, 1);
-            int unlocked = PlayerPrefs.GetInt(GameConstant.unlockLevelsPref, 1);
+            int number = GameConstant.SavedInt(GameConstant.currentLevelpref);
+            int unlocked = GameConstant.SavedInt(GameConstant.unlockLevelsPref);
             if (number == unlocked) PlayerPrefs.SetInt(GameConstant.unlockLevelsPref, unlocked + 1);
             if (number >= 20) Show(NextBtn, false);
         }
@@ -197,8 +197,8 @@ public partial class Gameplay_Script_Handler
 
     private static void RaiseStuntUnlocked()
     {
-        int number = PlayerPrefs.GetInt(GameConstant.currentStuntLevelpref, 1);
-        int unlocked = PlayerPrefs.GetInt(GameConstant.unlockStuntLevelsPref, 1);
+        int number = GameConstant.SavedInt(GameConstant.currentStuntLevelpref);
+        int unlocked = GameConstant.SavedInt(GameConstant.unlockStuntLevelsPref);
         if (number == unlocked) PlayerPrefs.SetInt(GameConstant.unlockStuntLevelsPref, unlocked + 1);
     }
 
@@ -283,7 +283,7 @@ public partial class Gameplay_Script_Handler
         {
             var stunt = At(StuntLevels, selectedStuntLevel_Prefs);
             var handler = stunt ? stunt!.GetComponent<StuntModeHandler>() : null;
-            if (handler) Show(At(handler!.VehicleNo, PlayerPrefs.GetInt(GameConstant.CurrentVehiclePref, 0)), false);
+            if (handler) Show(At(handler!.VehicleNo, GameConstant.SavedInt(GameConstant.CurrentVehiclePref)), false);
             Time.timeScale = ResultTimeScale;
         }
         else if (IsChallengeAny)
@@ -336,8 +336,8 @@ public partial class Gameplay_Script_Handler
 
         if (Mode == 5)
         {
-            int current = PlayerPrefs.GetInt(GameConstant.currentRaceModeLevelpref, 0);
-            if (current == PlayerPrefs.GetInt(GameConstant.unlockedRaceModeLevelpref, 0))
+            int current = GameConstant.SavedInt(GameConstant.currentRaceModeLevelpref);
+            if (current == GameConstant.SavedInt(GameConstant.unlockedRaceModeLevelpref))
                 PlayerPrefs.SetInt(GameConstant.unlockedRaceModeLevelpref, current + 1);
             if (current <= 4)
             {
@@ -357,7 +357,7 @@ public partial class Gameplay_Script_Handler
         }
         else if (IsStunt)
         {
-            PlayerPrefs.SetInt(GameConstant.currentStuntLevelpref, PlayerPrefs.GetInt(GameConstant.currentStuntLevelpref, 1) + 1);
+            PlayerPrefs.SetInt(GameConstant.currentStuntLevelpref, GameConstant.SavedInt(GameConstant.currentStuntLevelpref) + 1);
             if (selectedStuntLevel_Prefs != 20)
             {
                 LoadGameplayAgain();
@@ -367,7 +367,7 @@ public partial class Gameplay_Script_Handler
         else if (ChallengeYes)
         {
             string key = ChallengeLevelKey;
-            int k = PlayerPrefs.GetInt(key, 1);
+            int k = GameConstant.SavedInt(key);
             if (k <= 13 && challengeselectedLevel_Prefs != 5)
             {
                 PlayerPrefs.SetInt(key, k + 1);
@@ -378,7 +378,7 @@ public partial class Gameplay_Script_Handler
         }
         else if (IsShoot)
         {
-            PlayerPrefs.SetInt(GameConstant.currentShootLevelPref, PlayerPrefs.GetInt(GameConstant.currentShootLevelPref, 1) + 1);
+            PlayerPrefs.SetInt(GameConstant.currentShootLevelPref, GameConstant.SavedInt(GameConstant.currentShootLevelPref) + 1);
             if (shootSelectedLevelPrefs != 8 && shootSelectedLevelPrefs != 5)
             {
                 LoadGameplayAgain();
@@ -390,7 +390,7 @@ public partial class Gameplay_Script_Handler
             GameConstant.isModeScreen = true;
             GameConstant.isHomeScreen = false;
             PlayerPrefs.SetString(GameConstant.Going_MainMenuPrefs, "Yes");
-            PlayerPrefs.SetInt(GameConstant.currentLevelpref, PlayerPrefs.GetInt(GameConstant.currentLevelpref, 1) + 1);
+            PlayerPrefs.SetInt(GameConstant.currentLevelpref, GameConstant.SavedInt(GameConstant.currentLevelpref) + 1);
             LoadGameplayAgain();
             return;
         }

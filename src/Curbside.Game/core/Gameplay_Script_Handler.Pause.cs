@@ -11,7 +11,7 @@ public partial class Gameplay_Script_Handler
 
     private Coroutine? pendingFreeze;
 
-    private bool OnFootInShootMode => Mode == 3 && PlayerPrefs.GetInt("isfps", 0) == 1;
+    private bool OnFootInShootMode => Mode == 3 && GameConstant.SavedInt(GameConstant.OnFootPref) == 1;
 
     /// <summary>The pause button: the dialog at once, the world frozen half a second later.</summary>
     public void pause_game_play()
@@ -34,6 +34,9 @@ public partial class Gameplay_Script_Handler
         }
         if (pendingFreeze != null) StopCoroutine(pendingFreeze);
         pendingFreeze = StartCoroutine(FreezeAfterPause());
+        // A resume just before closes its dialog a little later; that close belongs to the old pause
+        // and must not take this pause's dialog away.
+        CancelInvoke(nameof(delaypausedialod));
         Show(pause_dailoug, true);
 
         isBikeCam = false;

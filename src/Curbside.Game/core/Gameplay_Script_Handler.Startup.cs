@@ -18,9 +18,9 @@ public partial class Gameplay_Script_Handler
 
         if (Mode == 5)
         {
-            if (PlayerPrefs.GetInt(GameConstant.unlockedRaceModeLevelpref, 0) == 0)
+            if (GameConstant.SavedInt(GameConstant.unlockedRaceModeLevelpref) == 0)
                 PlayerPrefs.SetInt(GameConstant.unlockedRaceModeLevelpref, 1);
-            int c = PlayerPrefs.GetInt(GameConstant.currentRaceModeLevelpref, 0);
+            int c = GameConstant.SavedInt(GameConstant.currentRaceModeLevelpref);
             for (int i = 0; i < totalRaceLevels.Count; i++)
             {
                 SetText(currenttext, c);
@@ -39,25 +39,25 @@ public partial class Gameplay_Script_Handler
 
         gsh = this;
 
-        if (PlayerPrefs.GetInt(GameConstant.currentLevelpref, 0) >= 20
-            || PlayerPrefs.GetInt(GameConstant.challenge_currentLevelPref, 0) >= 20
-            || PlayerPrefs.GetInt(GameConstant.challenge_currentLevelPref_Car, 0) >= 20
-            || PlayerPrefs.GetInt(GameConstant.currentStuntLevelpref, 0) >= 20
-            || PlayerPrefs.GetInt(GameConstant.currentRaceModeLevelpref, 0) > 9
-            || PlayerPrefs.GetInt(GameConstant.currentShootLevelPref, 0) > 7)
+        if (GameConstant.SavedInt(GameConstant.currentLevelpref) >= 20
+            || GameConstant.SavedInt(GameConstant.challenge_currentLevelPref) >= 20
+            || GameConstant.SavedInt(GameConstant.challenge_currentLevelPref_Car) >= 20
+            || GameConstant.SavedInt(GameConstant.currentStuntLevelpref) >= 20
+            || GameConstant.SavedInt(GameConstant.currentRaceModeLevelpref) > 9
+            || GameConstant.SavedInt(GameConstant.currentShootLevelPref) > 7)
             Show(NextBtn, false);
 
         if (Mode == 0)
         {
             Show(totalLevels_Parent, true);
-            selectedLevel_Prefs = PlayerPrefs.GetInt(GameConstant.currentLevelpref, 1);
+            selectedLevel_Prefs = GameConstant.SavedInt(GameConstant.currentLevelpref);
             SetText(currenttext, selectedLevel_Prefs);
             Show(At(totalLevels, selectedLevel_Prefs), true);
             StartCoroutine(loadScreenDisplay());
         }
         else if (Mode == 3 && ChallengeNo)
         {
-            shootSelectedLevelPrefs = PlayerPrefs.GetInt(GameConstant.currentShootLevelPref, 1);
+            shootSelectedLevelPrefs = GameConstant.SavedInt(GameConstant.currentShootLevelPref);
             SetText(currenttext, shootSelectedLevelPrefs);
             Show(At(totalLevelsShoot, shootSelectedLevelPrefs), true);
             var shoot = ShootModeHandler.Instance;
@@ -67,7 +67,7 @@ public partial class Gameplay_Script_Handler
         else if (Mode == 1)
         {
             Show(FreeModeData, true);
-            SetText(currenttext, PlayerPrefs.GetInt(GameConstant.currentLevelpref, 1));
+            SetText(currenttext, GameConstant.SavedInt(GameConstant.currentLevelpref));
             StartCoroutine(loadScreenFreeMode());
         }
         else if (ChallengeYes)
@@ -75,9 +75,9 @@ public partial class Gameplay_Script_Handler
             Show(Envoirnment_parking, true);
             Show(ChallengeModeData, true);
             if (GameConstant.challengeVehicleNo == 0)
-                challengeselectedLevel_Prefs = PlayerPrefs.GetInt(GameConstant.challenge_currentLevelPref, 1);
+                challengeselectedLevel_Prefs = GameConstant.SavedInt(GameConstant.challenge_currentLevelPref);
             else if (GameConstant.challengeVehicleNo == 1)
-                challengeselectedLevel_Prefs = PlayerPrefs.GetInt(GameConstant.challenge_currentLevelPref_Car, 1);
+                challengeselectedLevel_Prefs = GameConstant.SavedInt(GameConstant.challenge_currentLevelPref_Car);
             SetText(currenttext, challengeselectedLevel_Prefs);
             Show(At(challengeLevels, challengeselectedLevel_Prefs), true);
             StartCoroutine(loadScreenChallengeMode());
@@ -93,12 +93,12 @@ public partial class Gameplay_Script_Handler
 
         if (Mode == 0)
         {
-            int n = PlayerPrefs.GetInt(GameConstant.currentLevelpref, 1);
+            int n = GameConstant.SavedInt(GameConstant.currentLevelpref);
             Services(h => h.logSimpleEvent("User_Started_Mode1_Level" + n.ToString(CultureInfo.InvariantCulture)));
         }
         else if (ChallengeYes)
         {
-            challengeselectedLevel_Prefs = PlayerPrefs.GetInt(ChallengeLevelKey, 1);
+            challengeselectedLevel_Prefs = GameConstant.SavedInt(ChallengeLevelKey);
             int n = challengeselectedLevel_Prefs;
             Services(h => h.logSimpleEvent("User_Started_Mode2_Level" + n.ToString(CultureInfo.InvariantCulture)));
         }
@@ -114,7 +114,7 @@ public partial class Gameplay_Script_Handler
         Show(CoinCountObj, Mode == 1);
         Show(RingCountObj, Mode == 1);
 
-        SetText(coinText, PlayerPrefs.GetInt(GameConstant.Score, 0));
+        SetText(coinText, GameConstant.SavedInt(GameConstant.Score));
 
         Services(h =>
         {
@@ -162,7 +162,7 @@ public partial class Gameplay_Script_Handler
         Show(loadingScreenObject, true);
         yield return new WaitForSeconds(1f);
         Show(loadingScreenObject, false);
-        var race = At(totalRaceLevels, PlayerPrefs.GetInt(GameConstant.currentRaceModeLevelpref, 0));
+        var race = At(totalRaceLevels, GameConstant.SavedInt(GameConstant.currentRaceModeLevelpref));
         var handler = race ? race!.GetComponent<RaceModeHandler>() : null;
         if (handler && handler!.isActiveAndEnabled) handler.StartCoroutine(handler.cutSceneInitilized());
     }
@@ -219,7 +219,7 @@ public partial class Gameplay_Script_Handler
     public void PlayGameIntroScene()
     {
         Show(IntroCutScene, true);
-        Show(IntroSkipButton, PlayerPrefs.GetString(GameConstant.IntroCutScenePlayedOnce, "") == "yes");
+        Show(IntroSkipButton, GameConstant.SavedText(GameConstant.IntroCutScenePlayedOnce) == "yes");
     }
 
     public void SkipIntroCutScnene()

@@ -13,6 +13,11 @@ public partial class Gameplay_Script_Handler : MonoBehaviour
     /// <summary>The controller of the loaded gameplay scene.</summary>
     public static Gameplay_Script_Handler? gsh;
 
+    static Gameplay_Script_Handler()
+    {
+        RunState.Register("Gameplay_Script_Handler.gsh", () => gsh = null);
+    }
+
     // ---- dialogs and panels ----
     public GameObject? loadingScreenObject;
     public GameObject? objective_dailoug;
@@ -148,12 +153,12 @@ public partial class Gameplay_Script_Handler : MonoBehaviour
 
     // ---- what the preferences say about the play ----
 
-    private static int Mode => PlayerPrefs.GetInt(GameConstant.ModePref, 0);
+    private static int Mode => GameConstant.SavedInt(GameConstant.ModePref);
 
     /// <summary>"show_challange_mode" compared by exact text.</summary>
-    private static bool ChallengeYes => PlayerPrefs.GetString(GameConstant.challengeModePref, "no") == "yes";
+    private static bool ChallengeYes => GameConstant.SavedText(GameConstant.challengeModePref) == "yes";
 
-    private static bool ChallengeNo => PlayerPrefs.GetString(GameConstant.challengeModePref, "no") == "no";
+    private static bool ChallengeNo => GameConstant.SavedText(GameConstant.challengeModePref) == "no";
 
     private static bool IsCareer => Mode == 0;
 

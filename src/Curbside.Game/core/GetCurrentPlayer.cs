@@ -19,6 +19,16 @@ public class GetCurrentPlayer : MonoBehaviour
 
     private static GameObject? placeholder;
 
+    static GetCurrentPlayer()
+    {
+        RunState.Register(nameof(GetCurrentPlayer), () =>
+        {
+            instance = null;
+            player = null;
+            placeholder = null;
+        });
+    }
+
     protected override void Start()
     {
         if (!instance) instance = this;

@@ -5,7 +5,8 @@ namespace Curbside.Game;
 /// <summary>
 /// Puts a level's timer on the HUD: the timer label (which carries the level timer) is shown when the
 /// player closes the level's objective dialog, and hidden again when the level object goes (the play
-/// was decided), so the count runs only while the level is played.
+/// was decided), so the count runs only while the level is played. Once the play is won (the vehicle
+/// parked, the win banner up) or lost, the count stops where it stands.
 /// </summary>
 public class LevelTimerHookup : MonoBehaviour
 {
@@ -18,9 +19,15 @@ public class LevelTimerHookup : MonoBehaviour
 
     protected override void Update()
     {
-        if (started || !timerLabel) return;
+        if (!timerLabel) return;
         var gsh = Gameplay_Script_Handler.gsh;
-        if (!gsh || !gsh!.showingPrimaryObjectives) return;
+        if (!gsh) return;
+        if (started)
+        {
+            if (gsh!.PlayIsOver && timerLabel!.GetComponent<TimeScript>() is { } timer) timer.Stop = true;
+            return;
+        }
+        if (!gsh!.showingPrimaryObjectives) return;
         if (gsh.objective_dailoug && gsh.objective_dailoug!.activeSelf) return;
         started = true;
         timerLabel!.SetActive(true);

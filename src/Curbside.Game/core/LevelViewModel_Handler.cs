@@ -127,10 +127,10 @@ public class LevelViewModel_Handler : Singleton<LevelViewModel_Handler>
         if (isMainCutscene)
         {
             Show(skipCutscene, true);
-            if (PlayerPrefs.GetInt("IsFirst", 0) == 0)
+            if (GameConstant.SavedInt(GameConstant.MainCutsceneSeenPref) == 0)
             {
                 Show(skipCutscene, false);
-                PlayerPrefs.SetInt("IsFirst", 1);
+                PlayerPrefs.SetInt(GameConstant.MainCutsceneSeenPref, 1);
             }
             Show(mainCutscene, true);
             var main = mainCutscene;

@@ -28,16 +28,16 @@ public class TimeScript : MonoBehaviour
 
     static TimeScript()
     {
-        GameHost.Starting += () => LossReported = null;
+        RunState.Register("TimeScript.LossReported", () => LossReported = null);
     }
 
-    protected override void Start()
-    {
-        if (TimerText) TimerText!.text = TimerVal.ToString(CultureInfo.InvariantCulture);
-    }
+    /// <summary>The label shows the start value in the timer's own format from its first frame.</summary>
+    protected override void Start() => Show();
 
     protected override void OnEnable()
     {
+        // The label is shown in this frame: it must not wait for Start to read as a time.
+        Show();
         // Both run on one schedule from this moment, the count first, so at the second the count reaches
         // zero the watch sees it in the same frame and again half a second later.
         double start = Time.timeAsDouble;
@@ -52,16 +52,10 @@ public class TimeScript : MonoBehaviour
         {
             next += 1.0;
             yield return new WaitForScaledTime(next);
-            if (!Stop) TimerVal -= 1f;
-            if (mm_ss)
+            if (!Stop)
             {
-                minutes = MathF.Floor(TimerVal / 60f);
-                seconds = TimerVal % 60f;
-                if (!Stop) SetText(string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds));
-            }
-            else if (!Stop)
-            {
-                SetText(TimerVal.ToString(CultureInfo.InvariantCulture));
+                TimerVal -= 1f;
+                Show();
             }
             if (TimerVal < 30f && TimerText) TimerText!.color = Color.Red;
         }
@@ -89,8 +83,21 @@ public class TimeScript : MonoBehaviour
         if (controller) controller!.level_fail_dailoug();
     }
 
-    private void SetText(string s)
+    /// <summary>Puts <see cref="TimerVal"/> on the label: "mm:ss" (split into <see cref="minutes"/> and
+    /// <see cref="seconds"/>) or plain seconds.</summary>
+    private void Show()
     {
+        string s;
+        if (mm_ss)
+        {
+            minutes = MathF.Floor(TimerVal / 60f);
+            seconds = TimerVal % 60f;
+            s = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+        }
+        else
+        {
+            s = TimerVal.ToString(CultureInfo.InvariantCulture);
+        }
         if (TimerText) TimerText!.text = s;
     }
 }

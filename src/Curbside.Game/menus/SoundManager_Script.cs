@@ -45,19 +45,33 @@ public class SoundManager_Script : MonoBehaviour
 
     static SoundManager_Script()
     {
-        GameHost.Starting += () => _instance = null;
+        RunState.Register("SoundManager_Script._instance", () => _instance = null);
     }
 
     protected override void Awake()
     {
         if (!_instance) _instance = this;
-        else if (_instance != this) Destroy(gameObject);
+        else if (_instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
         DontDestroyOnLoad(gameObject);
+        SceneManager.sceneLoaded += OnSceneLoaded;
     }
 
     protected override void OnDestroy()
     {
+        SceneManager.sceneLoaded -= OnSceneLoaded;
         if (_instance == this) _instance = null;
+    }
+
+    /// <summary>A result dialog switches the listener off to silence the world behind it; every scene
+    /// loaded after that (a new level, a restart, the menu) is heard again.</summary>
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        var listener = GetComponent<AudioListener>();
+        if (listener) listener!.enabled = true;
     }
 
     /// <summary>The audio source of the channel child at <paramref name="index"/>, if there is one.</summary>

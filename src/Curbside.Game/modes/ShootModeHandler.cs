@@ -27,5 +27,5 @@ public class ShootModeHandler : Singleton<ShootModeHandler>
         yield break;
     }
 
-    public void ResetCar() => VehicleReset.PutBackCar(VehicleNo, PlayerPrefs.GetInt(GameConstant.CurrentVehiclePref, 0));
+    public void ResetCar() => VehicleReset.PutBackCar(VehicleNo, GameConstant.SavedInt(GameConstant.CurrentVehiclePref));
 }

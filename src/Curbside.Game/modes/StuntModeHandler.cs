@@ -24,5 +24,5 @@ public class StuntModeHandler : Singleton<StuntModeHandler>
         yield break;
     }
 
-    public void ResetCar() => VehicleReset.PutBackCar(VehicleNo, PlayerPrefs.GetInt(GameConstant.CurrentVehiclePref, 0));
+    public void ResetCar() => VehicleReset.PutBackCar(VehicleNo, GameConstant.SavedInt(GameConstant.CurrentVehiclePref));
 }

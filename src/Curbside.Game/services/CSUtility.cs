@@ -99,11 +99,11 @@ public partial class CSUtility : MonoBehaviour
 
     static CSUtility()
     {
-        GameHost.Starting += () =>
+        RunState.Register("CSUtility.Instance", () =>
         {
             instance = null;
             ClearCalls();
-        };
+        });
     }
 
     /// <summary>
@@ -407,7 +407,7 @@ public partial class CSUtility : MonoBehaviour
     public int getUserReviewValue()
     {
         Record(nameof(getUserReviewValue));
-        return PlayerPrefs.GetInt(UserReviewedKey, 0);
+        return GameConstant.SavedInt(UserReviewedKey);
     }
 
     /// <summary>Opens the rate-us dialog when the review prompt is on, the player has not reviewed yet and
@@ -421,7 +421,7 @@ public partial class CSUtility : MonoBehaviour
             return;
         }
         log("Review System is Enabled. Starting Review Logic.");
-        if (PlayerPrefs.GetInt(UserReviewedKey, 0) != 0)
+        if (GameConstant.SavedInt(UserReviewedKey) != 0)
         {
             log("Cannot Show Review, Already done by User.");
             return;

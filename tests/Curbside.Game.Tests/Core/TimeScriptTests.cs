@@ -41,9 +41,9 @@ public class TimeScriptTests
     }
 
     [Theory]
-    [InlineData(90f, true, "90", "01:29")]
+    [InlineData(90f, true, "01:30", "01:29")]
     [InlineData(90f, false, "90", "89")]
-    [InlineData(61f, true, "61", "01:00")]
+    [InlineData(61f, true, "01:01", "01:00")]
     [InlineData(12.5f, false, "12.5", "11.5")]
     public void The_label_shows_the_start_value_then_the_count_a_second_later(float start, bool mmss, string first, string second)
     {

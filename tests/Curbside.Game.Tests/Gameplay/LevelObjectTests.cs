@@ -148,7 +148,7 @@ public class LevelObjectTests
         h.Run(0.7f);
         Assert.True(timer.activeSelf);
         var script = timer.GetComponent<TimeScript>()!;
-        Assert.Equal("90", script.TimerText!.text);
+        Assert.Equal("01:30", script.TimerText!.text);
         h.Run(1f);
         Assert.Equal("01:29", script.TimerText.text);
         script.TimerVal = 2f;

@@ -52,7 +52,7 @@ public static class MainMenuPlaceholder
 
     private static int NewestOpen(List<int> levels)
     {
-        int unlocked = PlayerPrefs.GetInt(GameConstant.unlockLevelsPref, 1);
+        int unlocked = GameConstant.SavedInt(GameConstant.unlockLevelsPref);
         var open = levels.Where(n => n <= unlocked).ToList();
         return open.Count > 0 ? open.Max() : levels.FirstOrDefault(1);
     }
