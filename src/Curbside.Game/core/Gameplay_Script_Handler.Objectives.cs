@@ -10,13 +10,28 @@ public partial class Gameplay_Script_Handler
     /// <summary>Time scale while a dialog holds the world (never 0, so nothing divides by it).</summary>
     public const float FrozenTimeScale = 0.00001f;
 
+    /// <summary>The objective dialog's close, half a second after its OK.</summary>
+    private Coroutine? pendingObjectiveClose;
+
+    /// <summary>Opens the objective dialog. A close still pending from an earlier OK belonged to that
+    /// earlier showing and would take this one away with the world frozen behind it.</summary>
+    private void OpenObjectiveDialog()
+    {
+        if (pendingObjectiveClose != null)
+        {
+            StopCoroutine(pendingObjectiveClose);
+            pendingObjectiveClose = null;
+        }
+        Show(objective_dailoug, true);
+    }
+
     /// <summary>Opens the objective dialog with the level's main objective and freezes play.</summary>
     public void showPrimaryObjectives()
     {
         var (text, clip, setsClip) = ObjectiveOfMode();
         if (objectives) objectives!.text = text;
         if (setsClip && objAudio) objAudio!.clip = clip;
-        Show(objective_dailoug, true);
+        OpenObjectiveDialog();
         Services(h => h.showBigBanner(5));
         if (objAudio && objAudio!.clip != null) objAudio.Play();
         RccControlsDeActive();
@@ -72,7 +87,7 @@ public partial class Gameplay_Script_Handler
         if (objectives && level && temp >= 0 && temp < level!.secObjective.Count)
             objectives!.text = level.secObjective[temp];
         Services(h => h.showBigBanner(5));
-        Show(objective_dailoug, true);
+        OpenObjectiveDialog();
         RccControlsDeActive();
         BikeControlsDeActive();
         Show(GamePlayButtons, false);
@@ -140,7 +155,8 @@ public partial class Gameplay_Script_Handler
             BikeControlsActive();
         }
 
-        StartCoroutine(CloseObjectiveDialog());
+        if (pendingObjectiveClose != null) StopCoroutine(pendingObjectiveClose);
+        pendingObjectiveClose = StartCoroutine(CloseObjectiveDialog());
 
         if ((Mode == 0 && IsAirplaneCareerLevel(level)) || (Mode == 1 && GameConstant.SavedInt(GameConstant.VehicleModePref) == 1))
             Show(countDown, true);
@@ -172,6 +188,7 @@ public partial class Gameplay_Script_Handler
     private IEnumerator CloseObjectiveDialog()
     {
         yield return new WaitForSecondsRealtime(0.5f);
+        pendingObjectiveClose = null;
         Show(objective_dailoug, false);
         Services(h =>
         {

@@ -57,3 +57,33 @@ public class PauseSpacingTests
         Assert.Equal("running", SteadyState.Of(h));
     }
 }
+
+/// <summary>The objective dialog's close half a second after OK belongs to the showing whose OK was
+/// pressed; a dialog opened meanwhile (the level's own objective after the loading screen) stays.</summary>
+public class ObjectiveCloseTests
+{
+    private const string ObjectiveButton = "Canvas/GamePlayButtons/gp_4/Objective";
+
+    [Theory]
+    [InlineData(0.3f)]    // the loading screen ends 0.7 s after the OK, after its close
+    [InlineData(0.55f)]   // ... 0.45 s after the OK, before its close
+    [InlineData(0.7f)]
+    [InlineData(0.9f)]
+    public void The_help_dialog_opened_during_loading_does_not_close_the_levels_objective(float helpAt)
+    {
+        using var h = new GameplayHarness().Career(4);
+        h.Start();
+        h.Run(helpAt);
+        Assert.True(h.Game.CanClick(ObjectiveButton), "The help button is not there during loading.");
+        h.Click(ObjectiveButton);
+        h.Run(1f);   // the world is held: the loading screen waits
+        Assert.True(h.Shown(GameplayHarness.LoadingScreen));
+        h.Click(GameplayHarness.ObjectiveOk);
+        // The loading screen ends after 1 s of play, so 1 s less the time played before the help.
+        h.Run(2f);
+        Assert.Equal("objective", SteadyState.Of(h));
+        h.Click(GameplayHarness.ObjectiveOk);
+        h.Run(2.5f);
+        Assert.Equal("running", SteadyState.Of(h));
+    }
+}
