@@ -6,15 +6,28 @@ using Xunit.Abstractions;
 namespace Curbside.Game.Tests.Hardening;
 
 /// <summary>
-/// Random presses of every shown button and every key of the gameplay scene, with the driving keys
-/// held and let go at random, for minutes of play from several seeds. After each seed the input stops,
-/// every delayed step is given time to run, and the game must be paused with its dialog, decided with
-/// its result dialog, or running at time scale 1 with its buttons. CURBSIDE_FUZZ_SEEDS sets the number
-/// of seeds (8 by default) and CURBSIDE_FUZZ_SECONDS the play per seed (120 by default).
+/// Random presses of every shown button and every key of the gameplay scene in every mode, with the
+/// driving keys held and let go at random and now and then a long wait, for minutes of play from
+/// several seeds. After each seed the input stops, every delayed step is given time to run, and the
+/// game must be paused with its dialog, decided with its result dialog, or running at time scale 1
+/// with its buttons (an objective dialog counts when its OK leads back to play).
+/// CURBSIDE_FUZZ_SEEDS sets the number of seeds (8 by default) and CURBSIDE_FUZZ_SECONDS the play per
+/// seed (120 by default): <c>CURBSIDE_FUZZ_SEEDS=200 dotnet test --filter InputFuzz</c>.
 /// </summary>
 public class InputFuzzTests(ITestOutputHelper output)
 {
-    private static readonly int[] Levels = { 1, 3, 4, 5, 7 };
+    /// <summary>What a seed may start, as the menu would: (mode, level, free-mode vehicle).</summary>
+    private static readonly (int mode, int? level, int? freeVehicle)[] Starts =
+    {
+        (0, 1, null), (0, 3, null), (0, 4, null), (0, 5, null), (0, 7, null),
+        (1, null, 0), (1, null, 1), (2, 1, null), (3, 1, null), (5, 1, null), (-1, 1, null),
+    };
+
+    private static void Launch(Random rng)
+    {
+        var (mode, level, free) = Starts[rng.Next(Starts.Length)];
+        GameLaunch.Apply(mode, level, null, free);
+    }
 
     /// <summary>Held and let go rather than tapped: driving, steering, boost, lift, the camera look.</summary>
     private static readonly KeyCode[] HeldKeys =
@@ -47,7 +60,8 @@ public class InputFuzzTests(ITestOutputHelper output)
     private static string RunSeed(int seed, int seconds, Queue<string> trace, out int presses)
     {
         var rng = new Random(seed);
-        using var h = new GameplayHarness().Career(Levels[rng.Next(Levels.Length)]);
+        using var h = new GameplayHarness();
+        Launch(rng);
         h.Start();
         var game = h.Game;
         var held = new HashSet<KeyCode>();
@@ -65,11 +79,17 @@ public class InputFuzzTests(ITestOutputHelper output)
             // Past the last level the next button leads to the menu, whose play button starts a level again.
             if (game.ActiveScene.buildIndex != 2)
             {
-                h.Career(Levels[rng.Next(Levels.Length)]);
+                Launch(rng);
                 game.LoadScene(2);
             }
             int roll = rng.Next(100);
-            if (roll < 45)
+            if (roll < 3)
+            {
+                // Left alone for a while: level timers run out and results come up under the presses.
+                Note("idle");
+                game.RunSeconds(20f + (float)rng.NextDouble() * 60f);
+            }
+            else if (roll < 45)
             {
                 var buttons = ClickablePaths(game);
                 if (buttons.Count > 0)
@@ -106,12 +126,16 @@ public class InputFuzzTests(ITestOutputHelper output)
         game.RunSeconds(12f);
         if (game.ActiveScene.buildIndex != 2) return "decided";
         string state = SteadyState.Of(h);
-        if (state != "objective") return state;
-        // An objective dialog holds the world like the pause: its OK must lead back to play.
-        game.Click(GameplayHarness.ObjectiveOk);
-        game.RunSeconds(3f);
-        state = SteadyState.Of(h);
-        return state.StartsWith("stuck", StringComparison.Ordinal) ? "after the objective's OK, " + state : "objective, then " + state;
+        // An objective dialog holds the world like the pause: its OK must lead back to play (the help
+        // dialog's OK may be followed by the level's own objective, which takes a second OK).
+        for (int oks = 1; state == "objective" && oks <= 3; oks++)
+        {
+            game.Click(GameplayHarness.ObjectiveOk);
+            game.RunSeconds(3f);
+            state = SteadyState.Of(h);
+            if (state != "objective") return $"objective, after {oks} OK {state}";
+        }
+        return state;
     }
 
     /// <summary>Every shown button or toggle of the loaded scenes that takes clicks, by path, except Home
