@@ -1,6 +1,7 @@
 using System.Globalization;
 using Curbside.Engine;
 using Curbside.Game.Tests.Gameplay;
+using Curbside.Kits;
 using Xunit.Abstractions;
 
 namespace Curbside.Game.Tests.Hardening;
@@ -28,13 +29,6 @@ public class InputFuzzTests(ITestOutputHelper output)
         var (mode, level, free) = Starts[rng.Next(Starts.Length)];
         GameLaunch.Apply(mode, level, null, free);
     }
-
-    /// <summary>Held and let go rather than tapped: driving, steering, boost, lift, the camera look.</summary>
-    private static readonly KeyCode[] HeldKeys =
-    {
-        KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow,
-        KeyCode.RightArrow, KeyCode.Space, KeyCode.LeftShift, KeyCode.E, KeyCode.Q, KeyCode.J, KeyCode.L,
-    };
 
     private static int FromEnvironment(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : fallback;
@@ -113,7 +107,8 @@ public class InputFuzzTests(ITestOutputHelper output)
             }
             else
             {
-                var key = HeldKeys[rng.Next(HeldKeys.Length)];
+                var axisKeys = HeldKeys();
+                var key = axisKeys[rng.Next(axisKeys.Count)];
                 bool down = !held.Contains(key);
                 game.SetKey(key, down);
                 if (down) held.Add(key);
@@ -161,12 +156,12 @@ public class InputFuzzTests(ITestOutputHelper output)
         return string.Join('/', names);
     }
 
-    private static List<KeyCode> BoundKeys()
-    {
-        var keys = new HashSet<KeyCode> { KeyCode.C, KeyCode.R };
-        foreach (var k in EngineObject.FindObjectsOfType<GameplayKeys>())
-            foreach (var b in k.bindings)
-                foreach (var key in b.keys) keys.Add(key);
-        return keys.OrderBy(k => k).ToList();
-    }
+    /// <summary>Every key and pad button of the action map, tapped.</summary>
+    private static List<KeyCode> BoundKeys() =>
+        ActionMap.Bindings.SelectMany(r => r.Keys.Concat(r.PadButtons)).Distinct().OrderBy(k => k).ToList();
+
+    /// <summary>The keys of the map's held actions (driving, steering, boost, lift, the camera look),
+    /// held and let go rather than tapped.</summary>
+    private static List<KeyCode> HeldKeys() =>
+        ActionMap.Bindings.Where(r => r.Axis.Length > 0).SelectMany(r => r.Keys.Concat(r.PadButtons)).Distinct().OrderBy(k => k).ToList();
 }
