@@ -6,13 +6,13 @@ namespace Curbside.Game.Tests.Gameplay;
 public class HudTests
 {
     [Fact]
-    public void The_speed_dial_ring_is_near_empty_at_rest_and_follows_the_car_speed()
+    public void The_speed_dial_ring_is_empty_at_rest_and_follows_the_car_speed()
     {
         using var h = new GameplayHarness().Career(4);
         var g = h.StartAndPlay();
         var dial = g.carSpeed!.transform.parent!.GetComponent<SpeedDial>()!;
         h.Run(0.5f);
-        Assert.InRange(dial.ring!.fillAmount, 0f, SpeedDial.Fill(1, dial.fullScale));
+        Assert.Equal(0f, dial.ring!.fillAmount);
 
         h.Game.SetAxis("Vertical", 1f);
         h.Run(3f);
