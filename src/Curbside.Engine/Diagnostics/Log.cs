@@ -35,6 +35,7 @@ public static class Log
         if (level < MinimumLevel) return;
         string stamp = DateTime.Now.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
         string line = $"{stamp} [{LevelName(level)}] {message}";
+        string? notice;
         lock (gate)
         {
             recent.Add(message);
@@ -44,9 +45,10 @@ public static class Log
                 if (level == LogLevel.Error) Console.Error.WriteLine(line);
                 else Console.WriteLine(line);
             }
-            WriteToFile(line);
+            notice = WriteToFile(line);
         }
         LineWritten?.Invoke(level, message);
+        if (notice != null) Warning(notice);
     }
 
     /// <summary>The messages (without time stamp and level) written since start or the last <see cref="ClearRecent"/>.</summary>
@@ -72,15 +74,28 @@ public static class Log
         }
     }
 
-    private static void WriteToFile(string line)
+    /// <summary>Writes the line to the log file, opening it first if needed; returns a line to log about
+    /// the opening itself, if there is one.</summary>
+    private static string? WriteToFile(string line)
     {
+        string? notice = null;
         string wanted = DataPaths.Combine("curbside.log");
         if (file != null && filePath != wanted) { file.Dispose(); file = null; fileFailed = false; }
         if (file == null && !fileFailed)
         {
             try
             {
-                file = new StreamWriter(new FileStream(wanted, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                // Appending through a link would write into whatever it points at, and a pipe would block
+                // until read: anything but a regular file (or a folder, which fails below) is replaced.
+                FileMode mode = FileMode.Append;
+                EntryKind kind = FileEntries.Probe(wanted, followLinks: false);
+                if (kind is EntryKind.Link or EntryKind.Other)
+                {
+                    File.Delete(wanted);
+                    mode = FileMode.CreateNew;
+                    notice = $"The log file {wanted} was a {(kind == EntryKind.Link ? "link" : "special file")}; replaced it with a new file.";
+                }
+                file = new StreamWriter(new FileStream(wanted, mode, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
                 filePath = wanted;
             }
             catch (Exception e)
@@ -91,6 +106,7 @@ public static class Log
         }
         try { file?.WriteLine(line); }
         catch (IOException) { }
+        return notice;
     }
 
     private static string LevelName(LogLevel level) => level switch

@@ -38,9 +38,13 @@ internal readonly record struct PrefValue(PrefKind Kind, int Int, float Float, s
 /// Floats are written in the shortest form that parses back to the same single-precision bits;
 /// the non-finite ones, which JSON numbers cannot hold, are written as the strings "NaN", "Infinity"
 /// and "-Infinity". Keys are written in ordinal order so the file diffs cleanly.
-/// Reading is strict about what this writer produces (any other version, a missing part, an unknown
-/// kind or a payload of the wrong JSON type fails the whole file) and ignores unknown extra members.
+/// Reading is strict about the frame (any other version or a missing part fails the whole file) and goes
+/// entry by entry inside it: an entry with an unknown kind or a payload of the wrong JSON type is left
+/// out on its own. Unknown extra members are ignored.
 /// </summary>
+/// <summary>An entry left out while reading a file, and why.</summary>
+internal readonly record struct DroppedEntry(string Key, string Problem);
+
 internal static class PrefsFormat
 {
     public const int Version = 1;
@@ -69,19 +73,17 @@ internal static class PrefsFormat
             foreach (var (key, value) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
                 w.WriteStartObject(key);
+                w.WriteString("t", KindName(value.Kind));
                 switch (value.Kind)
                 {
                     case PrefKind.Int:
-                        w.WriteString("t", "int");
                         w.WriteNumber("v", value.Int);
                         break;
                     case PrefKind.Float:
-                        w.WriteString("t", "float");
                         if (float.IsFinite(value.Float)) w.WriteNumber("v", value.Float);
                         else w.WriteString("v", NonFiniteName(value.Float));
                         break;
                     default:
-                        w.WriteString("t", "string");
                         w.WriteString("v", value.Text ?? "");
                         break;
                 }
@@ -94,9 +96,27 @@ internal static class PrefsFormat
         return buffer.ToArray();
     }
 
-    /// <summary>Parses a whole file; on failure returns null and says why in <paramref name="problem"/>.</summary>
+    /// <summary>
+    /// Parses a file that must be whole and valid, every entry included; on failure returns null and says
+    /// why in <paramref name="problem"/>.
+    /// </summary>
     public static Dictionary<string, PrefValue>? TryRead(byte[] bytes, out string problem)
     {
+        Dictionary<string, PrefValue>? values = TryRead(bytes, out problem, out IReadOnlyList<DroppedEntry> dropped);
+        if (values == null || dropped.Count == 0) return values;
+        problem = $"the entry \"{dropped[0].Key}\" is malformed ({dropped[0].Problem})";
+        return null;
+    }
+
+    /// <summary>
+    /// Parses a file entry by entry. A file that is not this layout at all returns null with the reason in
+    /// <paramref name="problem"/>; a malformed entry inside a good file is left out and listed in
+    /// <paramref name="dropped"/>, and the other entries are kept.
+    /// </summary>
+    public static Dictionary<string, PrefValue>? TryRead(byte[] bytes, out string problem, out IReadOnlyList<DroppedEntry> dropped)
+    {
+        var droppedList = new List<DroppedEntry>();
+        dropped = droppedList;
         JsonDocument doc;
         try { doc = JsonDocument.Parse(bytes, readerOptions); }
         catch (JsonException e)
@@ -123,50 +143,68 @@ internal static class PrefsFormat
             var result = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
             foreach (JsonProperty entry in entries.EnumerateObject())
             {
-                if (!TryReadValue(entry.Value, out PrefValue value))
+                string key;
+                try { key = entry.Name; }
+                catch (InvalidOperationException)
                 {
-                    problem = $"the entry \"{entry.Name}\" is malformed";
-                    return null;
+                    // A key that is not valid UTF-8 cannot be named, let alone asked for.
+                    droppedList.Add(new DroppedEntry("(unreadable name)", "its name is not valid text"));
+                    continue;
                 }
-                result[entry.Name] = value;
+                string? entryProblem;
+                PrefValue value;
+                try { entryProblem = TryReadValue(entry.Value, out value); }
+                catch (InvalidOperationException) { entryProblem = "its text is not valid UTF-8"; value = default; }
+                if (entryProblem != null) droppedList.Add(new DroppedEntry(key, entryProblem));
+                else result[key] = value;
             }
             problem = "";
             return result;
         }
     }
 
-    private static bool TryReadValue(JsonElement e, out PrefValue value)
+    /// <summary>Reads one entry; returns null when it is good, else what is wrong with it.</summary>
+    private static string? TryReadValue(JsonElement e, out PrefValue value)
     {
         value = default;
-        if (e.ValueKind != JsonValueKind.Object) return false;
-        if (!e.TryGetProperty("t", out JsonElement t) || t.ValueKind != JsonValueKind.String) return false;
-        if (!e.TryGetProperty("v", out JsonElement v)) return false;
+        if (e.ValueKind != JsonValueKind.Object) return "not an object with \"t\" and \"v\"";
+        if (!e.TryGetProperty("t", out JsonElement t) || t.ValueKind != JsonValueKind.String) return "no \"t\" naming its type";
+        if (!e.TryGetProperty("v", out JsonElement v)) return "no \"v\" holding its value";
         switch (t.GetString())
         {
             case "int":
-                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return false;
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return "an int that is not a whole number in the int range";
                 value = PrefValue.OfInt(i);
-                return true;
+                return null;
             case "float":
-                if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f))
+                // A JSON number too large for a float would read as infinity; only the named strings stand for that.
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f))
                 {
                     value = PrefValue.OfFloat(f);
-                    return true;
+                    return null;
                 }
                 if (v.ValueKind == JsonValueKind.String && TryParseNonFinite(v.GetString(), out f))
                 {
                     value = PrefValue.OfFloat(f);
-                    return true;
+                    return null;
                 }
-                return false;
+                return "a float that is not a number in the float range";
             case "string":
-                if (v.ValueKind != JsonValueKind.String) return false;
+                if (v.ValueKind != JsonValueKind.String) return "a string that is not text";
                 value = PrefValue.OfString(v.GetString() ?? "");
-                return true;
+                return null;
             default:
-                return false;
+                return $"an unknown type \"{t.GetString()}\"";
         }
     }
+
+    /// <summary>The name a kind has in the file's "t".</summary>
+    public static string KindName(PrefKind kind) => kind switch
+    {
+        PrefKind.Int => "int",
+        PrefKind.Float => "float",
+        _ => "string",
+    };
 
     private static string NonFiniteName(float f) =>
         float.IsNaN(f) ? "NaN" : f > 0 ? "Infinity" : "-Infinity";

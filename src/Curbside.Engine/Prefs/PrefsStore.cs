@@ -14,7 +14,11 @@ namespace Curbside.Engine;
 ///
 /// A file that cannot be read or parsed is moved aside (to <c>name.damaged-YYYYMMDD-HHMMSS</c>,
 /// with <c>-1</c>, <c>-2</c>... if that name is taken), one warning is logged and the store starts empty.
-/// Failed writes are logged once and retried; nothing here throws at game code over the file.
+/// So is anything at the path that is not a regular file (a folder, a pipe, a device, a link to one),
+/// which is never opened, and a file larger than <see cref="MaxFileBytes"/>, which is not read past it.
+/// A malformed entry in an otherwise good file is left out with one warning naming its key.
+/// Reading a value as another type than it is stored with gives the caller's default and one warning
+/// per key. Failed writes are logged once and retried; nothing here throws at game code over the file.
 ///
 /// All members are thread-safe.
 /// </summary>
@@ -31,13 +35,20 @@ public sealed class PrefsStore : IDisposable
 
     private const string TempSuffix = ".tmp";
 
+    /// <summary>Largest file read back (and so the largest written); the game's own file is a few kilobytes.</summary>
+    internal const int MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>Most dropped-entry warnings logged one by one on open; the rest are counted in one line.</summary>
+    private const int DroppedWarningsShown = 10;
+
     // gate guards the values and the flags; writeGate serialises whole flushes (snapshot + file write),
     // so the timer's write and Save/Dispose never overlap and a later write always carries a later snapshot.
     // Lock order: writeGate, then gate. Nothing is logged while either is held.
     private readonly object gate = new();
     private readonly object writeGate = new();
     private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
-    private readonly Timer timer;
+    private readonly HashSet<string> mismatchReported = new(StringComparer.Ordinal);
+    private readonly ITimer timer;
     private readonly Func<DateTime> clock;
     private bool dirty;
     private bool timerArmed;
@@ -48,13 +59,16 @@ public sealed class PrefsStore : IDisposable
     /// <summary>Opens the store kept in <paramref name="path"/>, loading it if the file exists.</summary>
     public PrefsStore(string path) : this(path, () => DateTime.Now) { }
 
-    /// <summary>As the public constructor, with the clock that names moved-aside files.</summary>
-    internal PrefsStore(string path, Func<DateTime> clock)
+    /// <summary>
+    /// As the public constructor, with the clock that names moved-aside files and the source of the
+    /// background flush's timer (tests pass one they advance by hand).
+    /// </summary>
+    internal PrefsStore(string path, Func<DateTime> clock, TimeProvider? timers = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = System.IO.Path.GetFullPath(path);
         this.clock = clock;
-        timer = new Timer(_ => OnTimer(), null, Timeout.Infinite, Timeout.Infinite);
+        timer = (timers ?? TimeProvider.System).CreateTimer(_ => OnTimer(), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         RemoveStaleTempFiles();
         Load();
     }
@@ -68,25 +82,28 @@ public sealed class PrefsStore : IDisposable
         get { lock (gate) return writesCompleted; }
     }
 
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
-            return values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
-    }
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, PrefKind.Int, out PrefValue v) ? v.Int : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
-            return values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
-    }
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, PrefKind.Float, out PrefValue v) ? v.Float : defaultValue;
 
-    public string GetString(string key, string defaultValue = "")
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, PrefKind.String, out PrefValue v) ? v.Text ?? "" : defaultValue;
+
+    /// <summary>The value stored under <paramref name="key"/> if it has the kind asked for. A value of another
+    /// kind is reported the first time its key is read that way (reads run every frame, the warning once).</summary>
+    private bool TryGet(string key, PrefKind wanted, out PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
-            return values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.String ? v.Text ?? "" : defaultValue;
+        {
+            if (!values.TryGetValue(key, out value)) return false;
+            if (value.Kind == wanted) return true;
+            if (!mismatchReported.Add(key)) return false;
+        }
+        Log.Warning($"Preference \"{key}\" is stored as {PrefsFormat.KindName(value.Kind)} but read as {PrefsFormat.KindName(wanted)}; using the default.");
+        return false;
     }
 
     public void SetInt(string key, int value) => Set(key, PrefValue.OfInt(value));
@@ -215,6 +232,13 @@ public sealed class PrefsStore : IDisposable
             try
             {
                 byte[] bytes = PrefsFormat.Write(values);
+                if (bytes.Length > MaxFileBytes)
+                {
+                    // Writing it would leave a file the next start refuses; keep the last one that can be read.
+                    if (!writeFailing) warning = $"Cannot save preferences to {Path}: they take {bytes.Length} bytes, more than the {MaxFileBytes} a preferences file may hold.";
+                    writeFailing = true;
+                    return null;
+                }
                 dirty = false;
                 return bytes;
             }
@@ -254,24 +278,44 @@ public sealed class PrefsStore : IDisposable
 
     private void Load()
     {
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            if (!File.Exists(Path)) return;
-            bytes = File.ReadAllBytes(Path);
+            switch (FileEntries.Probe(Path, followLinks: true))
+            {
+                case EntryKind.Missing:
+                    return;
+                case EntryKind.Directory:
+                    MoveAside("it is a folder, not a file");
+                    return;
+                case EntryKind.Regular:
+                    break;
+                default:
+                    // A pipe would block the start until something writes to it; a device may never end.
+                    MoveAside("it is not a regular file");
+                    return;
+            }
+            bytes = FileEntries.ReadAtMost(Path, MaxFileBytes);
         }
         catch (Exception e)
         {
             MoveAside($"cannot be read ({e.Message})");
             return;
         }
+        if (bytes == null)
+        {
+            MoveAside($"it is larger than {MaxFileBytes} bytes");
+            return;
+        }
 
         Dictionary<string, PrefValue>? loaded;
         string problem;
-        try { loaded = PrefsFormat.TryRead(bytes, out problem); }
+        IReadOnlyList<DroppedEntry> dropped;
+        try { loaded = PrefsFormat.TryRead(bytes, out problem, out dropped); }
         catch (Exception e)
         {
             loaded = null;
+            dropped = [];
             problem = $"cannot be decoded ({e.Message})";
         }
         if (loaded == null)
@@ -280,6 +324,10 @@ public sealed class PrefsStore : IDisposable
             return;
         }
         foreach (var (key, value) in loaded) values[key] = value;
+        for (int i = 0; i < dropped.Count && i < DroppedWarningsShown; i++)
+            Log.Warning($"Preferences file {Path}: dropped the entry \"{dropped[i].Key}\", which holds {dropped[i].Problem}; kept the others.");
+        if (dropped.Count > DroppedWarningsShown)
+            Log.Warning($"Preferences file {Path}: dropped {dropped.Count - DroppedWarningsShown} more malformed entries.");
     }
 
     private void MoveAside(string problem)
@@ -289,8 +337,10 @@ public sealed class PrefsStore : IDisposable
         string aside = baseName;
         try
         {
-            for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{baseName}-{n}";
-            File.Move(Path, aside);
+            for (int n = 1; FileEntries.Probe(aside, followLinks: false) != EntryKind.Missing; n++) aside = $"{baseName}-{n}";
+            // A link is moved as itself, never what it points at; a folder (or a link to one) needs the folder move.
+            if (Directory.Exists(Path)) Directory.Move(Path, aside);
+            else File.Move(Path, aside);
             Log.Warning($"Preferences file {Path} is damaged: {problem}. Moved it to {aside} and started with empty preferences.");
         }
         catch (Exception e)
