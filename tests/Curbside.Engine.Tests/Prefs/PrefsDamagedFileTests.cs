@@ -1,3 +1,5 @@
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Curbside.Engine.Tests.Prefs;
@@ -9,7 +11,13 @@ public sealed class PrefsDamagedFileTests : IDisposable
 
     private readonly PrefsSandbox sandbox = new();
 
-    public void Dispose() => sandbox.Dispose();
+    private Socket? listener;
+
+    public void Dispose()
+    {
+        listener?.Dispose();
+        sandbox.Dispose();
+    }
 
     private PrefsStore Open() => new(sandbox.PrefsPath, () => FixedNow);
 
@@ -40,17 +48,8 @@ public sealed class PrefsDamagedFileTests : IDisposable
         { "values not an object", Text("{\"version\":1,\"values\":[]}") },
         { "no version", Text("{\"values\":{}}") },
         { "unknown version", Text("{\"version\":99,\"values\":{}}") },
-        { "bare value", Text("{\"version\":1,\"values\":{\"Coins\":1000}}") },
-        { "unknown type", Text("{\"version\":1,\"values\":{\"On\":{\"t\":\"bool\",\"v\":true}}}") },
-        { "int holding text", Text("{\"version\":1,\"values\":{\"Coins\":{\"t\":\"int\",\"v\":\"1000\"}}}") },
-        { "int holding a fraction", Text("{\"version\":1,\"values\":{\"Coins\":{\"t\":\"int\",\"v\":1.5}}}") },
-        { "int out of range", Text("{\"version\":1,\"values\":{\"Coins\":{\"t\":\"int\",\"v\":4294967296}}}") },
-        { "float holding other text", Text("{\"version\":1,\"values\":{\"V\":{\"t\":\"float\",\"v\":\"loud\"}}}") },
-        { "string holding a number", Text("{\"version\":1,\"values\":{\"Name\":{\"t\":\"string\",\"v\":5}}}") },
-        { "missing payload", Text("{\"version\":1,\"values\":{\"Name\":{\"t\":\"string\"}}}") },
         { "trailing comma", Text("{\"version\":1,\"values\":{},}") },
         { "two documents", Text("{\"version\":1,\"values\":{}}{}") },
-        { "invalid UTF-8 in a string", [.. Text("{\"version\":1,\"values\":{\"N\":{\"t\":\"string\",\"v\":\""), 0xC3, 0x28, .. Text("\"}}}")] },
     };
 
     [Theory]
@@ -77,6 +76,171 @@ public sealed class PrefsDamagedFileTests : IDisposable
         Assert.Equal(5, again.GetInt("Coins"));
         Assert.Single(sandbox.Warnings);
         Assert.Equal(new[] { "prefs.json", AsideName }, sandbox.FileNames());
+    }
+
+    // ---- one bad entry costs only itself ----
+
+    private static byte[] WithEntry(byte[] entry) =>
+    [
+        .. Text("{\"version\":1,\"values\":{\"Coins\":{\"t\":\"int\",\"v\":1000},\"Score\":"),
+        .. entry,
+        .. Text(",\"Volume\":{\"t\":\"float\",\"v\":0.75},\"Name\":{\"t\":\"string\",\"v\":\"Sam\"}}}"),
+    ];
+
+    public static TheoryData<string, byte[]> BadEntries => new()
+    {
+        { "int holding text", Text("{\"t\":\"int\",\"v\":\"12345\"}") },
+        { "int holding a fraction", Text("{\"t\":\"int\",\"v\":1.5}") },
+        { "int above the int range", Text("{\"t\":\"int\",\"v\":4294967296}") },
+        { "int below the int range", Text("{\"t\":\"int\",\"v\":-2147483649}") },
+        { "float beyond the float range", Text("{\"t\":\"float\",\"v\":1e39}") },
+        { "float holding other text", Text("{\"t\":\"float\",\"v\":\"loud\"}") },
+        { "string holding a number", Text("{\"t\":\"string\",\"v\":5}") },
+        { "invalid UTF-8 in a string", [.. Text("{\"t\":\"string\",\"v\":\""), 0xC3, 0x28, .. Text("\"}")] },
+        { "missing payload", Text("{\"t\":\"string\"}") },
+        { "missing type", Text("{\"v\":3}") },
+        { "unknown type", Text("{\"t\":\"bool\",\"v\":true}") },
+        { "bare value", Text("12345") },
+        { "null", Text("null") },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void A_bad_entry_is_dropped_with_one_warning_naming_it_and_the_rest_is_kept(string what, byte[] entry)
+    {
+        _ = what;
+        File.WriteAllBytes(sandbox.PrefsPath, WithEntry(entry));
+
+        using (var store = Open())
+        {
+            Assert.Equal(1000, store.GetInt("Coins"));
+            Assert.Equal(0.75f, store.GetFloat("Volume"));
+            Assert.Equal("Sam", store.GetString("Name"));
+            Assert.False(store.HasKey("Score"));
+            Assert.Equal(-1, store.GetInt("Score", -1));
+            Assert.Equal(new[] { "prefs.json" }, sandbox.FileNames());
+            string warning = Assert.Single(sandbox.Warnings);
+            Assert.Contains("\"Score\"", warning);
+
+            store.SetInt("Coins", 1001);
+        }
+
+        // The next write leaves the bad entry out, so the next open has nothing to say.
+        using var again = Open();
+        Assert.Equal(1001, again.GetInt("Coins"));
+        Assert.Equal("Sam", again.GetString("Name"));
+        Assert.Single(sandbox.Warnings);
+    }
+
+    // ---- anything but a regular file ----
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    public enum Hostile { Fifo, LinkToDevZero, LinkToFifo, Socket, Folder, FolderWithFiles, LinkToFolder, Oversized }
+
+    private string MakeHostile(Hostile kind)
+    {
+        string path = sandbox.PrefsPath;
+        string elsewhere = Path.Combine(sandbox.Dir, "elsewhere");
+        switch (kind)
+        {
+            case Hostile.Fifo:
+                Assert.Equal(0, mkfifo(path, 0x1B6));
+                break;
+            case Hostile.LinkToDevZero:
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case Hostile.LinkToFifo:
+                Directory.CreateDirectory(elsewhere);
+                Assert.Equal(0, mkfifo(Path.Combine(elsewhere, "pipe"), 0x1B6));
+                File.CreateSymbolicLink(path, Path.Combine(elsewhere, "pipe"));
+                break;
+            case Hostile.Socket:
+                // Kept open for the test: closing it removes its file.
+                listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                listener.Bind(new UnixDomainSocketEndPoint(path));
+                break;
+            case Hostile.Folder:
+                Directory.CreateDirectory(path);
+                break;
+            case Hostile.FolderWithFiles:
+                Directory.CreateDirectory(path);
+                File.WriteAllBytes(Path.Combine(path, "inside.json"), ValidFile());
+                break;
+            case Hostile.LinkToFolder:
+                Directory.CreateDirectory(elsewhere);
+                File.WriteAllText(Path.Combine(elsewhere, "kept.txt"), "kept");
+                File.CreateSymbolicLink(path, elsewhere);
+                break;
+            case Hostile.Oversized:
+                // Valid, but padded past the size a preferences file may have.
+                byte[] valid = ValidFile();
+                byte[] padded = new byte[PrefsStore.MaxFileBytes + 1];
+                Array.Fill(padded, (byte)' ');
+                valid.CopyTo(padded, 0);
+                File.WriteAllBytes(path, padded);
+                break;
+        }
+        return elsewhere;
+    }
+
+    [Theory]
+    [InlineData(Hostile.Fifo)]
+    [InlineData(Hostile.LinkToDevZero)]
+    [InlineData(Hostile.LinkToFifo)]
+    [InlineData(Hostile.Socket)]
+    [InlineData(Hostile.Folder)]
+    [InlineData(Hostile.FolderWithFiles)]
+    [InlineData(Hostile.LinkToFolder)]
+    [InlineData(Hostile.Oversized)]
+    public void Anything_but_a_readable_regular_file_is_moved_aside_unopened_and_saving_works(Hostile kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string elsewhere = MakeHostile(kind);
+        var before = new FileInfo(sandbox.PrefsPath);
+        string? linkTarget = before.LinkTarget;
+
+        // Opening a pipe for reading would wait for a writer for ever; turn that into a failure.
+        PrefsStore? opened = null;
+        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        var opening = new Thread(() => opened = Open()) { IsBackground = true };
+        opening.Start();
+        Assert.True(opening.Join(TimeSpan.FromSeconds(30)), "opening the store did not return");
+        // A device that never ends must not be read into memory until it runs out.
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+        Assert.True(allocated < 64L * 1024 * 1024, $"opening allocated {allocated} bytes");
+        using (PrefsStore store = opened!)
+        {
+            Assert.False(store.HasKey("Coins"));
+            string warning = Assert.Single(sandbox.Warnings);
+            Assert.Contains(AsideName, warning);
+            Assert.DoesNotContain("prefs.json", sandbox.FileNames());
+            // Moved as it was: a link stays a link to the same place, a folder keeps what it holds.
+            var aside = new FileInfo(Path.Combine(sandbox.Dir, AsideName));
+            Assert.Equal(linkTarget, aside.LinkTarget);
+            if (kind == Hostile.FolderWithFiles) Assert.True(File.Exists(Path.Combine(aside.FullName, "inside.json")));
+            if (kind == Hostile.LinkToFolder) Assert.Equal("kept", File.ReadAllText(Path.Combine(elsewhere, "kept.txt")));
+
+            store.SetInt("Coins", 5);
+        }
+
+        using var again = Open();
+        Assert.Equal(5, again.GetInt("Coins"));
+        Assert.Single(sandbox.Warnings);
+        Assert.Equal(EntryKind.Regular, FileEntries.Probe(sandbox.PrefsPath, followLinks: false));
+    }
+
+    [Fact]
+    public void A_link_to_a_good_file_is_read()
+    {
+        string target = Path.Combine(sandbox.Dir, "kept-elsewhere.json");
+        File.WriteAllBytes(target, ValidFile());
+        File.CreateSymbolicLink(sandbox.PrefsPath, target);
+
+        using var store = Open();
+        Assert.Equal(1000, store.GetInt("Coins"));
+        Assert.Empty(sandbox.Warnings);
     }
 
     [Fact]

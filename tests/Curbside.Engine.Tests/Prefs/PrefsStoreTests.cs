@@ -177,6 +177,11 @@ public sealed class PrefsStoreTests : IDisposable
             Assert.Equal(DefaultOf(read), Read(store, read));
             Assert.Equal(StoredOf(stored), Read(store, stored));
             Assert.True(store.HasKey("K"));
+
+            // Reported once by key, however often it is read (game code reads every frame).
+            for (int frame = 0; frame < 100; frame++) Assert.Equal(DefaultOf(read), Read(store, read));
+            string warning = Assert.Single(sandbox.Warnings);
+            Assert.Contains("\"K\"", warning);
         }
     }
 
