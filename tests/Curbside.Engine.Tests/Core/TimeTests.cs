@@ -7,6 +7,7 @@ public sealed class Waiter : MonoBehaviour
     public bool scaledDone, realDone, untilDone, nestedDone, invoked;
     public int fixedSteps;
     public bool flag;
+    public readonly List<(float Time, double TimeAsDouble, float FixedTime, float Delta, bool InStep)> inSteps = new();
 
     public IEnumerator<object?> Scaled(float s) { yield return new WaitForSeconds(s); scaledDone = true; }
     public IEnumerator<object?> Real(float s) { yield return new WaitForSecondsRealtime(s); realDone = true; }
@@ -14,7 +15,11 @@ public sealed class Waiter : MonoBehaviour
     public IEnumerator<object?> Outer() { yield return Inner(); yield return StartCoroutine(Inner()); nestedDone = true; }
     private IEnumerator<object?> Inner() { yield return null; yield return new WaitForSeconds(0.5f); }
     public void Ping() => invoked = true;
-    protected override void FixedUpdate() => fixedSteps++;
+    protected override void FixedUpdate()
+    {
+        fixedSteps++;
+        inSteps.Add((Time.time, Time.timeAsDouble, Time.fixedTime, Time.deltaTime, Time.inFixedTimeStep));
+    }
 }
 
 public class TimeTests
@@ -127,6 +132,49 @@ public class TimeTests
         Assert.False(w.realDone);
         Assert.False(doomed.realDone); // destroying its object stopped it at once
         Assert.Equal(0, game.Host.RunningSequences);
+    }
+}
+
+public class TimeScaleAndStepTimeTests
+{
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(-0.00001f)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    public void A_negative_or_NaN_time_scale_is_refused_and_the_old_one_kept(float bad)
+    {
+        using var game = new HeadlessGame();
+        Time.timeScale = 0.5f;
+        Assert.Throws<ArgumentOutOfRangeException>(() => Time.timeScale = bad);
+        Assert.Equal(0.5f, Time.timeScale);
+        Time.timeScale = 0f;
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Inside_a_physics_step_the_time_is_the_step_time_and_outside_the_frame_time()
+    {
+        using var game = new HeadlessGame();
+        var w = new GameObject("w").AddComponent<Waiter>();
+        game.Step(0.001f);
+        w.inSteps.Clear();
+
+        // One frame of 0.05 s runs two steps, at 0.02 and 0.04 s, while the frame itself ends at about 0.051 s.
+        game.Step(0.05f);
+        Assert.Equal(2, w.inSteps.Count);
+        for (int i = 0; i < w.inSteps.Count; i++)
+        {
+            var step = w.inSteps[i];
+            Assert.True(step.InStep);
+            Assert.Equal((i + 1) * Time.fixedDeltaTime, step.Time, 5);
+            Assert.Equal(step.FixedTime, step.Time);
+            Assert.Equal(step.FixedTime, (float)step.TimeAsDouble);
+            Assert.Equal(Time.fixedDeltaTime, step.Delta);
+        }
+        Assert.False(Time.inFixedTimeStep);
+        Assert.Equal(0.051f, Time.time, 5);
+        Assert.Equal(0.05f, Time.deltaTime, 5);
     }
 }
 

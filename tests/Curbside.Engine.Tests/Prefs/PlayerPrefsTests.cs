@@ -16,6 +16,7 @@ public sealed class PlayerPrefsTests : IDisposable
         PlayerPrefs.SetString("Name", "Sam");
 
         Assert.Equal(sandbox.PrefsPath, PlayerPrefs.Store.Path);
+        Assert.True(PlayerPrefs.HasKey("Coins"));
         Assert.Equal(1000, PlayerPrefs.GetInt("Coins"));
         Assert.Equal(0.5f, PlayerPrefs.GetFloat("Volume"));
         Assert.Equal("Sam", PlayerPrefs.GetString("Name"));
@@ -65,6 +66,7 @@ public sealed class PlayerPrefsTests : IDisposable
         PlayerPrefs.DeleteKey("Deleted");
 
         PlayerPrefs.Open();
+        Assert.True(PlayerPrefs.HasKey("Kept"));
         Assert.Equal(1, PlayerPrefs.GetInt("Kept"));
         Assert.False(PlayerPrefs.HasKey("Deleted"));
 

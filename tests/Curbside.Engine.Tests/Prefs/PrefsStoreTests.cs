@@ -210,6 +210,55 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(77, reader.GetInt("Coins"));
     }
 
+    // The background flush on a clock the test moves by hand.
+
+    private static readonly TimeSpan Tick = TimeSpan.FromMilliseconds(1);
+
+    private int? CounterOnDisk() =>
+        File.Exists(sandbox.PrefsPath) && PrefsSandbox.ReadValid(sandbox.PrefsPath).TryGetValue("Counter", out PrefValue v) ? v.Int : null;
+
+    [Fact]
+    public void Every_change_is_flushed_by_the_timer_after_the_delay_not_only_the_first()
+    {
+        var timers = new ManualTimers();
+        using var store = new PrefsStore(sandbox.PrefsPath, () => DateTime.Now, timers);
+        for (int round = 1; round <= 3; round++)
+        {
+            store.SetInt("Counter", round);
+            store.SetInt("Counter", round * 10);
+            timers.Advance(PrefsStore.FlushDelay - Tick);
+            Assert.Equal(round == 1 ? null : (round - 1) * 10, CounterOnDisk());
+            timers.Advance(Tick);
+            Assert.Equal(round * 10, CounterOnDisk());
+            Assert.Equal(round, store.WritesCompleted);
+        }
+        // Nothing changed: the timer stays quiet.
+        timers.Advance(TimeSpan.FromMinutes(1));
+        Assert.Equal(3, store.WritesCompleted);
+    }
+
+    [Fact]
+    public void A_failed_background_write_is_retried_by_the_timer_without_Save()
+    {
+        var timers = new ManualTimers();
+        using var store = new PrefsStore(sandbox.PrefsPath, () => DateTime.Now, timers);
+        Directory.CreateDirectory(sandbox.PrefsPath);
+        store.SetInt("Counter", 1);
+        timers.Advance(PrefsStore.FlushDelay);
+        Assert.Single(sandbox.Warnings);
+
+        // Still failing: retried and failing quietly.
+        timers.Advance(TimeSpan.FromSeconds(5));
+        Assert.Single(sandbox.Warnings);
+        Assert.Equal(0, store.WritesCompleted);
+
+        Directory.Delete(sandbox.PrefsPath);
+        timers.Advance(TimeSpan.FromSeconds(5));
+        Assert.Equal(1, CounterOnDisk());
+        Assert.Equal(1, store.WritesCompleted);
+        Assert.Single(sandbox.Warnings);
+    }
+
     [Fact]
     public void A_burst_of_changes_is_coalesced_into_few_writes()
     {
