@@ -6,8 +6,10 @@ using Curbside.Engine;
 //     stores the same number three ways (int, text, float) plus a large filler, so a file that mixes two
 //     writes or is cut short shows up. It continues from the counter already in the file. After every
 //     explicit save it prints "saved N": N is on disk by then.
-//   exit: sets Counter = 7 through PlayerPrefs and returns at once, leaving the flush to process exit.
-//   crash: sets Counter = 9 through PlayerPrefs and dies of an unhandled exception.
+//   exit: adds one to the Counter in the file through PlayerPrefs, prints "set Counter N" and returns at
+//     once, leaving the flush to process exit.
+//   crash: the same, then dies of an unhandled exception.
+//   In both, the number printed is the one the exit-time flush must leave in the file.
 if (args.Length < 1)
 {
     Console.Error.WriteLine("usage: PrefsChild <prefs file> [stream|exit|crash]");
@@ -22,12 +24,10 @@ Log.ToConsole = false;
 switch (mode)
 {
     case "exit":
-        PlayerPrefs.Open(path);
-        PlayerPrefs.SetInt("Counter", 7);
+        SetNextCounter(path);
         return 0;
     case "crash":
-        PlayerPrefs.Open(path);
-        PlayerPrefs.SetInt("Counter", 9);
+        SetNextCounter(path);
         throw new InvalidOperationException("deliberate crash");
     case "stream":
         RunStream(path);
@@ -35,6 +35,14 @@ switch (mode)
     default:
         Console.Error.WriteLine($"unknown mode {mode}");
         return 2;
+}
+
+static void SetNextCounter(string path)
+{
+    PlayerPrefs.Open(path);
+    int next = PlayerPrefs.GetInt("Counter") + 1;
+    PlayerPrefs.SetInt("Counter", next);
+    Console.WriteLine($"set Counter {next.ToString(CultureInfo.InvariantCulture)}");
 }
 
 static void RunStream(string path)

@@ -50,14 +50,19 @@ public sealed class PrefsChildProcessTests : IDisposable
     [Theory]
     [InlineData("exit", 7)]
     [InlineData("crash", 9)]
-    public void A_child_that_never_saves_is_flushed_when_it_ends(string mode, int expected)
+    public void A_child_that_never_saves_is_flushed_when_it_ends(string mode, int seed)
     {
+        // The child counts on from what is in the file and says what it set, so only its own
+        // exit-time flush can leave that number there.
+        using (var store = new PrefsStore(sandbox.PrefsPath)) store.SetInt("Counter", seed);
+
         var (exitCode, output) = RunToEnd(sandbox.PrefsPath, mode);
         if (mode == "exit") Assert.True(exitCode == 0, output);
         else Assert.NotEqual(0, exitCode);
 
-        using var store = new PrefsStore(sandbox.PrefsPath);
-        Assert.Equal(expected, store.GetInt("Counter"));
+        Assert.Contains($"set Counter {seed + 1}", output);
+        using var reopened = new PrefsStore(sandbox.PrefsPath);
+        Assert.Equal(seed + 1, reopened.GetInt("Counter"));
     }
 
     [Fact]
