@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Curbside.Engine.Tests.Prefs;
 
 namespace Curbside.Engine.Tests.Diagnostics;
@@ -10,9 +9,6 @@ public sealed class LogFileTests : IDisposable
     public void Dispose() => sandbox.Dispose();
 
     private string LogPath => Path.Combine(sandbox.Dir, "curbside.log");
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo(string path, uint mode);
 
     public enum Planted { LinkToAFile, DanglingLink, Fifo }
 
@@ -34,7 +30,7 @@ public sealed class LogFileTests : IDisposable
                 File.CreateSymbolicLink(LogPath, target);
                 break;
             case Planted.Fifo:
-                Assert.Equal(0, mkfifo(LogPath, 0x1B6));
+                PrefsSandbox.MakeFifo(LogPath);
                 break;
         }
 

@@ -1,5 +1,4 @@
 using System.Net.Sockets;
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Curbside.Engine.Tests.Prefs;
@@ -134,9 +133,6 @@ public sealed class PrefsDamagedFileTests : IDisposable
 
     // ---- anything but a regular file ----
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo(string path, uint mode);
-
     public enum Hostile { Fifo, LinkToDevZero, LinkToFifo, Socket, Folder, FolderWithFiles, LinkToFolder, Oversized }
 
     private string MakeHostile(Hostile kind)
@@ -146,14 +142,14 @@ public sealed class PrefsDamagedFileTests : IDisposable
         switch (kind)
         {
             case Hostile.Fifo:
-                Assert.Equal(0, mkfifo(path, 0x1B6));
+                PrefsSandbox.MakeFifo(path);
                 break;
             case Hostile.LinkToDevZero:
                 File.CreateSymbolicLink(path, "/dev/zero");
                 break;
             case Hostile.LinkToFifo:
                 Directory.CreateDirectory(elsewhere);
-                Assert.Equal(0, mkfifo(Path.Combine(elsewhere, "pipe"), 0x1B6));
+                PrefsSandbox.MakeFifo(Path.Combine(elsewhere, "pipe"));
                 File.CreateSymbolicLink(path, Path.Combine(elsewhere, "pipe"));
                 break;
             case Hostile.Socket:

@@ -42,6 +42,13 @@ internal sealed class PrefsSandbox : IDisposable
         return values!;
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    /// <summary>Makes a named pipe at <paramref name="path"/> (Linux only).</summary>
+    public static void MakeFifo(string path) =>
+        Assert.True(mkfifo(path, 0x1B6) == 0, $"mkfifo {path} failed");
+
     public void Dispose()
     {
         PlayerPrefs.Close();
