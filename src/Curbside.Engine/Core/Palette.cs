@@ -25,6 +25,32 @@ public static class Palette
     /// <summary>Yellow centre lines and kerb paint.</summary>
     public static readonly Color MarkingYellow = Color.Hex("#F5C542");
 
+    /// <summary>Sidewalks, quays and yards.</summary>
+    public static readonly Color Pavement = Color.Hex("#C9C4B8");
+    /// <summary>The kerb stones between a sidewalk and the road.</summary>
+    public static readonly Color Kerb = Color.Hex("#A39E93");
+    /// <summary>Tracks and bare earth.</summary>
+    public static readonly Color Dirt = Color.Hex("#9C7A52");
+    /// <summary>Hillsides, a shade darker than the grass of the plain.</summary>
+    public static readonly Color Hillside = Color.Hex("#5FA052");
+
+    // ---- buildings: muted pastels, each with a darker window band ----
+
+    public static readonly Color Sand = Color.Hex("#E8D3A9");
+    public static readonly Color Terracotta = Color.Hex("#D9825B");
+    public static readonly Color Slate = Color.Hex("#8797AD");
+    public static readonly Color Mint = Color.Hex("#A8D8C0");
+    public static readonly Color Cream = Color.Hex("#F1E6D2");
+    public static readonly Color Lilac = Color.Hex("#C9A6C7");
+    /// <summary>The facade colours in the order the street rows pick them.</summary>
+    public static readonly IReadOnlyList<Color> Facades = new[] { Sand, Terracotta, Slate, Mint, Cream, Lilac };
+    /// <summary>Doors, tree trunks and other dark wood.</summary>
+    public static readonly Color Wood = Color.Hex("#7A5A3A");
+    /// <summary>Lamp posts, sign posts, railings.</summary>
+    public static readonly Color Steel = Color.Hex("#4A4F57");
+    /// <summary>Tree crowns, three greens so a row does not look copied.</summary>
+    public static readonly IReadOnlyList<Color> Leaves = new[] { Color.Hex("#4E9A4A"), Color.Hex("#5DAE55"), Color.Hex("#3F8A47") };
+
     // ---- signal colours ----
 
     /// <summary>Parking spots and destinations.</summary>

@@ -7,34 +7,15 @@ using Curbside.Kits;
 namespace Curbside.Game;
 
 /// <summary>
-/// The low-poly world the test levels play in, and the pieces the levels place in it: the town with
-/// its streets, market, depot, town hall and farm, the two airfields, the vehicles of each kind, the
-/// green parking bays and the red fail zones. Everything is boxes and cylinders in the palette.
+/// The world every mode plays in, and the pieces the levels place in it. The world is built once per
+/// scene from the shared prop builders under <c>content/prefabs/world/</c>: the town (<see cref="Town"/>),
+/// the farm, harbour, hills and airfields (<see cref="Outskirts"/>), in the light and fog of the
+/// showcase street; what a level owns (its vehicle, bays, red zones, arrows) comes from the builders below.
 /// </summary>
 public static class GameplayWorld
 {
-    // ---- palette ----
-    public static readonly Color Sand = Color.Hex("#E3CFA4");
-    public static readonly Color Terracotta = Color.Hex("#C8765A");
-    public static readonly Color Slate = Color.Hex("#7D8B99");
-    public static readonly Color Mint = Color.Hex("#A8D8C0");
-    public static readonly Color WindowBand = Color.Hex("#3E4A5A");
-    public static readonly Color Pavement = Color.Hex("#B9B4AA");
-    public static readonly Color Dirt = Color.Hex("#9C7A52");
-
     /// <summary>Height of the road surface above the grass.</summary>
-    public const float RoadTop = 0.05f;
-
-    // ---- streets (centre lines) ----
-    /// <summary>Market Street runs north–south through the town at x = 0.</summary>
-    public const float MarketStreetX = 0f;
-    /// <summary>Station Road runs east–west at z = 60.</summary>
-    public const float StationRoadZ = 60f;
-    /// <summary>Depot Road runs east–west at z = −100.</summary>
-    public const float DepotRoadZ = -100f;
-    public const float StreetWidth = 14f;
-    /// <summary>The airfields' runways run north–south at x = 300.</summary>
-    public const float RunwayX = 300f;
+    public const float RoadTop = WorldParts.RoadTop;
 
     public static GameObject Build()
     {
@@ -67,160 +48,18 @@ public static class GameplayWorld
         var groundCollider = Parts.BoxCollider(ground.transform, "GroundCollider", new Vector3(0f, -0.5f, 0f), new Vector3(1800f, 1f, 1800f));
         groundCollider.gameObject.tag = "Tarren";
 
-        // Streets.
-        Road(t, "MarketStreet", new Vector3(MarketStreetX, 0f, 20f), new Vector3(StreetWidth, 0f, 420f), alongZ: true);
-        Road(t, "StationRoad", new Vector3(0f, 0f, StationRoadZ), new Vector3(420f, 0f, StreetWidth), alongZ: false);
-        Road(t, "DepotRoad", new Vector3(0f, 0f, DepotRoadZ), new Vector3(300f, 0f, StreetWidth), alongZ: false);
-        Road(t, "MarketAlley", new Vector3(62f, 0f, 86f), new Vector3(8f, 0f, 40f), alongZ: true, markings: false);
-        Road(t, "CarParkDrive", new Vector3(-26f, 0f, 105f), new Vector3(40f, 0f, 10f), alongZ: false, markings: false);
-        Slab(t, "CarParkApron", new Vector3(-32f, RoadTop * 0.5f, 105f), new Vector3(26f, RoadTop, 34f), Palette.Asphalt, "Road");
-        Slab(t, "MarketYard", new Vector3(50f, RoadTop * 0.5f, 102f), new Vector3(30f, RoadTop, 14f), Pavement, "Road");
-        Slab(t, "DepotYard", new Vector3(60f, RoadTop * 0.5f, -124f), new Vector3(40f, RoadTop, 34f), Pavement, "Road");
-        Slab(t, "FarmTrack", new Vector3(-160f, 0.02f, 80f), new Vector3(8f, 0.04f, 160f), Dirt, "Tarren");
-
-        // The town: buildings in muted pastels with window bands.
-        Building(t, "Market", new Vector3(40f, 0f, 84f), new Vector3(30f, 8f, 18f), Terracotta, awning: true);
-        Building(t, "MarketStore", new Vector3(40f, 0f, 118f), new Vector3(24f, 10f, 12f), Sand);
-        Building(t, "TownHall", new Vector3(-30f, 0f, 36f), new Vector3(26f, 14f, 24f), Slate);
-        Building(t, "Bakery", new Vector3(-24f, 0f, 150f), new Vector3(16f, 9f, 14f), Mint);
-        Building(t, "Flats1", new Vector3(24f, 0f, 20f), new Vector3(18f, 18f, 20f), Sand);
-        Building(t, "Flats2", new Vector3(24f, 0f, -20f), new Vector3(18f, 14f, 22f), Mint);
-        Building(t, "Offices", new Vector3(-26f, 0f, -10f), new Vector3(20f, 22f, 26f), Terracotta);
-        Building(t, "Station", new Vector3(100f, 0f, 40f), new Vector3(34f, 9f, 14f), Slate);
-        Building(t, "Shop", new Vector3(-60f, 0f, 78f), new Vector3(18f, 7f, 14f), Sand);
-        Building(t, "Depot", new Vector3(60f, 0f, -150f), new Vector3(44f, 12f, 16f), Slate);
-        Building(t, "DepotOffice", new Vector3(20f, 0f, -126f), new Vector3(12f, 6f, 10f), Mint);
-        Building(t, "Warehouse", new Vector3(-60f, 0f, -126f), new Vector3(36f, 10f, 20f), Terracotta);
-        Building(t, "Barn", new Vector3(-150f, 0f, 172f), new Vector3(22f, 11f, 16f), Terracotta);
-        Building(t, "Farmhouse", new Vector3(-188f, 0f, 140f), new Vector3(14f, 8f, 12f), Sand);
-        Pond(t, new Vector3(-210f, 0f, 40f), 26f);
-        Trees(t);
-
-        // Airfields: the southern one where flights start, the northern one where they land.
-        Runway(t, "SouthRunway", new Vector3(RunwayX, 0f, -260f), 420f);
-        Runway(t, "NorthRunway", new Vector3(RunwayX, 0f, 560f), 420f);
-        Building(t, "Hangar", new Vector3(RunwayX - 46f, 0f, -380f), new Vector3(30f, 12f, 26f), Slate);
-        Building(t, "Tower", new Vector3(RunwayX + 40f, 0f, -330f), new Vector3(8f, 20f, 8f), Sand);
-        Building(t, "NorthHangar", new Vector3(RunwayX + 90f, 0f, 720f), new Vector3(30f, 12f, 26f), Slate);
-        return world;
-    }
-
-    // ---- pieces of the world ----
-
-    /// <summary>Longest side of one drawn piece of a long slab, metres (see the note on the ground).</summary>
-    private const float PieceLength = 30f;
-
-    /// <summary>A flat slab with a collider; long slabs are drawn in pieces of at most 30 m.</summary>
-    private static GameObject Slab(Transform parent, string name, Vector3 centre, Vector3 size, Color color, string tag)
-    {
-        if (size.X <= PieceLength && size.Z <= PieceLength)
-        {
-            var single = Primitives.Create(PrimitiveType.Cube, parent, centre, size, Parts.Paint(color), name);
-            single.tag = tag;
-            return single;
-        }
-        var root = Parts.Empty(parent, name, centre);
-        root.tag = tag;
-        var box = root.AddComponent<BoxCollider>();
-        box.size = size;
-        int nx = (int)MathF.Ceiling(size.X / PieceLength), nz = (int)MathF.Ceiling(size.Z / PieceLength);
-        var piece = new Vector3(size.X / nx, size.Y, size.Z / nz);
-        for (int i = 0; i < nx; i++)
-            for (int k = 0; k < nz; k++)
-            {
-                var at = new Vector3(-size.X * 0.5f + piece.X * (i + 0.5f), 0f, -size.Z * 0.5f + piece.Z * (k + 0.5f));
-                Parts.Box(root.transform, "Piece", at, piece, color);
-            }
-        return root;
-    }
-
-    private static void Road(Transform parent, string name, Vector3 centre, Vector3 size, bool alongZ, bool markings = true)
-    {
-        var road = Slab(parent, name, new Vector3(centre.X, RoadTop * 0.5f, centre.Z), new Vector3(size.X, RoadTop, size.Z), Palette.Asphalt, "Road");
-        if (!markings) return;
-        float length = alongZ ? size.Z : size.X;
-        // Dashed centre line in yellow, white edge lines.
-        for (float s = -length * 0.5f + 4f; s < length * 0.5f - 4f; s += 12f)
-        {
-            Vector3 p = alongZ ? new Vector3(centre.X, RoadTop + 0.01f, centre.Z + s) : new Vector3(centre.X + s, RoadTop + 0.01f, centre.Z);
-            Vector3 dash = alongZ ? new Vector3(0.3f, 0.02f, 5f) : new Vector3(5f, 0.02f, 0.3f);
-            Parts.Box(parent, name + "Dash", p, dash, Palette.MarkingYellow);
-        }
-        float w = (alongZ ? size.X : size.Z) * 0.5f - 0.6f;
-        foreach (float side in new[] { -w, w })
-        {
-            Vector3 p = alongZ ? new Vector3(centre.X + side, RoadTop + 0.01f, centre.Z) : new Vector3(centre.X, RoadTop + 0.01f, centre.Z + side);
-            int pieces = (int)MathF.Ceiling(length / PieceLength);
-            float each = length / pieces;
-            for (int i = 0; i < pieces; i++)
-            {
-                float along = -length * 0.5f + each * (i + 0.5f);
-                Vector3 at = alongZ ? p + new Vector3(0f, 0f, along) : p + new Vector3(along, 0f, 0f);
-                Vector3 line = alongZ ? new Vector3(0.25f, 0.02f, each) : new Vector3(each, 0.02f, 0.25f);
-                Parts.Box(parent, name + "Edge", at, line, Palette.MarkingWhite);
-            }
-        }
-        _ = road;
-    }
-
-    private static void Building(Transform parent, string name, Vector3 footCentre, Vector3 size, Color color, bool awning = false)
-    {
-        var go = Primitives.Create(PrimitiveType.Cube, parent, footCentre + new Vector3(0f, size.Y * 0.5f, 0f), size, Parts.Paint(color), name);
-        var root = go.transform;
-        // Window bands on the two long sides; children of a scaled box, so sizes are in its units.
-        int floors = Math.Max(1, (int)(size.Y / 3.5f));
-        for (int f = 0; f < floors; f++)
-        {
-            float y = (-0.5f + (f + 0.6f) / (floors + 0.2f)) ;
-            Parts.Box(root, "Windows", new Vector3(0f, y, 0f), new Vector3(0.9f, 1.2f / size.Y, 1.02f), WindowBand);
-        }
-        Parts.Box(root, "Roof", new Vector3(0f, 0.5f, 0f), new Vector3(1.04f, 0.6f / size.Y, 1.04f), Color.Lerp(color, Color.Black, 0.25f));
-        if (awning)
-            Parts.Box(root, "Awning", new Vector3(0f, -0.5f + 3f / size.Y, -0.5f - 1.5f / size.Z), new Vector3(0.8f, 0.25f / size.Y, 3f / size.Z), Palette.MarkingYellow);
-    }
-
-    private static void Pond(Transform parent, Vector3 centre, float radius)
-    {
-        var water = Primitives.Create(PrimitiveType.Cylinder, parent, centre + new Vector3(0f, 0.03f, 0f), new Vector3(radius * 2f, 0.02f, radius * 2f),
-            Parts.Paint(Palette.Water), "Pond", collider: false);
-        water.tag = "water";
-    }
-
-    private static void Trees(Transform parent)
-    {
+        // What the levels use stays clear: every prop below asks before it stands somewhere.
+        var clearance = WorldClearance.ForLevels();
         var rng = new Random(7);
-        var trunk = Color.Hex("#7A5A3A");
-        var leaves = Color.Hex("#3F8C46");
-        for (int i = 0; i < 70; i++)
-        {
-            float x = -260f + (float)rng.NextDouble() * 520f;
-            float z = -200f + (float)rng.NextDouble() * 420f;
-            // Keep off the streets, the yards and the farm track.
-            if (MathF.Abs(x - MarketStreetX) < 14f || MathF.Abs(z - StationRoadZ) < 14f || MathF.Abs(z - DepotRoadZ) < 14f) continue;
-            if (x > -70f && x < 90f && z > -170f && z < 160f) continue;
-            if (MathF.Abs(x + 160f) < 16f && z > -10f && z < 190f) continue;
-            if (MathF.Abs(x + 150f) < 30f && z > -20f && z < 190f) continue;
-            var tree = Parts.Empty(parent, "Tree", new Vector3(x, 0f, z));
-            Parts.Cylinder(tree.transform, "Trunk", new Vector3(0f, 1.5f, 0f), 0.35f, 3f, trunk, Quaternion.Identity);
-            var crown = Primitives.Create(PrimitiveType.Cone, tree.transform, new Vector3(0f, 5f, 0f), new Vector3(4.5f, 6f, 4.5f), Parts.Paint(leaves), "Crown", collider: false);
-            _ = crown;
-            var c = Parts.BoxCollider(tree.transform, "TrunkCollider", new Vector3(0f, 2f, 0f), new Vector3(0.8f, 4f, 0.8f));
-            _ = c;
-        }
-    }
-
-    private static void Runway(Transform parent, string name, Vector3 centre, float length)
-    {
-        Slab(parent, name, new Vector3(centre.X, RoadTop * 0.5f, centre.Z), new Vector3(34f, RoadTop, length), Palette.Asphalt, "Road");
-        for (float s = -length * 0.5f + 20f; s < length * 0.5f - 20f; s += 30f)
-            Parts.Box(parent, name + "Centre", new Vector3(centre.X, RoadTop + 0.01f, centre.Z + s), new Vector3(0.9f, 0.02f, 14f), Palette.MarkingWhite);
-        foreach (float end in new[] { -1f, 1f })
-            for (int i = -4; i <= 4; i++)
-            {
-                if (i == 0) continue;
-                Parts.Box(parent, name + "Threshold", new Vector3(centre.X + i * 3.2f, RoadTop + 0.01f, centre.Z + end * (length * 0.5f - 8f)),
-                    new Vector3(1.6f, 0.02f, 10f), Palette.MarkingWhite);
-            }
+        Outskirts.Airport(t, clearance);
+        Outskirts.Harbour(t, clearance, rng);
+        Outskirts.Farm(t, clearance);
+        Outskirts.Hills(t, clearance);
+        Town.Build(t, clearance);
+        // Trees over the open ground round the town.
+        var trees = Parts.Empty(t, "Trees", Vector3.Zero).transform;
+        Trees.Scatter(trees, new GroundRect(-260f, -320f, 260f, 330f), 260, clearance, rng);
+        return world;
     }
 
     // ---- vehicles ----

@@ -35,9 +35,7 @@ public static partial class GameplayScene
             var challenge = Parts.Empty(levels, "ChallengeModeData", Vector3.Zero);
             challenge.SetActive(false);
             g.ChallengeModeData = challenge;
-            var parking = Parts.Empty(levels, "Envoirnment_parking", Vector3.Zero);
-            parking.SetActive(false);
-            g.Envoirnment_parking = parking;
+            g.Envoirnment_parking = TrainingGround.Build(levels);
         }
     }
 }
