@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Kits;
+using static Curbside.Game.WorldParts;
 
 namespace Curbside.Game;
 
@@ -13,23 +14,11 @@ namespace Curbside.Game;
 public static class ShowcaseScene
 {
     public const string Name = "showcase";
-    private static readonly Color Pavement = Color.Hex("#C9C4B8");
-    private static readonly Color Kerb = Color.Hex("#A39E93");
-    private static readonly Color[] Facades =
-    {
-        Color.Hex("#E8D3A9"), // sand
-        Color.Hex("#D9825B"), // terracotta
-        Color.Hex("#8797AD"), // slate
-        Color.Hex("#A8D8C0"), // mint
-        Color.Hex("#F1E6D2"), // cream
-        Color.Hex("#C9A6C7"), // lilac
-    };
-
     /// <summary>Small details (windows, kerbs, lamp heads, loose props) the minimap camera leaves out.</summary>
-    public const int DetailLayer = 9;
+    public const int DetailLayer = WorldParts.DetailLayer;
 
     public const float RoadHalfWidth = 6f;
-    public const float SidewalkWidth = 4f;
+    public const float SidewalkWidth = Roads.SidewalkWidth;
     public const float StreetLength = 260f;
     public const float JunctionZ = 70f;
 
@@ -52,9 +41,7 @@ public static class ShowcaseScene
         var world = new GameObject("World").transform;
         BuildLight(world);
         BuildGround(world);
-        BuildRoads(world);
-        BuildBuildings(world);
-        BuildStreetFurniture(world);
+        BuildStreet(world);
         BuildVehicles(world);
         BuildGoals(world);
         BuildClouds(world);
@@ -94,171 +81,36 @@ public static class ShowcaseScene
         }
     }
 
-    private static void BuildRoads(Transform world)
+    /// <summary>The street and its dressing, from the world's shared builders: the main street with its
+    /// cross street, sidewalks and paint, rows of buildings, trees, lamps, benches and parked cars; the
+    /// bay's lot on the right before the junction and the picture's foreground stay free.</summary>
+    private static void BuildStreet(Transform world)
     {
+        var streets = new[]
+        {
+            new Street("MainStreet", AlongZ: true, At: 0f, From: -60f, To: StreetLength - 60f, Width: RoadHalfWidth * 2f),
+            new Street("CrossStreet", AlongZ: false, At: JunctionZ, From: -StreetLength * 0.5f, To: StreetLength * 0.5f, Width: RoadHalfWidth * 2f),
+        };
+        var clearance = new WorldClearance();
+        clearance.Keep(new GroundRect(RoadHalfWidth - 0.5f, 26f, RoadHalfWidth + SidewalkWidth + 20f, 44f));
+        clearance.Keep(new GroundRect(-RoadHalfWidth + 0.5f, -10f, RoadHalfWidth - 0.5f, 52f));
         var roads = Parts.Empty(world, "Roads", Vector3.Zero).transform;
-        float zc = StreetLength * 0.5f - 60f;
-        // Main street along Z and a cross street along X at the junction.
-        Primitives.Create(PrimitiveType.Cube, roads, new Vector3(0f, -0.05f, zc), new Vector3(RoadHalfWidth * 2f, 0.1f, StreetLength), Parts.Paint(Palette.Asphalt), "MainStreet");
-        Primitives.Create(PrimitiveType.Cube, roads, new Vector3(0f, -0.049f, JunctionZ), new Vector3(StreetLength, 0.1f, RoadHalfWidth * 2f), Parts.Paint(Palette.Asphalt), "CrossStreet");
-
-        var white = Parts.Paint(Palette.MarkingWhite);
-        var yellow = Parts.Paint(Palette.MarkingYellow);
-        // Centre dashes, edge lines, stop lines and a zebra crossing.
-        for (float z = -58f; z < zc + StreetLength * 0.5f - 2f; z += 6f)
-        {
-            if (MathF.Abs(z - JunctionZ) < RoadHalfWidth + 3f) continue;
-            Mark(roads, new Vector3(0f, 0.005f, z), new Vector3(0.22f, 0.02f, 3f), yellow);
-        }
-        for (float x = -StreetLength * 0.5f + 2f; x < StreetLength * 0.5f - 2f; x += 6f)
-        {
-            if (MathF.Abs(x) < RoadHalfWidth + 3f) continue;
-            Mark(roads, new Vector3(x, 0.006f, JunctionZ), new Vector3(3f, 0.02f, 0.22f), yellow);
-        }
-        foreach (float side in new[] { -1f, 1f })
-        {
-            float x = side * (RoadHalfWidth - 0.45f);
-            Mark(roads, new Vector3(x, 0.005f, (-60f + JunctionZ - RoadHalfWidth) * 0.5f), new Vector3(0.15f, 0.02f, JunctionZ - RoadHalfWidth + 60f), white);
-            float farStart = JunctionZ + RoadHalfWidth, farEnd = StreetLength - 60f;
-            Mark(roads, new Vector3(x, 0.005f, (farStart + farEnd) * 0.5f), new Vector3(0.15f, 0.02f, farEnd - farStart), white);
-        }
-        Mark(roads, new Vector3(RoadHalfWidth * 0.5f, 0.006f, JunctionZ - RoadHalfWidth - 1.2f), new Vector3(RoadHalfWidth - 0.6f, 0.02f, 0.4f), white);
-        for (int i = 0; i < 7; i++)
-            Mark(roads, new Vector3(-RoadHalfWidth + 1.1f + i * 1.65f, 0.006f, JunctionZ - RoadHalfWidth - 4f), new Vector3(0.8f, 0.02f, 3f), white);
-
-        // Sidewalks with kerbs, cut at the junction.
-        var pave = Parts.Paint(Pavement);
-        var kerb = Parts.Paint(Kerb);
-        foreach (float side in new[] { -1f, 1f })
-        {
-            float x = side * (RoadHalfWidth + SidewalkWidth * 0.5f);
-            Sidewalk(roads, x, -60f, JunctionZ - RoadHalfWidth, pave, kerb, side);
-            Sidewalk(roads, x, JunctionZ + RoadHalfWidth, StreetLength - 60f, pave, kerb, side);
-        }
-    }
-
-    private static GameObject Detail(GameObject go)
-    {
-        go.layer = DetailLayer;
-        return go;
-    }
-
-    private static void Mark(Transform parent, Vector3 pos, Vector3 size, Material m) =>
-        Primitives.Create(PrimitiveType.Cube, parent, pos, size, m, "Marking", collider: false);
-
-    private static void Sidewalk(Transform parent, float x, float z0, float z1, Material pave, Material kerb, float side)
-    {
-        float len = z1 - z0, zc = (z0 + z1) * 0.5f;
-        Primitives.Create(PrimitiveType.Cube, parent, new Vector3(x, 0.09f, zc), new Vector3(SidewalkWidth, 0.18f, len), pave, "Sidewalk");
-        Detail(Primitives.Create(PrimitiveType.Cube, parent, new Vector3(side * (RoadHalfWidth + 0.12f), 0.1f, zc), new Vector3(0.24f, 0.2f, len), kerb, "Kerb", collider: false));
-    }
-
-    private static void BuildBuildings(Transform world)
-    {
-        var city = Parts.Empty(world, "Buildings", Vector3.Zero).transform;
+        var pieces = Roads.Network(roads, streets, Array.Empty<GroundRect>(), clearance);
         var rng = new Random(5);
-        float front = RoadHalfWidth + SidewalkWidth + 0.5f;
+        var city = Parts.Empty(world, "Buildings", Vector3.Zero).transform;
         foreach (float side in new[] { -1f, 1f })
         {
-            float z = -55f;
-            while (z < StreetLength - 70f)
-            {
-                float width = 9f + (float)rng.NextDouble() * 7f;
-                if (z + width > JunctionZ - RoadHalfWidth - SidewalkWidth && z < JunctionZ + RoadHalfWidth + SidewalkWidth)
-                {
-                    z = JunctionZ + RoadHalfWidth + SidewalkWidth + 1f;
-                    continue;
-                }
-                // The bay lies on the right before the junction: leave its lot free.
-                if (side > 0f && z + width > 26f && z < 44f) { z = 44f; continue; }
-                float depth = 10f + (float)rng.NextDouble() * 6f;
-                int floors = 2 + rng.Next(6);
-                float height = floors * 3.2f + 0.8f;
-                var facade = Facades[rng.Next(Facades.Length)];
-                Building(city, new Vector3(side * (front + depth * 0.5f), 0f, z + width * 0.5f), width, depth, height, floors, facade, side);
-                z += width + 1.5f + (float)rng.NextDouble() * 3f;
-            }
+            Buildings.Row(city, streets[0], side, -55f, StreetLength - 70f, clearance, rng);
+            Buildings.Row(city, streets[1], side, -StreetLength * 0.5f, StreetLength * 0.5f, clearance, rng);
         }
-    }
-
-    private static void Building(Transform parent, Vector3 foot, float width, float depth, float height, int floors, Color facade, float side)
-    {
-        var b = Parts.Empty(parent, "Building", foot).transform;
-        Primitives.Create(PrimitiveType.Cube, b, new Vector3(0f, height * 0.5f, 0f), new Vector3(depth, height, width), Parts.Paint(facade), "Block");
-        var roof = Parts.Paint(Color.Lerp(facade, Color.Hex("#4A4A52"), 0.55f));
-        Primitives.Create(PrimitiveType.Cube, b, new Vector3(0f, height + 0.25f, 0f), new Vector3(depth + 0.4f, 0.5f, width + 0.4f), roof, "Roof", collider: false);
-        // Window bands on the street side and the two ends, one per floor.
-        var band = Parts.Paint(Color.Lerp(Color.Lerp(facade, Color.Hex("#1F2C3D"), 0.62f), Color.Hex("#4A78A8"), 0.18f));
-        float streetX = -side * (depth * 0.5f + 0.04f);
-        for (int f = 0; f < floors; f++)
-        {
-            float y = 2.1f + f * 3.2f;
-            Detail(Primitives.Create(PrimitiveType.Cube, b, new Vector3(streetX, y, 0f), new Vector3(0.1f, 1.2f, width * 0.86f), band, "Windows", collider: false));
-            Detail(Primitives.Create(PrimitiveType.Cube, b, new Vector3(0f, y, width * 0.5f + 0.04f), new Vector3(depth * 0.8f, 1.2f, 0.1f), band, "Windows", collider: false));
-            Detail(Primitives.Create(PrimitiveType.Cube, b, new Vector3(0f, y, -width * 0.5f - 0.04f), new Vector3(depth * 0.8f, 1.2f, 0.1f), band, "Windows", collider: false));
-        }
-        // Roof clutter for the skyline: a water tank on tall blocks, plant boxes on the rest.
-        var plant = Parts.Paint("#9AA0A8");
-        if (floors >= 4)
-        {
-            Primitives.Create(PrimitiveType.Cylinder, b, new Vector3(depth * 0.15f, height + 1.5f, width * 0.2f), new Vector3(2.2f, 1f, 2.2f), Parts.Paint("#7B6A58"), "Tank", collider: false);
-            Detail(Primitives.Create(PrimitiveType.Cone, b, new Vector3(depth * 0.15f, height + 2.9f, width * 0.2f), new Vector3(2.4f, 0.8f, 2.4f), roof, "TankLid", collider: false));
-        }
-        Detail(Primitives.Create(PrimitiveType.Cube, b, new Vector3(-depth * 0.2f, height + 0.9f, -width * 0.25f), new Vector3(1.8f, 0.9f, 1.4f), plant, "Plant", collider: false));
-        // A door and an awning on the street side.
-        Detail(Primitives.Create(PrimitiveType.Cube, b, new Vector3(streetX, 1.1f, 0f), new Vector3(0.12f, 2.2f, 1.6f), Parts.Paint("#4B3A2E"), "Door", collider: false));
-        Detail(Primitives.Create(PrimitiveType.Cube, b, new Vector3(streetX - side * 0.6f, 2.6f, 0f), new Vector3(1.2f, 0.12f, 2.4f), Parts.Paint(Color.Lerp(facade, Color.White, 0.35f)), "Awning", collider: false));
-    }
-
-    private static void BuildStreetFurniture(Transform world)
-    {
         var props = Parts.Empty(world, "StreetFurniture", Vector3.Zero).transform;
-        var trunk = Parts.Paint("#7A5A3A");
-        var leaves = new[] { Parts.Paint("#4E9A4A"), Parts.Paint("#5DAE55"), Parts.Paint("#3F8A47") };
-        var pole = Parts.Paint("#4A4F57");
-        var lamp = new Material(Color.Hex("#FFF1C9"), "Lamp") { emissionColor = Color.Hex("#FFE3A0") * 0.6f };
-        float x = RoadHalfWidth + SidewalkWidth - 0.9f;
-        int i = 0;
-        foreach (float side in new[] { -1f, 1f })
-        {
-            for (float z = -50f; z < StreetLength - 70f; z += 12f, i++)
-            {
-                if (MathF.Abs(z - JunctionZ) < RoadHalfWidth + SidewalkWidth + 2f) continue;
-                if (side > 0f && z > 26f && z < 44f) continue;
-                var pos = new Vector3(side * x, 0.18f, z);
-                if (i % 2 == 0) Tree(props, pos, trunk, leaves[i % leaves.Length], i % 4 == 0);
-                else LampPost(props, pos, side, pole, lamp);
-            }
-        }
-        // A row of cones pines beyond the buildings for depth.
+        StreetFurniture.Dress(props, pieces, clearance, rng);
+        // A row of pines beyond the buildings for depth.
         for (int k = 0; k < 24; k++)
         {
             float side = k % 2 == 0 ? -1f : 1f;
-            Tree(props, new Vector3(side * (38f + (k * 7) % 13), 0f, -40f + k * 10f), trunk, leaves[k % leaves.Length], true);
+            Trees.Tree(props, new Vector3(side * (38f + (k * 7) % 13), 0f, -40f + k * 10f), k, true);
         }
-    }
-
-    private static void Tree(Transform parent, Vector3 pos, Material trunk, Material leaves, bool pine)
-    {
-        var t = Parts.Empty(parent, "Tree", pos).transform;
-        Primitives.Create(PrimitiveType.Cylinder, t, new Vector3(0f, 1.1f, 0f), new Vector3(0.35f, 1.1f, 0.35f), trunk, "Trunk");
-        if (pine)
-        {
-            Primitives.Create(PrimitiveType.Cone, t, new Vector3(0f, 3.4f, 0f), new Vector3(2.6f, 3.2f, 2.6f), leaves, "Crown", collider: false);
-            Primitives.Create(PrimitiveType.Cone, t, new Vector3(0f, 4.8f, 0f), new Vector3(1.9f, 2.4f, 1.9f), leaves, "Crown", collider: false);
-        }
-        else
-        {
-            Primitives.Create(PrimitiveType.Sphere, t, new Vector3(0f, 3.2f, 0f), new Vector3(2.8f, 2.5f, 2.8f), leaves, "Crown", collider: false);
-        }
-    }
-
-    private static void LampPost(Transform parent, Vector3 pos, float side, Material pole, Material lamp)
-    {
-        var t = Parts.Empty(parent, "LampPost", pos).transform;
-        Primitives.Create(PrimitiveType.Cylinder, t, new Vector3(0f, 2.6f, 0f), new Vector3(0.16f, 2.6f, 0.16f), pole, "Pole");
-        Detail(Primitives.Create(PrimitiveType.Cube, t, new Vector3(-side * 0.7f, 5.15f, 0f), new Vector3(1.5f, 0.1f, 0.12f), pole, "Arm", collider: false));
-        Detail(Primitives.Create(PrimitiveType.Cube, t, new Vector3(-side * 1.35f, 5.02f, 0f), new Vector3(0.5f, 0.16f, 0.3f), lamp, "Lamp", collider: false));
     }
 
     private static void BuildVehicles(Transform world)

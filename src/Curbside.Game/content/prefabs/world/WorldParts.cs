@@ -89,6 +89,9 @@ public sealed class WorldClearance
         }
     }
 
+    /// <summary>Keeps ground clear of every prop, as a level's bay is (a scene's own goal, a picture's foreground).</summary>
+    public void Keep(GroundRect r) => levelGround.Add(r);
+
     /// <summary>Marks ground as used (a road, a yard, a building).</summary>
     public void Take(GroundRect r) => taken.Add(r);
 

@@ -1,0 +1,78 @@
+using Curbside.Engine;
+using Curbside.Game;
+using Curbside.Game.Tests.Gameplay;
+
+namespace Curbside.Game.Tests.Content;
+
+/// <summary>
+/// The shared world of the gameplay scene: nothing solid it puts up stands on a level's way (its
+/// routes, bays and start), the surfaces carry the tags the hazards look for, and the parking
+/// challenges' training ground waits inactive.
+/// </summary>
+public class WorldTests
+{
+    /// <summary>Half width of the way a vehicle needs along a route: a truck and a margin.</summary>
+    private const float Way = 1.8f;
+
+    private static List<(string name, GroundRect area, float top)> SolidProps()
+    {
+        var world = EngineObject.FindObjectsOfType<Transform>(true).Select(t => t.gameObject).First(go => go.name == "World" && go.transform.parent == null);
+        return world.GetComponentsInChildren<Collider>(true)
+            .Where(c => !c.isTrigger)
+            .Select(c => (c.gameObject.name, b: c.bounds))
+            // Flat surfaces (asphalt, yards, the ground) are driven on; anything taller stands in the way.
+            .Where(x => x.b.max.Y > 0.1f)
+            .Select(x => (x.name, new GroundRect(x.b.min.X, x.b.min.Z, x.b.max.X, x.b.max.Z), x.b.max.Y))
+            .ToList();
+    }
+
+    [Theory]
+    [MemberData(nameof(PlayThroughTests.TestLevels), MemberType = typeof(PlayThroughTests))]
+    public void Nothing_solid_of_the_world_stands_on_a_levels_routes_bays_or_start(int level)
+    {
+        using var h = new GameplayHarness().Career(level);
+        h.Start();
+        var def = LevelLists.Career.Get(level)!;
+        var props = SolidProps();
+        Assert.NotEmpty(props);
+        foreach (var route in new[] { def.route, def.failRoute })
+        {
+            var ground = route.Where(p => p.Length == 2 || p[1] <= 3f).Select(p => p.Length == 2 ? (x: p[0], z: p[1]) : (x: p[0], z: p[2])).ToList();
+            for (int i = 0; i + 1 < ground.Count; i++)
+            {
+                var (a, b) = (ground[i], ground[i + 1]);
+                var hit = props.FirstOrDefault(p => p.area.Grown(Way).Crosses(a.x, a.z, b.x, b.z));
+                Assert.True(hit.name == null, $"Level {level}: {hit.name} at {hit.area} stands on the route from ({a.x}, {a.z}) to ({b.x}, {b.z}).");
+            }
+        }
+        foreach (var p in def.parking)
+        {
+            var bay = GroundRect.Around(p[0], p[1], 8f, 8f);
+            Assert.DoesNotContain(props, x => x.area.Overlaps(bay));
+        }
+        var start = GroundRect.Around(def.spawn[0], def.spawn[2], 6f, 6f);
+        Assert.DoesNotContain(props, x => x.area.Overlaps(start));
+    }
+
+    [Fact]
+    public void The_world_tags_its_water_terrain_and_roads_and_keeps_the_training_ground_inactive()
+    {
+        using var h = new GameplayHarness().Career(1);
+        var g = h.Start();
+        var world = h.Get("World");
+        var colliders = world.GetComponentsInChildren<Collider>(true);
+        // Water has a trigger over it, so what lands in it can tell.
+        Assert.Contains(colliders, c => c.isTrigger && c.gameObject.CompareTag("water") && c.gameObject.name == "HarbourWater");
+        Assert.Contains(colliders, c => c.gameObject.CompareTag("Tarren") && c.gameObject.name == "Terrain");
+        Assert.Contains(colliders, c => c.gameObject.CompareTag("Road") && c.gameObject.name == "HillRoad");
+        Assert.Contains(colliders, c => c.gameObject.CompareTag("Road") && c.gameObject.name == "Sidewalk");
+
+        var ground = g.Envoirnment_parking!;
+        Assert.Equal(TrainingGround.Name, ground.name);
+        Assert.False(ground.activeSelf);
+        var parts = ground.GetComponentsInChildren<Transform>(true).Select(t => t.name).ToList();
+        Assert.Contains("Cone", parts);
+        Assert.Contains("Barrier", parts);
+        Assert.Contains("BayLine", parts);
+    }
+}
