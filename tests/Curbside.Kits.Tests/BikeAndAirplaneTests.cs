@@ -141,7 +141,7 @@ public class AirplaneControllerTests
     {
         var (g, plane) = OnRunway();
         using var _ = g;
-        VirtualInput.SetAxis(VehicleAxes.Vertical, 1f);
+        VirtualInput.SetAxis(AirplaneAxes.Lever, 1f);
         Vector3 start = plane.transform.position;
         g.Run(5f);
         Assert.True(Vector3.Distance(start, plane.transform.position) < 1e-4f);
@@ -152,7 +152,7 @@ public class AirplaneControllerTests
     {
         var (g, plane) = OnRunway();
         using var _ = g;
-        VirtualInput.SetAxis(VehicleAxes.Vertical, 1f);
+        VirtualInput.SetAxis(AirplaneAxes.Lever, 1f);
         g.Run(1f);
         plane.Body!.isKinematic = false;
         Assert.True(g.RunUntil(() => plane.isAirborne && plane.altitude > 20f, 20f), $"at {plane.altitude} m, {plane.speedKmh} km/h");
@@ -168,7 +168,7 @@ public class AirplaneControllerTests
         using var _ = g;
         plane.Body!.isKinematic = false;
         plane.maxThrust = 1500f; // not enough to reach the take-off speed
-        VirtualInput.SetAxis(VehicleAxes.Vertical, 1f);
+        VirtualInput.SetAxis(AirplaneAxes.Lever, 1f);
         Assert.True(MaxAltitude(g, plane, 30f) < 0.3f);
         Assert.True(plane.airspeed < plane.takeOffSpeed);
         Assert.True(plane.groundedWheels > 0);
@@ -180,15 +180,15 @@ public class AirplaneControllerTests
         var (g, plane) = OnRunway();
         using var _ = g;
         plane.Body!.isKinematic = false;
-        VirtualInput.SetAxis(VehicleAxes.Vertical, 1f);
+        VirtualInput.SetAxis(AirplaneAxes.Lever, 1f);
         Assert.True(g.RunUntil(() => plane.altitude > 40f, 30f));
-        VirtualInput.SetAxis(VehicleAxes.Horizontal, 1f);
+        VirtualInput.SetAxis(AirplaneAxes.Roll, 1f);
         g.Run(2f);
         Assert.True(plane.bank > 30f, $"bank {plane.bank}");
         g.Run(2f);
         Vector3 f = plane.transform.forward;
         Assert.True(MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg > 10f);
-        VirtualInput.SetAxis(VehicleAxes.Horizontal, 0f);
+        VirtualInput.SetAxis(AirplaneAxes.Roll, 0f);
         g.Run(8f);
         Assert.InRange(plane.bank, -10f, 10f);
     }
@@ -199,9 +199,9 @@ public class AirplaneControllerTests
         var (g, plane) = OnRunway();
         using var _ = g;
         plane.Body!.isKinematic = false;
-        foreach (var a in new[] { VehicleAxes.Vertical, VehicleAxes.Horizontal, VehicleAxes.MouseY, VehicleAxes.MouseX })
+        foreach (var a in new[] { AirplaneAxes.Lever, AirplaneAxes.Throttle, AirplaneAxes.Roll, AirplaneAxes.Pitch, AirplaneAxes.Yaw })
             VirtualInput.UnregisterAxis(a);
-        VirtualInput.SetAxis(VehicleAxes.Vertical, 1f);
+        VirtualInput.SetAxis(AirplaneAxes.Lever, 1f);
         g.SetKeyForTest(KeyCode.W);
         g.Run(5f);
         Assert.Equal(0f, plane.throttleLevel);
@@ -214,11 +214,11 @@ public class AirplaneControllerTests
         var (g, plane) = OnRunway();
         using var _ = g;
         plane.Body!.isKinematic = false;
-        VirtualInput.SetAxis(VehicleAxes.Vertical, 1f);
+        VirtualInput.SetAxis(AirplaneAxes.Lever, 1f);
         Assert.True(g.RunUntil(() => plane.altitude > 40f, 30f));
         plane.Immobilize();
         float spin = plane.propellerTurn;
-        VirtualInput.SetAxis(VehicleAxes.MouseY, 1f);
+        VirtualInput.SetAxis(AirplaneAxes.Pitch, 1f);
         g.Run(3f);
         Assert.Equal(0f, plane.throttleLevel);
         Assert.True(plane.Body.velocity.Y < -5f, $"falling at {plane.Body.velocity.Y}");
@@ -236,7 +236,7 @@ public class AirplaneControllerTests
         plane.Body!.isKinematic = false;
         g.Run(0.5f);
         Quaternion idle = prop!.localRotation;
-        VirtualInput.SetAxis(VehicleAxes.Vertical, 1f);
+        VirtualInput.SetAxis(AirplaneAxes.Lever, 1f);
         g.Run(0.3f);
         Assert.True(Rot.Angle(idle, prop.localRotation) > 1f);
     }

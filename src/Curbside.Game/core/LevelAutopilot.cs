@@ -6,7 +6,7 @@ namespace Curbside.Game;
 
 /// <summary>
 /// Drives the player's vehicle along a route the way a player would: through the input axes a stick
-/// writes ("Horizontal", "Vertical", and "Mouse X" / "Mouse Y" for the airplane), never by moving the
+/// writes ("Horizontal" and "Vertical"; the airplane's lever, pitch, roll and yaw axes), never by moving the
 /// vehicle itself. The play-through tests and the par-time measurement use it; a level that it cannot
 /// finish is a broken level.
 /// Land vehicles follow the route's points (x, z); the airplane's points are (x, altitude, z): it rolls,
@@ -46,8 +46,10 @@ public class LevelAutopilot : MonoBehaviour
     {
         Input.ClearAxis("Vertical");
         Input.ClearAxis("Horizontal");
-        Input.ClearAxis("Mouse X");
-        Input.ClearAxis("Mouse Y");
+        Input.ClearAxis(AirplaneAxes.Lever);
+        Input.ClearAxis(AirplaneAxes.Pitch);
+        Input.ClearAxis(AirplaneAxes.Roll);
+        Input.ClearAxis(AirplaneAxes.Yaw);
     }
 
     protected override void Update()
@@ -207,9 +209,9 @@ public class LevelAutopilot : MonoBehaviour
             if (landing && altitude < 4f) throttle = 0f;
         }
 
-        Input.SetAxis("Vertical", throttle);
-        Input.SetAxis("Horizontal", roll);
-        Input.SetAxis("Mouse Y", pitch);
-        Input.SetAxis("Mouse X", yaw);
+        Input.SetAxis(AirplaneAxes.Lever, throttle);
+        Input.SetAxis(AirplaneAxes.Roll, roll);
+        Input.SetAxis(AirplaneAxes.Pitch, pitch);
+        Input.SetAxis(AirplaneAxes.Yaw, yaw);
     }
 }

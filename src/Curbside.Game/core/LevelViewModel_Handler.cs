@@ -308,7 +308,8 @@ public class LevelViewModel_Handler : Singleton<LevelViewModel_Handler>
     }
 
     /// <summary>Puts the vehicle the player drives back on its wheels: vehicle <c>vehicleNo</c>, or, once
-    /// a later stage has swapped it out, the stage's vehicle that is out now. Bikes are put upright too.</summary>
+    /// a later stage has swapped it out, the stage's vehicle that is out now. Bikes are put upright too; the
+    /// airplane goes back level to the last checkpoint it passed, at flying speed.</summary>
     public void ResetCar()
     {
         var vehicle = At(VehicleNo, GameConstant.vehicleNo);
@@ -321,7 +322,13 @@ public class LevelViewModel_Handler : Singleton<LevelViewModel_Handler>
             return;
         }
         var bike = vehicle.GetComponent<BikeController>();
-        if (bike) bike!.PutBackOnWheels();
+        if (bike)
+        {
+            bike!.PutBackOnWheels();
+            return;
+        }
+        var plane = vehicle.GetComponent<AirplaneController>();
+        if (plane) plane!.PutBackInFlight();
     }
 
     /// <summary>Bound in the scene: hides the parking bar and the level's car camera.</summary>

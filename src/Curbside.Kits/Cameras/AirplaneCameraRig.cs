@@ -5,6 +5,10 @@ namespace Curbside.Kits;
 /// airplane (<see cref="targetTransform"/>) or the cockpit point (<see cref="SecondtargetTransform"/>) —
 /// with lag for the chase view and rigidly in the cockpit, where the cockpit overlay
 /// <see cref="cockPitView"/> is shown. It starts in the chase view. With no target it stays put.
+/// The chase view keeps the chase point's offset round the airplane's heading, not its bank or a
+/// steep pitch, and always looks at the airplane with the horizon level, so a stall, a roll or a
+/// tumble never turns the picture over or puts the camera under the ground; it keeps out of walls
+/// and out of the airplane.
 /// </summary>
 public sealed class AirplaneCameraRig : MonoBehaviour
 {
@@ -18,6 +22,7 @@ public sealed class AirplaneCameraRig : MonoBehaviour
 
     [NonSerialized] private Transform? target;
     [NonSerialized] private bool placed;
+    [NonSerialized] private float lastYaw;
 
     public Transform? CurrentTarget => target;
     public bool isCockpitView => target != null && target == SecondtargetTransform;
@@ -63,14 +68,37 @@ public sealed class AirplaneCameraRig : MonoBehaviour
     {
         if (target == null || !target) return;
         float dt = Time.deltaTime;
-        bool rigid = !placed || isCockpitView || dt <= 0f;
+        bool snap = !placed || dt <= 0f;
         placed = true;
-        if (rigid)
+        if (isCockpitView)
         {
             transform.SetPositionAndRotation(target.position, target.rotation);
             return;
         }
-        transform.position = V3.Lerp(transform.position, target.position, 1f - MathF.Exp(-followRate * dt));
-        transform.rotation = Rot.Slerp(transform.rotation, target.rotation, 1f - MathF.Exp(-turnRate * dt));
+        var plane = target.parent;
+        if (plane == null)
+        {
+            transform.SetPositionAndRotation(target.position, target.rotation);
+            return;
+        }
+
+        // The chase point's offset, turned with the heading and half the pitch (at most ±30°).
+        Vector3 fwd = plane.forward;
+        Vector3 flat = new(fwd.X, 0f, fwd.Z);
+        float headingYaw = flat.LengthSquared() > 1e-4f ? MathF.Atan2(flat.X, flat.Z) * Mathf.Rad2Deg : lastYaw;
+        lastYaw = headingYaw;
+        float pitchDown = -MathF.Asin(Math.Clamp(fwd.Y, -1f, 1f)) * Mathf.Rad2Deg;
+        Quaternion frame = Rot.Euler(Math.Clamp(pitchDown * 0.5f, -30f, 30f), headingYaw, 0f);
+        Vector3 wanted = plane.position + frame.Rotate(target.localPosition);
+        Vector3 look = plane.position + V3.Up * 1.5f;
+        wanted = CameraCollision.Clip(look, wanted, plane);
+        if (Physics.Raycast(wanted + V3.Up * 50f, V3.Down, out var ground, 60f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+            && !ground.collider.transform.IsChildOf(plane) && wanted.Y < ground.point.Y + 1f)
+            wanted.Y = ground.point.Y + 1f;
+
+        transform.position = snap ? wanted : V3.Lerp(transform.position, wanted, 1f - MathF.Exp(-followRate * dt));
+        Vector3 aim = look - transform.position;
+        Quaternion lookRot = aim.LengthSquared() > 1e-4f ? Rot.LookRotation(aim, V3.Up) : transform.rotation;
+        transform.rotation = snap ? lookRot : Rot.Slerp(transform.rotation, lookRot, 1f - MathF.Exp(-turnRate * 2f * dt));
     }
 }

@@ -1,8 +1,20 @@
 namespace Curbside.Kits;
 
+/// <summary>The views of the bike camera, in the order <see cref="BikeCamera.NextView"/> goes through them.</summary>
+public enum BikeCameraView
+{
+    /// <summary>Behind and above the rider.</summary>
+    Chase,
+    /// <summary>Further back and higher.</summary>
+    FarChase,
+    /// <summary>From the rider's helmet, looking ahead.</summary>
+    Helmet,
+}
+
 /// <summary>
 /// Follow camera of the bike: behind and above the rider, turning with the bike's heading but not
-/// with its lean, with a little lag. The target can be changed at any time.
+/// with its lean, with a little lag, kept out of walls and out of the bike. The camera button (C)
+/// goes round its views while it is on. The target can be changed at any time.
 /// </summary>
 public sealed class BikeCamera : MonoBehaviour
 {
@@ -11,6 +23,11 @@ public sealed class BikeCamera : MonoBehaviour
     public float lookHeight = 1.1f;
     public float followRate = 8f, turnRate = 4f;
     public bool avoidClipping = true;
+    public BikeCameraView view = BikeCameraView.Chase;
+    /// <summary>Take the view switch from the camera button of <see cref="VirtualInput"/>.</summary>
+    public bool readViewButton = true;
+    /// <summary>Helmet camera position in the bike's frame.</summary>
+    public Vector3 helmetOffset = new(0f, 1.75f, 0.1f);
 
     [NonSerialized] private float yaw;
     [NonSerialized] private bool placed;
@@ -36,6 +53,20 @@ public sealed class BikeCamera : MonoBehaviour
 
     public void SetTarget(GameObject? go) => SetTarget(go != null ? go.transform : null);
 
+    /// <summary>The next view: chase → far chase → helmet → chase.</summary>
+    public void NextView() => SetView((BikeCameraView)(((int)view + 1) % 3));
+
+    public void SetView(BikeCameraView v)
+    {
+        view = v;
+        placed = false;
+    }
+
+    protected override void Update()
+    {
+        if (readViewButton && VirtualInput.GetButtonDown(VehicleAxes.CameraButton)) NextView();
+    }
+
     protected override void LateUpdate() => Follow(Time.deltaTime);
 
     public void Snap()
@@ -53,8 +84,17 @@ public sealed class BikeCamera : MonoBehaviour
         yaw = snap ? bikeYaw : yaw + Mathf.DeltaAngle(yaw, bikeYaw) * (1f - MathF.Exp(-turnRate * dt));
         placed = true;
         Quaternion heading = Rot.Euler(0f, yaw, 0f);
+        if (view == BikeCameraView.Helmet)
+        {
+            // Rides with the bike, leaning a little less than it does.
+            Vector3 eye = target.TransformPoint(helmetOffset);
+            transform.SetPositionAndRotation(eye, Rot.Slerp(heading, target.rotation, 0.5f));
+            return;
+        }
+        float h = view == BikeCameraView.FarChase ? height * 1.6f : height;
+        float d = view == BikeCameraView.FarChase ? distance * 1.7f : distance;
         Vector3 look = target.position + V3.Up * lookHeight;
-        Vector3 wanted = target.position + heading.Rotate(new Vector3(0f, height, -distance));
+        Vector3 wanted = target.position + heading.Rotate(new Vector3(0f, h, -d));
         if (avoidClipping) wanted = CameraCollision.Clip(look, wanted, target);
         transform.position = snap ? wanted : V3.Lerp(transform.position, wanted, 1f - MathF.Exp(-followRate * dt));
         Vector3 aim = look - transform.position;

@@ -41,11 +41,15 @@ public sealed class CarCameraRig : MonoBehaviour
     public Vector3 bumperOffset = new(0f, 1.0f, 2.3f);
     /// <summary>Pull the camera in front of walls between it and the car.</summary>
     public bool avoidClipping = true;
+    /// <summary>Degrees the field of view widens while the followed car boosts.</summary>
+    public float boostFovKick = 7f;
 
     [NonSerialized] private float yaw;
     [NonSerialized] private bool placed;
     [NonSerialized] private Rigidbody? targetBody;
     [NonSerialized] private Vector3 aimAhead;
+    [NonSerialized] private CarController? targetCar;
+    [NonSerialized] private float baseFov;
 
     public Transform Pivot => transform.childCount > 0 ? transform.GetChild(0) : transform;
 
@@ -75,6 +79,7 @@ public sealed class CarCameraRig : MonoBehaviour
     {
         target = vehicle;
         targetBody = vehicle != null ? vehicle.GetComponent<Rigidbody>() : null;
+        targetCar = vehicle != null ? vehicle.GetComponent<CarController>() : null;
         placed = false;
     }
 
@@ -114,6 +119,17 @@ public sealed class CarCameraRig : MonoBehaviour
     {
         if (!isusable) return;
         Follow(Time.deltaTime);
+        KickFov(Time.deltaTime);
+    }
+
+    /// <summary>Widens the view a little while the car boosts, and eases it back after.</summary>
+    private void KickFov(float dt)
+    {
+        if (Camera is not { } cam) return;
+        if (baseFov <= 0f) baseFov = cam.fieldOfView;
+        if (target != null && targetCar == null) targetCar = target.GetComponent<CarController>();
+        float want = baseFov + (targetCar != null && targetCar.isBoosting ? boostFovKick : 0f);
+        cam.fieldOfView = Mathf.MoveTowards(cam.fieldOfView, want, 30f * dt);
     }
 
     private void Follow(float dt)

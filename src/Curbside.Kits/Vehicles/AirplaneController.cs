@@ -1,12 +1,32 @@
 namespace Curbside.Kits;
 
+/// <summary>The airplane's own input axes. Keys, a stick and the on-screen buttons write them; the
+/// pointer's position never does.</summary>
+public static class AirplaneAxes
+{
+    /// <summary>Opens (+1) or closes (−1) the throttle at the lever's rate while held.</summary>
+    public const string Throttle = "Plane Throttle";
+    /// <summary>The throttle lever's position, 0–1 (the on-screen lever, an autopilot): the throttle jumps
+    /// to it whenever it is moved.</summary>
+    public const string Lever = "Throttle Lever";
+    /// <summary>+1 nose up, −1 nose down.</summary>
+    public const string Pitch = "Pitch";
+    /// <summary>+1 banks right, −1 left.</summary>
+    public const string Roll = "Roll";
+    /// <summary>+1 turns the nose right, −1 left (the nose wheel on the ground).</summary>
+    public const string Yaw = "Yaw";
+}
+
 /// <summary>
 /// Flight model of a light propeller airplane. It stays still while its body is kinematic (held on
-/// the runway); once the body is dynamic it takes throttle from "Vertical", roll from "Horizontal",
-/// pitch from "Mouse Y" and yaw from "Mouse X" of <see cref="VirtualInput"/>. Lift grows with the
-/// square of the airspeed and the wings stall below the take-off speed; the landing gear rolls on
-/// ray-cast wheels; the object named "AircraftPropeller" spins with the throttle. After
-/// <see cref="Immobilize"/> it ignores input and stops flying.
+/// the runway); once the body is dynamic it reads the <see cref="AirplaneAxes"/> through
+/// <see cref="VirtualInput"/>. Lift grows with the square of the airspeed and with the angle of attack
+/// up to the stall; a stalled wing loses lift, the nose drops and, let go, the airplane picks up speed
+/// and levels out by itself. The landing gear rolls on ray-cast wheels; the object named
+/// "AircraftPropeller" spins with the throttle. Upside down, or stopped off the runway, for
+/// <see cref="crashHoldSeconds"/> it counts as crashed (<see cref="Crashed"/>). After
+/// <see cref="Immobilize"/> it ignores input and stops flying. <see cref="PutBackInFlight"/> puts it
+/// level at the last checkpoint it passed, at flying speed.
 /// </summary>
 public class AirplaneController : VehicleBase<AirplaneController>
 {
@@ -18,6 +38,8 @@ public class AirplaneController : VehicleBase<AirplaneController>
     public float takeOffSpeed = 27f;
     /// <summary>Below this share of the take-off speed the wings stall.</summary>
     public float stallShare = 0.85f;
+    /// <summary>Angle of attack (degrees) past which the wing stalls whatever the speed.</summary>
+    public float stallAngle = 16f;
     /// <summary>Extra lift per radian of angle of attack (on top of 1).</summary>
     public float liftSlope = 3.5f;
     /// <summary>Most lift as a multiple of the weight.</summary>
@@ -38,13 +60,21 @@ public class AirplaneController : VehicleBase<AirplaneController>
     public float maxBank = 60f;
     /// <summary>Steepest pitch the airplane holds by itself when the stick is let go, degrees.</summary>
     public float maxHoldPitch = 25f;
-    /// <summary>Throttle change a second while following its axis.</summary>
+    /// <summary>Share of the lever's travel a second while the throttle axis is held.</summary>
+    public float leverRate = 0.6f;
+    /// <summary>Engine spool: throttle change a second towards the lever.</summary>
     public float throttleResponse = 0.8f;
     /// <summary>Thrust factor while boosting.</summary>
     public float boostThrust = 1.6f;
     public float wheelBrake = 4000f;
     /// <summary>Nose-wheel steering at full yaw input on the ground, degrees.</summary>
     public float groundSteerAngle = 25f;
+    /// <summary>Seconds upside down, or stopped off the runway, that make a crash.</summary>
+    public float crashHoldSeconds = 3f;
+    /// <summary>Ground tags the airplane may stand still on (the runway and taxiways).</summary>
+    public List<string> runwayTags = new() { "Road" };
+    /// <summary>Airspeed given on <see cref="PutBackInFlight"/>, as a share of the take-off speed.</summary>
+    public float resetSpeedShare = 1.3f;
     public Vector3 inertiaBox = new(8f, 2f, 7f);
     /// <summary>The propeller (found by name among the children when not set).</summary>
     public Transform? propeller;
@@ -52,27 +82,45 @@ public class AirplaneController : VehicleBase<AirplaneController>
     public List<GameObject> gearObjects = new();
     public bool gearDown = true;
 
-
+    /// <summary>Written from the axes each step (or by code when <c>readInputAxes</c> is off):
+    /// the lever position 0–1, and pitch, roll, yaw −1–1.</summary>
     [NonSerialized] public float throttleInput, pitchInput, rollInput, yawInput, boostInput;
 
     [NonSerialized] private VehicleWheel[] wheels = Array.Empty<VehicleWheel>();
     [NonSerialized] private float throttle;
+    [NonSerialized] private float lastLever = float.NaN;
     [NonSerialized] private float propellerAngle;
     [NonSerialized] private bool immobilized;
     [NonSerialized] private Vector3 rateCommand;
     [NonSerialized] private float pitchHold;
+    [NonSerialized] private bool wasStalled;
+    [NonSerialized] private float upsideDownTime, stoppedTime;
+    [NonSerialized] private bool hasCheckpoint;
+    [NonSerialized] private Vector3 checkpointPosition;
+    [NonSerialized] private Vector3 checkpointHeading;
     [NonSerialized] private EngineSound? engineSound;
 
+    /// <summary>The engine's throttle, 0–1 (it follows the lever at the spool rate).</summary>
     public float throttleLevel => throttle;
+    /// <summary>Where the throttle lever stands, 0–1.</summary>
+    public float leverPosition => throttleInput;
     public float airspeed => forwardSpeed;
     public float altitude => transform.position.Y;
     public bool isImmobilized => immobilized;
     public int groundedWheels { get; private set; }
     public bool isAirborne => groundedWheels == 0 && Body is { isKinematic: false };
     public bool isStalled { get; private set; }
-    /// <summary>Bank angle in degrees, positive to the right.</summary>
-    public float bank => BikeController.LeanOf(transform);
+    /// <summary>Upside down or stopped off the runway long enough; raised once through <see cref="Crashed"/>.</summary>
+    public bool isCrashed { get; private set; }
+    /// <summary>True once a checkpoint was passed, so <see cref="PutBackInFlight"/> has somewhere to go.</summary>
+    public bool hasPassedCheckpoint => hasCheckpoint;
+    /// <summary>Bank angle in degrees, positive to the right, ±180 upside down.</summary>
+    public float bank => MathF.Atan2(-transform.right.Y, transform.up.Y) * Mathf.Rad2Deg;
     public float pitch => MathF.Asin(Math.Clamp(transform.forward.Y, -1f, 1f)) * Mathf.Rad2Deg;
+
+    /// <summary>Raised once when the airplane has lain upside down or stood still off the runway for
+    /// <see cref="crashHoldSeconds"/>.</summary>
+    public event Action<AirplaneController>? Crashed;
 
     protected override void Awake()
     {
@@ -117,6 +165,44 @@ public class AirplaneController : VehicleBase<AirplaneController>
         foreach (var g in gearObjects) if (g != null) g.SetActive(gearDown);
     }
 
+    /// <summary>Remembers a checkpoint just passed: <see cref="PutBackInFlight"/> starts from it, flying
+    /// along <paramref name="heading"/> (its level part).</summary>
+    public void PassCheckpoint(Vector3 position, Vector3 heading)
+    {
+        Vector3 flat = new(heading.X, 0f, heading.Z);
+        if (flat.LengthSquared() < 1e-4f) flat = new Vector3(transform.forward.X, 0f, transform.forward.Z);
+        if (flat.LengthSquared() < 1e-4f) flat = V3.Forward;
+        hasCheckpoint = true;
+        checkpointPosition = position;
+        checkpointHeading = flat.Normalized();
+    }
+
+    /// <summary>Puts the airplane back at the last checkpoint it passed: wings and nose level, gear up,
+    /// flying at <see cref="resetSpeedShare"/> of the take-off speed with the lever at cruise. False
+    /// (and nothing moves) when no checkpoint was passed or the airplane is wrecked.</summary>
+    public bool PutBackInFlight()
+    {
+        var rb = Body;
+        if (!hasCheckpoint || immobilized || rb == null) return false;
+        Quaternion level = Rot.LookRotation(checkpointHeading, V3.Up);
+        transform.SetPositionAndRotation(checkpointPosition, level);
+        rb.position = checkpointPosition;
+        rb.rotation = level;
+        if (rb.isKinematic) rb.isKinematic = false;
+        rb.velocity = checkpointHeading * (takeOffSpeed * resetSpeedShare);
+        rb.angularVelocity = Vector3.Zero;
+        Physics.SyncTransforms();
+        SetGear(false);
+        throttle = throttleInput = 0.7f;
+        lastLever = float.NaN;
+        rateCommand = Vector3.Zero;
+        pitchHold = 0f;
+        upsideDownTime = stoppedTime = 0f;
+        isCrashed = false;
+        isStalled = wasStalled = false;
+        return true;
+    }
+
     protected override void FixedUpdate()
     {
         var rb = Body;
@@ -127,7 +213,7 @@ public class AirplaneController : VehicleBase<AirplaneController>
             return;
         }
         float dt = Time.fixedDeltaTime;
-        ReadInputs();
+        ReadInputs(dt);
         throttle = immobilized ? 0f : Mathf.MoveTowards(throttle, throttleInput, throttleResponse * dt);
         if (throttle > 0f) rb.WakeUp();
 
@@ -158,23 +244,28 @@ public class AirplaneController : VehicleBase<AirplaneController>
         }
         else foreach (var w in wheels) { w.isGrounded = false; w.load = 0f; }
 
+        float stallDrag = 0f;
         if (!immobilized)
         {
             // Thrust.
             float thrust = throttle * maxThrust * (boostInput > 0.5f ? boostThrust : 1f);
             rb.AddForce(fwd * (thrust * dt), ForceMode.Impulse);
 
-            // Lift: grows with the square of the airspeed and with the angle of attack; stalls when slow.
+            // Lift: grows with the square of the airspeed and with the angle of attack; too slow, or
+            // past the stall angle, the wing lets go.
             float aoa = MathF.Atan2(-Vector3.Dot(vel, up), MathF.Max(0.1f, vFwd));
             float stallSpeed = takeOffSpeed * stallShare;
             float flow = Mathf.Clamp01((vFwd - stallSpeed * 0.6f) / (stallSpeed * 0.4f));
-            isStalled = groundedWheels == 0 && vFwd < stallSpeed;
+            bool pastAngle = aoa * Mathf.Rad2Deg > stallAngle && spd > 3f;
+            isStalled = groundedWheels == 0 && (vFwd < stallSpeed || pastAngle);
             float s = MathF.Max(0f, vFwd) / takeOffSpeed;
             float cl = Math.Clamp(1f + liftSlope * aoa, 0f, 2.2f);
+            if (pastAngle) cl *= 0.4f;
             // With the stick let go in a bank the wing pulls a little harder, so turns hold their height.
-            float bankLift = MathF.Abs(pitchInput) < 0.05f ? 1f / MathF.Max(0.5f, MathF.Cos(bank * Mathf.Deg2Rad)) : 1f;
+            float bankLift = MathF.Abs(pitchInput) < 0.05f ? 1f / MathF.Max(0.5f, MathF.Cos(Math.Clamp(bank, -80f, 80f) * Mathf.Deg2Rad)) : 1f;
             float lift = MathF.Min(weight * s * s * cl * flow * bankLift, weight * maxLiftFactor);
             rb.AddForce(up * (lift * dt), ForceMode.Impulse);
+            if (pastAngle) stallDrag = dragCoefficient;
 
             // The airframe turns slip into its heading.
             if (spd > 1f)
@@ -188,13 +279,15 @@ public class AirplaneController : VehicleBase<AirplaneController>
         }
         else isStalled = groundedWheels == 0;
 
-        if (spd > 0.01f) rb.AddForce(-vel * (dragCoefficient * spd * dt), ForceMode.Impulse);
+        if (spd > 0.01f) rb.AddForce(-vel * ((dragCoefficient + stallDrag) * spd * dt), ForceMode.Impulse);
+        WatchForCrash(rb, dt);
         RaiseEngineStep();
     }
 
     /// <summary>Turns the airframe at the rates the stick asks for, with authority growing with
-    /// airspeed. Let go, the nose holds its pitch (within ±25°) and the wings level; a banked wing
-    /// turns the airplane and the nose follows the flight path sideways.</summary>
+    /// airspeed. Let go, the nose holds its pitch (within ±25°, level after a stall) and the wings
+    /// level; a banked wing turns the airplane and the nose follows the flight path. Stalled, the nose
+    /// drops and the wings level whatever the stick says, until the wing flies again.</summary>
     private void Steer(Rigidbody rb, Vector3 vel, float vFwd, float dt)
     {
         Vector3 up = transform.up, fwd = transform.forward, right = transform.right;
@@ -202,31 +295,50 @@ public class AirplaneController : VehicleBase<AirplaneController>
         bool onGround = groundedWheels > 0;
         float bankNow = bank;
         float pitchNow = pitch;
+        if (isStalled) wasStalled = true;
+        else if (wasStalled && vFwd > takeOffSpeed * 1.05f)
+        {
+            // Flying again: hold level flight until the stick asks otherwise.
+            wasStalled = false;
+            pitchHold = 0f;
+        }
 
         // Body rates in rad/s: nose up is a negative turn about the right axis, a right bank a negative
         // turn about the heading, a right yaw a positive turn about up.
         float pitchCmd;
-        if (MathF.Abs(pitchInput) > 0.05f || onGround)
+        if (isStalled)
+        {
+            // The nose drops to pick up speed (just below level when too near the ground for that, so
+            // a slow flare settles onto the gear); the stick only softens it.
+            float dropTo = NearGround(rb) ? -2f : -20f;
+            pitchCmd = -Math.Clamp((dropTo - pitchNow) * 1.5f, -pitchRate, pitchRate) - pitchInput * pitchRate * 0.2f;
+            pitchHold = 0f;
+        }
+        else if (MathF.Abs(pitchInput) > 0.05f || onGround)
         {
             pitchCmd = -pitchInput * pitchRate;
-            pitchHold = onGround ? 0f : Math.Clamp(pitchNow, -maxHoldPitch, maxHoldPitch);
+            pitchHold = onGround || wasStalled ? 0f : Math.Clamp(pitchNow, -maxHoldPitch, maxHoldPitch);
         }
         else pitchCmd = -Math.Clamp((pitchHold - pitchNow) * 1.5f, -pitchRate, pitchRate);
 
         float rollCmd;
-        if (MathF.Abs(rollInput) > 0.05f)
+        if (MathF.Abs(rollInput) > 0.05f && !isStalled && MathF.Abs(bankNow) < 100f)
         {
             rollCmd = -rollInput * rollRate;
             // Hold the bank at its limit rather than rolling over.
             float room = maxBank - bankNow * MathF.Sign(rollInput);
             rollCmd *= Math.Clamp(room / 20f, -1f, 1f);
         }
-        else rollCmd = Math.Clamp(bankNow * 0.8f, -autoLevel, autoLevel);
+        else
+        {
+            // Let go (or stalled, or past the vertical): the wings come level, faster the further over.
+            float levelRate = MathF.Abs(bankNow) > maxBank || isStalled ? rollRate : autoLevel;
+            rollCmd = Math.Clamp(bankNow * 0.8f, -levelRate, levelRate);
+        }
 
         float yawCmd = yawInput * yawRate;
         if (!onGround && vFwd > 5f)
             yawCmd += 9.81f * MathF.Tan(Math.Clamp(bankNow, -70f, 70f) * Mathf.Deg2Rad) / vFwd * Mathf.Rad2Deg;
-        if (isStalled) pitchCmd += 20f; // the nose drops
 
         var want = new Vector3(pitchCmd, yawCmd, onGround ? 0f : rollCmd) * Mathf.Deg2Rad;
         rateCommand = V3.Lerp(rateCommand, want, controlResponse * dt);
@@ -234,7 +346,11 @@ public class AirplaneController : VehicleBase<AirplaneController>
         Vector3 w = rb.angularVelocity;
         Vector3 local = new(Vector3.Dot(w, right), Vector3.Dot(w, up), Vector3.Dot(w, fwd));
         Vector3 diff = rateCommand - local;
-        float k = Mathf.Clamp01(authority * authority) * Mathf.Clamp01(6f * dt);
+        // Slow air gives the controls little bite; the tail still weathercocks a stalled airplane, so
+        // the recovery keeps some authority whatever the airspeed.
+        float bite = authority * authority;
+        if (!onGround && (isStalled || wasStalled)) bite = MathF.Max(bite, 0.35f);
+        float k = Mathf.Clamp01(bite) * Mathf.Clamp01(6f * dt);
         if (onGround) diff.Z = 0f;
         rb.AddTorque(right * (diff.X * k), ForceMode.VelocityChange);
         rb.AddTorque(up * (diff.Y * k), ForceMode.VelocityChange);
@@ -248,7 +364,33 @@ public class AirplaneController : VehicleBase<AirplaneController>
         }
     }
 
-    private void ReadInputs()
+    private bool NearGround(Rigidbody rb) =>
+        WheelPhysics.CastGround(rb, transform.position + V3.Up, V3.Down, 7f, out _);
+
+    /// <summary>Counts the time spent upside down, or at a standstill anywhere but the runway.</summary>
+    private void WatchForCrash(Rigidbody rb, float dt)
+    {
+        if (isCrashed) return;
+        upsideDownTime = transform.up.Y < -0.2f ? upsideDownTime + dt : 0f;
+        bool stopped = rb.velocity.Length() < 1f && !OnRunway();
+        stoppedTime = stopped ? stoppedTime + dt : 0f;
+        if (upsideDownTime < crashHoldSeconds && stoppedTime < crashHoldSeconds) return;
+        isCrashed = true;
+        Crashed?.Invoke(this);
+    }
+
+    private bool OnRunway()
+    {
+        foreach (var w in wheels)
+            if (w.isGrounded && w.groundHit.collider is { } c && runwayTags.Contains(c.gameObject.tag)) return true;
+        var rb = Body;
+        if (rb == null) return false;
+        // On its belly or its side: what lies under it.
+        return WheelPhysics.CastGround(rb, transform.position + V3.Up * 2f, V3.Down, 6f, out var hit)
+            && hit.collider != null && runwayTags.Contains(hit.collider.gameObject.tag);
+    }
+
+    private void ReadInputs(float dt)
     {
         if (immobilized)
         {
@@ -256,10 +398,18 @@ public class AirplaneController : VehicleBase<AirplaneController>
             return;
         }
         if (!readInputAxes) return;
-        throttleInput = Mathf.Clamp01(VirtualInput.GetAxis(VehicleAxes.Vertical));
-        rollInput = Math.Clamp(VirtualInput.GetAxis(VehicleAxes.Horizontal), -1f, 1f);
-        pitchInput = Math.Clamp(VirtualInput.GetAxis(VehicleAxes.MouseY), -1f, 1f);
-        yawInput = Math.Clamp(VirtualInput.GetAxis(VehicleAxes.MouseX), -1f, 1f);
+        float lever = Mathf.Clamp01(VirtualInput.GetAxis(AirplaneAxes.Lever));
+        if (lever != lastLever)
+        {
+            // The lever was moved (or stands open when first read): the throttle goes where it is.
+            if (!float.IsNaN(lastLever) || lever > 0f) throttleInput = lever;
+            lastLever = lever;
+        }
+        float open = Math.Clamp(VirtualInput.GetAxis(AirplaneAxes.Throttle), -1f, 1f);
+        if (MathF.Abs(open) > 0.05f) throttleInput = Mathf.Clamp01(throttleInput + open * leverRate * dt);
+        rollInput = Math.Clamp(VirtualInput.GetAxis(AirplaneAxes.Roll), -1f, 1f);
+        pitchInput = Math.Clamp(VirtualInput.GetAxis(AirplaneAxes.Pitch), -1f, 1f);
+        yawInput = Math.Clamp(VirtualInput.GetAxis(AirplaneAxes.Yaw), -1f, 1f);
         boostInput = Mathf.Clamp01(VirtualInput.GetAxis(VehicleAxes.Boost));
     }
 

@@ -1,10 +1,25 @@
 namespace Curbside.Kits;
 
+/// <summary>How forgiving a bike is: its power, top speed, lean and how hard its assists work.</summary>
+public enum BikePreset
+{
+    /// <summary>Parking and first rides: modest power, strong balance and counter-steer assists.</summary>
+    Easy,
+    /// <summary>A road bike: more power and lean, the assists still on.</summary>
+    Standard,
+    /// <summary>Fast and lively: the most power and lean, light assists.</summary>
+    Sport,
+}
+
 /// <summary>
 /// Physics of a motorbike with a balance assist: two ray-cast wheels (front steers, rear drives), a
-/// torque that holds the bike at the lean its turn asks for, a wheelie on hard throttle at low speed,
-/// and a fall when it crashes hard. <see cref="PutBackOnWheels"/> stands it up again. The car
-/// handling presets do not apply to it.
+/// torque that holds the bike at the lean its turn asks for (the lean that balances the turn at its
+/// speed and turn rate), a counter-steer assist that steers into a lean beyond that, a low-speed
+/// balance assist that holds it upright at a walk, brakes that keep the rear wheel down, and a wheelie
+/// on hard throttle at low speed. It falls only in a real crash: an impact above
+/// <see cref="crashSpeed"/>, or a lean past <see cref="fallLean"/> held for <see cref="fallHoldSeconds"/>.
+/// The rider sits in the bike's hierarchy and goes down with it. <see cref="PutBackOnWheels"/> stands it
+/// up again. The car handling presets do not apply to it; <see cref="ApplyPreset"/> picks a bike's own.
 /// </summary>
 public class BikeController : VehicleBase<BikeController>
 {
@@ -15,30 +30,41 @@ public class BikeController : VehicleBase<BikeController>
     };
     public float topSpeedKmh = 140f;
     public float reverseSpeedKmh = 8f;
-    public float brakeForce = 3200f;
+    /// <summary>Total force of both brakes at full lever, N (kept under what would lift the rear wheel).</summary>
+    public float brakeForce = 2000f;
     public float tyreGrip = 1.35f;
     public float steerAngleLow = 28f, steerAngleHigh = 4f;
     public float steerFadeSpeed = 28f;
+    /// <summary>How fast the bars turn towards the asked angle, degrees a second.</summary>
     public float steerRate = 120f;
+    /// <summary>How fast the bars come back to the centre when let go, degrees a second at a standstill;
+    /// it rises with speed (<see cref="steerReturnPerSpeed"/> more for each m/s).</summary>
+    public float steerReturnRate = 90f, steerReturnPerSpeed = 12f;
     /// <summary>Lean at full steering and speed, degrees.</summary>
     public float maxLean = 38f;
     /// <summary>Speed (m/s) from which the full lean is used.</summary>
     public float fullLeanSpeed = 14f;
     /// <summary>Stiffness and damping of the balance assist (per second², per second).</summary>
     public float balanceStiffness = 40f, balanceDamping = 9f;
+    /// <summary>Below this speed (m/s) the balance assist holds the bike upright, harder the slower.</summary>
+    public float lowSpeedBalance = 4f;
+    /// <summary>Degrees of steering into the lean for each degree the bike leans past what its turn asks.</summary>
+    public float counterSteer = 0.35f;
     /// <summary>Highest nose-up angle of a wheelie, degrees; 0 turns wheelies off.</summary>
     public float wheelieAngle = 18f;
     /// <summary>Below this speed (m/s) hard throttle lifts the front wheel.</summary>
     public float wheelieSpeed = 11f;
-    /// <summary>Impact speed (m/s) that throws the bike over.</summary>
+    /// <summary>Impact speed into what it hits (m/s, along the contact normal) that throws the bike over.</summary>
     public float crashSpeed = 9f;
+    /// <summary>Lean (degrees) that, held for <see cref="fallHoldSeconds"/>, lays the bike down.</summary>
+    public float fallLean = 60f, fallHoldSeconds = 0.6f;
     public float dragCoefficient = 0.28f;
     public float rollingResistance = 0.015f;
     public float engineBrake = 180f;
     public Vector3 inertiaBox = new(0.6f, 1.2f, 2.1f);
     /// <summary>Handlebars, turned with the steering (optional).</summary>
     public Transform? handlebar;
-    /// <summary>The rider (optional): thrown off the bike in a crash.</summary>
+    /// <summary>The rider (optional): a child of the bike, slumped over it in a crash.</summary>
     public Transform? rider;
 
     public bool canControl = true;
@@ -49,24 +75,48 @@ public class BikeController : VehicleBase<BikeController>
     [NonSerialized] private VehicleWheel[] wheels = Array.Empty<VehicleWheel>();
     [NonSerialized] private float steerAngle;
     [NonSerialized] private float leanTarget;
+    [NonSerialized] private float tiltTime;
     [NonSerialized] private EngineSound? engineSound;
-    [NonSerialized] private Vector3 riderRestPosition;
     [NonSerialized] private Quaternion riderRestRotation = Quaternion.Identity;
 
     /// <summary>Lean of the bike, degrees, positive to the right.</summary>
     public float lean => LeanOf(transform);
     /// <summary>Nose-up angle, degrees.</summary>
     public float pitchUp => MathF.Asin(Math.Clamp(transform.forward.Y, -1f, 1f)) * Mathf.Rad2Deg;
+    /// <summary>Angle of the front wheel, degrees, positive to the right.</summary>
+    public float steerAngleDegrees => steerAngle;
     public bool isCrashed { get; private set; }
     public bool isWheelie { get; private set; }
     public int gear => drivetrain.gear;
     public IReadOnlyList<VehicleWheel> Wheels => wheels;
     public float TopSpeed => topSpeedKmh / 3.6f;
+    public BikePreset preset { get; private set; } = BikePreset.Easy;
 
     /// <summary>Raised when the bike crashes and falls.</summary>
     public event Action<BikeController>? Crashed;
 
     internal static float LeanOf(Transform t) => -MathF.Asin(Math.Clamp(t.right.Y, -1f, 1f)) * Mathf.Rad2Deg;
+
+    /// <summary>Sets power, top speed, lean and assists to those of <paramref name="p"/>.</summary>
+    public void ApplyPreset(BikePreset p)
+    {
+        preset = p;
+        switch (p)
+        {
+            case BikePreset.Sport:
+                drivetrain.peakTorque = 140f; topSpeedKmh = 160f; maxLean = 45f;
+                balanceStiffness = 34f; balanceDamping = 8f; counterSteer = 0.2f; crashSpeed = 8f; brakeForce = 2200f;
+                break;
+            case BikePreset.Standard:
+                drivetrain.peakTorque = 110f; topSpeedKmh = 140f; maxLean = 40f;
+                balanceStiffness = 40f; balanceDamping = 9f; counterSteer = 0.3f; crashSpeed = 9f; brakeForce = 2000f;
+                break;
+            default:
+                drivetrain.peakTorque = 55f; topSpeedKmh = 110f; maxLean = 35f;
+                balanceStiffness = 48f; balanceDamping = 10f; counterSteer = 0.4f; crashSpeed = 10f; brakeForce = 1900f;
+                break;
+        }
+    }
 
     protected override void Awake()
     {
@@ -78,11 +128,7 @@ public class BikeController : VehicleBase<BikeController>
             if (w.drive) rear ??= w;
         }
         engineSound = GetComponent<EngineSound>();
-        if (rider != null)
-        {
-            riderRestPosition = rider.localPosition;
-            riderRestRotation = rider.localRotation;
-        }
+        if (rider != null) riderRestRotation = rider.localRotation;
     }
 
     protected override void FixedUpdate()
@@ -92,10 +138,7 @@ public class BikeController : VehicleBase<BikeController>
         float dt = Time.fixedDeltaTime;
         ReadInputs();
         float vFwd = forwardSpeed;
-
-        float lockAngle = Mathf.Lerp(steerAngleLow, steerAngleHigh, MathF.Abs(vFwd) / MathF.Max(0.1f, steerFadeSpeed));
-        steerAngle = Mathf.MoveTowards(steerAngle, steerInput * lockAngle, steerRate * dt);
-        foreach (var w in wheels) w.steerAngle = w.steer ? steerAngle : 0f;
+        UpdateSteering(rb, vFwd, dt);
 
         if (rb.isKinematic)
         {
@@ -139,13 +182,16 @@ public class BikeController : VehicleBase<BikeController>
 
         float mu = tyreGrip;
         bool coasting = drivePedal <= 0.01f && braking <= 0.01f;
+        // The rear wheel lifting under braking eases the front brake, so the bike never goes over the bars.
+        float frontBrake = rear is { isGrounded: false } && front is { isGrounded: true } ? 0.3f : 1f;
         float weight = rb.mass * 9.81f;
         foreach (var w in wheels)
         {
             if (!w.isGrounded) continue;
             Vector3 heading = w.steer ? Rot.AngleAxis(steerAngle, up).Rotate(fwd) : fwd;
             float wd = w.drive ? Math.Clamp(drive, -mu * w.load, mu * w.load) : 0f;
-            float wb = braking * brakeForce * w.brakeShare + rollingResistance * weight / MathF.Max(1, grounded);
+            float wb = braking * brakeForce * w.brakeShare * (w.steer ? frontBrake : 1f)
+                + rollingResistance * weight / MathF.Max(1, grounded);
             if (coasting) wb += (spd < 0.3f ? brakeForce * 0.2f : engineBrake) / MathF.Max(1, grounded);
             if (!canControl || isCrashed) wb = MathF.Max(wb, brakeForce * 0.5f);
             WheelPhysics.Tyre(rb, bm, w, heading, grounded, wd, wb, mu, 1f, dt);
@@ -155,45 +201,76 @@ public class BikeController : VehicleBase<BikeController>
 
         if (!isCrashed)
         {
-            Balance(rb, bm, vFwd, dt);
-            Wheelie(rb, bm, vFwd, grounded);
+            Balance(rb, vFwd, grounded, dt);
+            Wheelie(rb, vFwd);
+            WatchTilt(dt);
         }
         RaiseEngineStep();
     }
 
-    /// <summary>Holds the lean the turn asks for: into the turn, more with speed.</summary>
-    private void Balance(Rigidbody rb, in BodyMass bm, float vFwd, float dt)
+    /// <summary>Turns the bars towards the asked angle, narrower with speed, and back to the centre
+    /// when let go (quicker the faster the bike goes); at speed the counter-steer assist adds a little
+    /// steering into a lean beyond what the turn asks for, which brings the bike back up.</summary>
+    private void UpdateSteering(Rigidbody rb, float vFwd, float dt)
+    {
+        float v = MathF.Abs(vFwd);
+        float lockAngle = Mathf.Lerp(steerAngleLow, steerAngleHigh, v / MathF.Max(0.1f, steerFadeSpeed));
+        float want = steerInput * lockAngle;
+        if (!isCrashed && !rb.isKinematic && v > lowSpeedBalance)
+        {
+            float excess = lean - leanTarget;
+            want += Math.Clamp(excess * counterSteer, -lockAngle * 0.5f, lockAngle * 0.5f);
+            want = Math.Clamp(want, -lockAngle, lockAngle);
+        }
+        bool letGo = MathF.Abs(steerInput) < 0.01f;
+        float rate = letGo && MathF.Abs(want) < MathF.Abs(steerAngle) ? steerReturnRate + steerReturnPerSpeed * v : steerRate;
+        steerAngle = Mathf.MoveTowards(steerAngle, want, rate * dt);
+        foreach (var w in wheels) w.steerAngle = w.steer ? steerAngle : 0f;
+    }
+
+    /// <summary>Holds the lean that balances the turn: the bike's turn rate times its speed, against
+    /// gravity, up to <see cref="maxLean"/>; at a walk it holds the bike upright, harder the slower.</summary>
+    private void Balance(Rigidbody rb, float vFwd, int grounded, float dt)
     {
         Vector3 fwd = transform.forward;
         Vector3 flatFwd = new Vector3(fwd.X, 0f, fwd.Z).Normalized();
         if (flatFwd == Vector3.Zero) return;
-        float speedShare = Mathf.Clamp01(MathF.Abs(vFwd) / MathF.Max(0.1f, fullLeanSpeed));
-        float want = steerInput * maxLean * speedShare * MathF.Sign(vFwd == 0f ? 1f : vFwd);
-        leanTarget = Mathf.MoveTowards(leanTarget, want, 90f * dt);
+        float v = MathF.Abs(vFwd);
+        float yawRate = rb.angularVelocity.Y;
+        float balanced = grounded > 0 ? MathF.Atan2(vFwd * yawRate, 9.81f) * Mathf.Rad2Deg : 0f;
+        float speedShare = Mathf.Clamp01((v - 1f) / MathF.Max(0.1f, lowSpeedBalance - 1f));
+        float want = Math.Clamp(balanced, -maxLean, maxLean) * speedShare;
+        leanTarget = Mathf.MoveTowards(leanTarget, want, 120f * dt);
 
         float current = lean * Mathf.Deg2Rad;
         float target = leanTarget * Mathf.Deg2Rad;
         float rate = Vector3.Dot(rb.angularVelocity, flatFwd);
+        float assist = 1f + (1f - speedShare);
         // A positive turn about the heading leans the bike left, so the correction is negated.
-        float accel = -(balanceStiffness * (target - current)) - balanceDamping * rate;
+        float accel = -(balanceStiffness * assist * (target - current)) - balanceDamping * assist * rate;
         rb.AddTorque(flatFwd * (accel * dt), ForceMode.VelocityChange);
     }
 
     /// <summary>Lifts the front on hard throttle at low speed, up to the wheelie angle.</summary>
-    private void Wheelie(Rigidbody rb, in BodyMass bm, float vFwd, int grounded)
+    private void Wheelie(Rigidbody rb, float vFwd)
     {
         isWheelie = front is { isGrounded: false } && rear is { isGrounded: true } && pitchUp > 5f;
         if (wheelieAngle <= 0f || rear is not { isGrounded: true }) return;
         if (throttleInput < 0.9f || vFwd < 1f || vFwd > wheelieSpeed || drivetrain.gear < 0) return;
         Vector3 right = transform.right;
         float pitch = pitchUp;
-        float want = wheelieAngle;
         float rate = -Vector3.Dot(rb.angularVelocity, right) * Mathf.Rad2Deg;
-        float push = Math.Clamp((want - pitch) * 1.2f - rate * 0.3f, 0f, 25f);
+        float push = Math.Clamp((wheelieAngle - pitch) * 1.2f - rate * 0.3f, 0f, 25f);
         if (push <= 0f) return;
         // Nose up is a negative turn about the right axis.
         rb.AddTorque(-right * (push * Time.fixedDeltaTime), ForceMode.VelocityChange);
-        _ = grounded;
+    }
+
+    /// <summary>A lean past the fall limit held long enough lays the bike down (something pushed it over).</summary>
+    private void WatchTilt(float dt)
+    {
+        tiltTime = MathF.Abs(lean) > fallLean || transform.up.Y < 0.3f ? tiltTime + dt : 0f;
+        if (tiltTime >= fallHoldSeconds) Crash();
     }
 
     private void ReadInputs()
@@ -215,14 +292,16 @@ public class BikeController : VehicleBase<BikeController>
         float impact = collision.relativeVelocity.Length();
         if (collision.contactCount > 0)
         {
-            // What hits the bike from below (a hard landing on its wheels) is not a crash.
-            float fromBelow = Vector3.Dot(collision.contactNormal, transform.up);
-            if (fromBelow > 0.7f) impact *= 0.3f;
+            Vector3 n = collision.contactNormal;
+            // What the bike lands on (the ground under its wheels) is not a crash, and sliding along
+            // something only counts with the speed it was hit at.
+            if (Vector3.Dot(n, transform.up) > 0.6f) return;
+            impact = MathF.Abs(Vector3.Dot(collision.relativeVelocity, n));
         }
         if (impact >= crashSpeed) Crash();
     }
 
-    /// <summary>Throws the bike over: no balance, no drive, the rider falls off.</summary>
+    /// <summary>Throws the bike over: no balance, no drive; the rider slumps over it and goes down with it.</summary>
     public void Crash()
     {
         if (isCrashed) return;
@@ -235,11 +314,7 @@ public class BikeController : VehicleBase<BikeController>
             Vector3 axis = new Vector3(transform.forward.X, 0f, transform.forward.Z).Normalized();
             rb.AddTorque(-axis * (side * 2.5f), ForceMode.VelocityChange);
         }
-        if (rider != null)
-        {
-            rider.localPosition = riderRestPosition + new Vector3(0.9f, -0.6f, 0.4f);
-            rider.localRotation = riderRestRotation * Rot.Euler(0f, 0f, -80f);
-        }
+        if (rider != null) rider.localRotation = riderRestRotation * Rot.Euler(35f, 0f, 0f);
         Crashed?.Invoke(this);
     }
 
@@ -254,12 +329,9 @@ public class BikeController : VehicleBase<BikeController>
         isWheelie = false;
         leanTarget = 0f;
         steerAngle = 0f;
+        tiltTime = 0f;
         drivetrain.SelectForward();
-        if (rider != null)
-        {
-            rider.localPosition = riderRestPosition;
-            rider.localRotation = riderRestRotation;
-        }
+        if (rider != null) rider.localRotation = riderRestRotation;
     }
 
     protected override void Update()

@@ -39,6 +39,10 @@ public class CarController : VehicleBase<CarController>
     public float engineBrake = 500f;
     /// <summary>Torque and top-speed factors while boosting.</summary>
     public float boostTorque = 1.6f, boostTopSpeed = 1.2f;
+    /// <summary>Extra push while boosting on the ground, m/s² (a thrust the tyres' grip does not cap).</summary>
+    public float boostAcceleration = 3f;
+    /// <summary>Shown while boosting: the exhaust flames (optional).</summary>
+    public GameObject? boostFlames;
     /// <summary>Size of the box the inertia is estimated from (width, height, length).</summary>
     public Vector3 inertiaBox = new(1.8f, 1.3f, 4.2f);
     /// <summary>Object turned about its own Y axis with the steering (the steering wheel in the cabin); optional.</summary>
@@ -69,6 +73,8 @@ public class CarController : VehicleBase<CarController>
     public bool isReversing => drivetrain.gear < 0;
     public int groundedWheels { get; private set; }
     public bool isGrounded => groundedWheels > 0;
+    /// <summary>Boost held, in a forward gear, with the wheels down.</summary>
+    public bool isBoosting { get; private set; }
     /// <summary>Top speed under the current preset, m/s.</summary>
     public float TopSpeed => topSpeedKmh / 3.6f * CarHandling.Tuning.topSpeedFactor;
 
@@ -104,6 +110,7 @@ public class CarController : VehicleBase<CarController>
         if (rb.isKinematic || !gameObject.activeInHierarchy)
         {
             groundedWheels = 0;
+            isBoosting = false;
             foreach (var w in wheels) { w.isGrounded = false; w.load = 0f; w.rollSpeed = 0f; }
             RaiseEngineStep();
             return;
@@ -160,7 +167,8 @@ public class CarController : VehicleBase<CarController>
         float rimSpeed = driven > 0 ? driveRoll / driven : vFwd;
         float radius = wheels.Length > 0 ? wheels[0].radius : 0.34f;
 
-        bool boosting = boostInput > 0.5f && drivetrain.gear > 0;
+        bool boosting = boostInput > 0.5f && drivetrain.gear > 0 && canControl;
+        isBoosting = boosting && groundedWheels > 0;
         float torqueFactor = tuning.torqueFactor * (boosting ? boostTorque : 1f);
         float drive = drivetrain.Step(drivePedal, rimSpeed, radius, torqueFactor, dt);
 
@@ -197,6 +205,9 @@ public class CarController : VehicleBase<CarController>
             wheelBrake += resist;
             WheelPhysics.Tyre(rb, bm, w, heading, groundedWheels, wheelDrive, wheelBrake, mu, grip, dt);
         }
+
+        if (isBoosting && MathF.Abs(vFwd) < top)
+            rb.AddForce(fwd * (boostAcceleration * rb.mass * dt), ForceMode.Impulse);
 
         // Air: drag always, downforce with the wheels down.
         if (spd > 0.01f) rb.AddForce(-vel * (dragCoefficient * spd * dt), ForceMode.Impulse);
@@ -254,6 +265,7 @@ public class CarController : VehicleBase<CarController>
             steeringWheel.localRotation = Rot.Euler(0f, steerAngle / lockAngle * steeringWheelTurn * 0.5f, 0f);
         }
         engineSound?.Drive(drivetrain.rpm / MathF.Max(1f, drivetrain.maxRpm), drivetrain.load, speed);
+        if (boostFlames != null && boostFlames.activeSelf != isBoosting) boostFlames.SetActive(isBoosting);
     }
 
     /// <summary>

@@ -50,6 +50,10 @@ public static class VehicleBuilder
 
         var car = root.AddComponent<CarController>();
         car.steeringWheel = wheelPivot;
+        car.boostFlames = BoostFlames(t, new Vector3(0.55f, 0.42f, -2.2f), 1f);
+        // Tall first gears: a gentle pull away for parking, the same top gear for the open road.
+        car.drivetrain.gears = new[] { 2.3f, 1.65f, 1.25f, 1.0f, 0.86f, 0.76f };
+        car.drivetrain.peakTorque = 230f;
         car.inertiaBox = new Vector3(1.8f, 1.3f, 4.2f);
         root.AddComponent<EngineSound>();
         return root;
@@ -100,16 +104,17 @@ public static class VehicleBuilder
 
         var c = root.AddComponent<CarController>();
         c.steeringWheel = wheelPivot;
+        c.boostFlames = BoostFlames(t, new Vector3(0.8f, 0.7f, -3.9f), 1.5f);
         c.inertiaBox = new Vector3(2.4f, 2.8f, 7.6f);
         c.drivetrain = new Drivetrain
         {
-            peakTorque = 1900f, idleRpm = 700f, peakRpm = 1500f, maxRpm = 3000f,
+            peakTorque = 420f, idleRpm = 700f, peakRpm = 1500f, maxRpm = 3000f,
             gears = new[] { 6.2f, 4.0f, 2.6f, 1.8f, 1.3f, 1.0f }, reverseRatio = 6.0f, finalDrive = 4.3f,
             shiftTime = 0.3f,
         };
         c.topSpeedKmh = 105f;
         c.reverseSpeedKmh = 15f;
-        c.brakeForce = 42000f;
+        c.brakeForce = 30000f;
         c.handbrakeForce = 12000f;
         c.tyreGrip = 0.95f;
         c.steerAngleLow = 32f;
@@ -151,13 +156,14 @@ public static class VehicleBuilder
                 steer: front, drive: !front, handbrake: !front, brakeShare: 0.25f);
 
         var c = root.AddComponent<CarController>();
+        c.boostFlames = BoostFlames(t, new Vector3(0.25f, 0.6f, -0.95f), 0.7f);
         c.inertiaBox = new Vector3(1.2f, 1.1f, 1.9f);
         c.drivetrain = new Drivetrain
         {
-            peakTorque = 62f, idleRpm = 1300f, peakRpm = 6000f, maxRpm = 9000f,
+            peakTorque = 38f, idleRpm = 1300f, peakRpm = 6000f, maxRpm = 9000f,
             gears = new[] { 3.1f, 2.1f, 1.55f, 1.2f, 1.0f }, reverseRatio = 3.0f, finalDrive = 4.2f,
         };
-        c.topSpeedKmh = 90f;
+        c.topSpeedKmh = 76f;
         c.reverseSpeedKmh = 15f;
         c.brakeForce = 3600f;
         c.handbrakeForce = 1300f;
@@ -277,6 +283,7 @@ public static class VehicleBuilder
         Wheel(wheels, "WheelRear", new Vector3(0f, 0.6f, -0.72f), 0.32f, 0.16f, 0.36f, 14000f, 950f, steer: false, drive: true, handbrake: true, brakeShare: 0.4f);
 
         var bike = root.AddComponent<BikeController>();
+        bike.ApplyPreset(BikePreset.Easy);
         bike.handlebar = bars;
         bike.rider = rider;
         root.AddComponent<EngineSound>().idlePitch = 0.9f;
@@ -345,6 +352,17 @@ public static class VehicleBuilder
     }
 
     // ---- pieces ----
+
+    /// <summary>Exhaust flames behind <paramref name="at"/> (in the vehicle's frame), hidden until the car
+    /// controller shows them while boosting.</summary>
+    private static GameObject BoostFlames(Transform parent, Vector3 at, float size)
+    {
+        var flames = Parts.Empty(parent, "BoostFlames", at);
+        Parts.Box(flames.transform, "Outer", new Vector3(0f, 0f, -0.35f * size), new Vector3(0.28f, 0.28f, 0.7f) * size, Color.Hex("#FF7A1A"));
+        Parts.Box(flames.transform, "Core", new Vector3(0f, 0f, -0.2f * size), new Vector3(0.14f, 0.14f, 0.45f) * size, Color.Hex("#FFE36B"));
+        flames.SetActive(false);
+        return flames;
+    }
 
     private static Rigidbody Body(GameObject root, float mass, Vector3 centreOfMass)
     {

@@ -10,8 +10,9 @@ public static class BenchRunner
             case "engine": return EngineBench.Run();
             case "render": return RenderBench.Run();
             case "physics": return PhysicsBench.Run();
+            case "handling": return HandlingBench.Run();
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{options.Bench}'. Benchmarks: engine, render, physics.");
+                Console.Error.WriteLine($"Unknown benchmark '{options.Bench}'. Benchmarks: engine, render, physics, handling.");
                 return 2;
         }
     }

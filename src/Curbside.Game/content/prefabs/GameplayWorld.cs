@@ -204,6 +204,7 @@ public static class GameplayWorld
         {
             if (p.Length < 3 || p[1] < 10f) continue;
             var ring = Parts.Empty(root.transform, "Ring", new Vector3(p[0], p[1], p[2]));
+            ring.AddComponent<FlightCheckpoint>();
             for (int k = 0; k < 12; k++)
             {
                 float a = k * MathF.PI * 2f / 12f;

@@ -25,8 +25,6 @@ public static partial class GameplayScene
             var reset = Button("Reset", g.gp_2.transform, "RESET", BottomRight, new Vector2(-260f, 560f), new Vector2(130f, 110f), () => g.ResetCar1(),
                 fontSize: 28, pivot: new Vector2(0.5f, 0.5f));
             keys.Bind(reset, GameActions.Reset);
-            // Nothing to put back on its wheels in the air.
-            resetButton = reset.gameObject;
 
             // The input styles belong to the car: their group lives on the car control canvas (below).
             g.gp_3 = Stretched("gp_3", t);
@@ -61,7 +59,6 @@ public static partial class GameplayScene
             g.bikeControls = BikeControls(t, out var bikeSpeed);
             g.bikeSpeed = bikeSpeed;
             g.planeControls = PlaneControls(t);
-            all.AddComponent(new ShowWith { leader = g.planeControls, follower = resetButton, invert = true });
             g.forkLifterControls = ForkliftControls(t);
             var forkToggle = Toggle("ForkliftToggle", t, "FORK", MiddleRight, new Vector2(-32f, -110f), new Vector2(130f, 110f), _ => g.ForkLifterControlsToggle());
             forkToggle.gameObject.SetActive(false);
@@ -105,11 +102,12 @@ public static partial class GameplayScene
             var set = Stretched("PlaneControls", parent);
             var t = set.transform;
             var pitch = Stretched("Pitch", t);
-            Hold("Up", pitch.transform, "UP", BottomLeft, new Vector2(264f, 264f), new Vector2(180f, 130f), VehicleAxes.MouseY, 1f, fontSize: 34);
-            Hold("Down", pitch.transform, "DOWN", BottomLeft, new Vector2(264f, 40f), new Vector2(180f, 130f), VehicleAxes.MouseY, -1f, fontSize: 34);
+            // UP and DOWN act as the arrow keys do: a flight stick pushed forward (nose down) or pulled back.
+            Hold("Up", pitch.transform, "UP", BottomLeft, new Vector2(264f, 264f), new Vector2(180f, 130f), AirplaneAxes.Pitch, -1f, fontSize: 34);
+            Hold("Down", pitch.transform, "DOWN", BottomLeft, new Vector2(264f, 40f), new Vector2(180f, 130f), AirplaneAxes.Pitch, 1f, fontSize: 34);
             var roll = Stretched("Roll", t);
-            Hold("Left", roll.transform, "<", BottomLeft, new Vector2(40f, 40f), new Vector2(200f, 200f), VehicleAxes.Horizontal, -1f, fontSize: 80);
-            Hold("Right", roll.transform, ">", BottomLeft, new Vector2(488f, 40f), new Vector2(200f, 200f), VehicleAxes.Horizontal, 1f, fontSize: 80);
+            Hold("Left", roll.transform, "<", BottomLeft, new Vector2(40f, 40f), new Vector2(200f, 200f), AirplaneAxes.Roll, -1f, fontSize: 80);
+            Hold("Right", roll.transform, ">", BottomLeft, new Vector2(488f, 40f), new Vector2(200f, 200f), AirplaneAxes.Roll, 1f, fontSize: 80);
             var camToggle = Toggle("CamToggle", t, "COCKPIT", MiddleRight, new Vector2(-32f, 150f), new Vector2(170f, 110f), _ => g.PlaneCamSwitch());
             g.planeCamButton = camToggle;
             keys.Bind(camToggle, GameActions.Camera);
@@ -123,7 +121,8 @@ public static partial class GameplayScene
             scroll.direction = ScrollbarDirection.BottomToTop;
             scroll.handleRect = (RectTransform)handle.transform;
             scroll.size = 0.2f;
-            scroll.onValueChanged.AddListener(v => VirtualInput.SetAxis(VehicleAxes.Vertical, v));
+            scroll.onValueChanged.AddListener(v => VirtualInput.SetAxis(AirplaneAxes.Lever, v));
+            lever.AddComponent(new ThrottleLever { lever = scroll });
             Label("Caption", lever.transform, "THR", 26, TopCenter, new Vector2(0f, 40f), new Vector2(130f, 36f), bold: true, color: Palette.Accent);
 
             var boost = Button("Boost", t, "BOOST", BottomRight, new Vector2(-190f, 40f), new Vector2(170f, 150f), () => g.PlaneBoostButton(), background: Palette.Boost, captionColor: Palette.PanelSolid, fontSize: 32);

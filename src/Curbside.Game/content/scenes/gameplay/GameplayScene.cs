@@ -24,7 +24,6 @@ public static partial class GameplayScene
         private Transform hud = null!;
         private Transform timers = null!;
         private GameObject cameras = null!;
-        private GameObject? resetButton;
         private GameObject? refusedDialog;
         private CarCameraRig carRig = null!;
         private readonly GameplayKeys keys = new();

@@ -67,6 +67,7 @@ internal sealed class CareerLevelBuilder() : LevelBuilder(LevelLists.Career, "Ca
             g.planecam!.targetTransform = vehicle.transform.Find("ChaseTarget");
             g.planecam.SecondtargetTransform = vehicle.transform.Find("CockpitTarget");
             vehicle.AddComponent(new ShowWhileActive { target = g.planecam.gameObject });
+            vehicle.AddComponent<PlaneCrashFail>();
         }
 
         for (int i = 0; i < def.parking.Count; i++)

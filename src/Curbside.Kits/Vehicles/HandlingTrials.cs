@@ -1,0 +1,411 @@
+using System.Globalization;
+
+namespace Curbside.Kits;
+
+/// <summary>One measured figure of a handling trial and the band it should lie in.</summary>
+public sealed record HandlingFigure(string vehicle, string name, float value, string unit, float low, float high)
+{
+    public bool InBand => !float.IsNaN(value) && value >= low && value <= high;
+
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+        "{0} {1}: {2:0.0} {3} (goal {4:0.#}–{5:0.#}){6}", vehicle, name, value, unit, low, high, InBand ? "" : " OUT OF BAND");
+}
+
+/// <summary>What a set of trials measured, and the manoeuvres that ended badly: a vehicle on its side or
+/// roof, a camera inside geometry, or the airplane stuck.</summary>
+public sealed class HandlingReport
+{
+    public readonly List<HandlingFigure> figures = new();
+    public readonly List<string> faults = new();
+
+    public HandlingFigure? Figure(string vehicle, string name) =>
+        figures.FirstOrDefault(f => f.vehicle == vehicle && f.name == name);
+}
+
+/// <summary>
+/// Fixed manoeuvres that drive each vehicle of the kit on a flat test ground, headless, through the
+/// virtual input axes only, with its follow camera on: 0–50 and 0–100 km/h, the top speed, the braking
+/// distance from 50 km/h, a slalom, a full brake from the top speed, for the bike full lock at walking
+/// pace, for the airplane the take-off, a stall and its recovery, and a landing. Each figure carries
+/// its goal band (docs/HANDLING.md lists them). Each trial builds its own game.
+/// </summary>
+public static class HandlingTrials
+{
+    public const float Fps = 50f;
+    private const float Dt = 1f / Fps;
+
+    /// <summary>The land vehicles the trials drive, by name.</summary>
+    public static readonly string[] LandVehicles = { "car", "truck", "quad", "bike" };
+
+    /// <summary>Goal bands: vehicle, figure → (low, high).</summary>
+    public static readonly Dictionary<(string, string), (float low, float high)> Goals = new()
+    {
+        [("car", "0-50 km/h")] = (3.0f, 6.0f),
+        [("car", "0-100 km/h")] = (6f, 12f),
+        [("car", "top speed")] = (140f, 165f),
+        [("car", "braking from 50 km/h")] = (7f, 14f),
+        [("car", "slalom")] = (12f, 18f),
+        [("car", "full brake from top speed")] = (35f, 110f),
+        [("truck", "0-50 km/h")] = (7f, 14f),
+        [("truck", "top speed")] = (70f, 85f),
+        [("truck", "braking from 50 km/h")] = (12f, 24f),
+        [("truck", "slalom")] = (13f, 22f),
+        [("truck", "full brake from top speed")] = (30f, 80f),
+        [("quad", "0-50 km/h")] = (3.0f, 6.5f),
+        [("quad", "top speed")] = (70f, 85f),
+        [("quad", "braking from 50 km/h")] = (6f, 14f),
+        [("quad", "slalom")] = (12f, 18f),
+        [("quad", "full brake from top speed")] = (20f, 60f),
+        [("bike", "0-50 km/h")] = (2.5f, 5f),
+        [("bike", "0-100 km/h")] = (5f, 12f),
+        [("bike", "top speed")] = (100f, 115f),
+        [("bike", "braking from 50 km/h")] = (8f, 16f),
+        [("bike", "slalom")] = (12f, 18f),
+        [("bike", "full brake from top speed")] = (35f, 90f),
+        [("bike", "full lock at 10 km/h, turn radius")] = (1.5f, 6f),
+        [("airplane", "take-off run")] = (40f, 300f),
+        [("airplane", "stall recovery")] = (1f, 10f),
+        [("airplane", "height lost in the stall")] = (0f, 120f),
+        [("airplane", "landing sink rate")] = (0f, 3f),
+        [("airplane", "landing roll-out")] = (30f, 600f),
+    };
+
+    /// <summary>Runs every trial of every vehicle.</summary>
+    public static HandlingReport RunAll()
+    {
+        var report = new HandlingReport();
+        foreach (var v in LandVehicles) Land(v, report);
+        Airplane(report);
+        return report;
+    }
+
+    /// <summary>The car handling preset the levels drive the vehicle under: the truck's levels use the
+    /// simulator preset, the car's and the quad's semi-arcade.</summary>
+    public static HandlingPreset LevelPreset(string vehicle) => vehicle == "truck" ? HandlingPreset.Simulator : HandlingPreset.SemiArcade;
+
+    public static GameObject Build(string vehicle) => vehicle switch
+    {
+        "car" => VehicleBuilder.Car(),
+        "truck" => VehicleBuilder.Truck(),
+        "quad" => VehicleBuilder.Quad(),
+        "bike" => VehicleBuilder.Bike(),
+        _ => VehicleBuilder.Airplane(held: false),
+    };
+
+    // ---- the test ground ----
+
+    private sealed class Trial : IDisposable
+    {
+        public readonly HeadlessGame game;
+        public GameObject vehicle = null!;
+        public Rigidbody body = null!;
+        public Transform camera = null!;
+        public bool cameraInside;
+        private readonly string kind;
+
+        public Trial(string kind, Vector3 start, Action? more = null)
+        {
+            this.kind = kind;
+            game = new HeadlessGame(new[]
+            {
+                new SceneDefinition("HandlingGround", _ =>
+                {
+                    var ground = new GameObject("Ground") { tag = "Road" };
+                    ground.transform.position = new Vector3(0f, -0.5f, 0f);
+                    ground.AddComponent<BoxCollider>().size = new Vector3(8000f, 1f, 8000f);
+                    vehicle = Build(kind);
+                    vehicle.name = "Vehicle";
+                    vehicle.transform.position = start;
+                    camera = Camera(kind, vehicle);
+                    more?.Invoke();
+                }),
+            });
+            game.LoadScene(0);
+            CarHandling.Current = LevelPreset(kind);
+            body = vehicle.GetComponent<Rigidbody>()!;
+        }
+
+        private static Transform Camera(string kind, GameObject vehicle)
+        {
+            switch (kind)
+            {
+                case "bike":
+                {
+                    var cam = BikeCamera.Create("Camera");
+                    cam.SetTarget(vehicle);
+                    return cam.transform;
+                }
+                case "airplane":
+                {
+                    var rig = AirplaneCameraRig.Create("Camera");
+                    rig.targetTransform = vehicle.transform.Find("ChaseTarget");
+                    return rig.Camera!.transform;
+                }
+                default:
+                {
+                    var rig = CarCameraRig.Create("Camera");
+                    rig.isusable = true;
+                    rig.SetTarget(vehicle);
+                    return rig.Camera!.transform;
+                }
+            }
+        }
+
+        public float Kmh => body.velocity.Length() * 3.6f;
+        public float Forward => Vector3.Dot(body.velocity, vehicle.transform.forward);
+
+        public void Step()
+        {
+            game.Step(Dt);
+            if (CameraCollision.InsideGeometry(camera.position, 0.05f)) cameraInside = true;
+        }
+
+        public bool Until(Func<bool> done, float maxSeconds)
+        {
+            for (float t = 0f; t < maxSeconds; t += Dt)
+            {
+                if (done()) return true;
+                Step();
+            }
+            return done();
+        }
+
+        public void Axes(float throttle, float brake, float steer)
+        {
+            VirtualInput.SetAxis(VehicleAxes.Throttle, throttle);
+            VirtualInput.SetAxis(VehicleAxes.Brake, brake);
+            VirtualInput.SetAxis(VehicleAxes.Steer, steer);
+        }
+
+        public bool OnItsSide => vehicle.transform.up.Y < 0.5f
+            || (vehicle.GetComponent<BikeController>() is { } b && b.isCrashed);
+
+        public void Dispose() => game.Dispose();
+    }
+
+    private static void Add(HandlingReport r, string vehicle, string name, float value, string unit)
+    {
+        var (lo, hi) = Goals.TryGetValue((vehicle, name), out var band) ? band : (float.NegativeInfinity, float.PositiveInfinity);
+        r.figures.Add(new HandlingFigure(vehicle, name, value, unit, lo, hi));
+    }
+
+    private static void Check(HandlingReport r, Trial t, string vehicle, string manoeuvre)
+    {
+        if (t.OnItsSide) r.faults.Add($"{vehicle} {manoeuvre}: ended on its side or roof");
+        if (t.cameraInside) r.faults.Add($"{vehicle} {manoeuvre}: camera inside geometry");
+    }
+
+    // ---- land vehicles ----
+
+    /// <summary>Every trial of one land vehicle ("car", "truck", "quad", "bike").</summary>
+    public static void Land(string v, HandlingReport r)
+    {
+        Vector3 start = new(0f, 0.1f, -3000f);
+
+        // Acceleration and top speed, full throttle down a long straight.
+        using (var t = new Trial(v, start))
+        {
+            t.Until(() => false, 1f);
+            t.Axes(1f, 0f, 0f);
+            float t50 = float.NaN, t100 = float.NaN, top = 0f;
+            for (float s = 0f; s < 60f; s += Dt)
+            {
+                t.Step();
+                float kmh = t.Kmh;
+                top = MathF.Max(top, kmh);
+                if (float.IsNaN(t50) && kmh >= 50f) t50 = s;
+                if (float.IsNaN(t100) && kmh >= 100f) t100 = s;
+            }
+            Add(r, v, "0-50 km/h", t50, "s");
+            if (Goals.ContainsKey((v, "0-100 km/h"))) Add(r, v, "0-100 km/h", t100, "s");
+            Add(r, v, "top speed", top, "km/h");
+            // Full brake from the top speed.
+            Vector3 from = t.vehicle.transform.position;
+            t.Axes(0f, 1f, 0f);
+            bool stopped = t.Until(() => t.Forward < 0.3f, 30f);
+            t.Axes(0f, 0f, 0f);
+            Add(r, v, "full brake from top speed", stopped ? Vector3.Distance(from, t.vehicle.transform.position) : float.NaN, "m");
+            t.Until(() => false, 1f);
+            Check(r, t, v, "acceleration and full brake");
+        }
+
+        // Braking distance from 50 km/h.
+        using (var t = new Trial(v, start))
+        {
+            t.Until(() => false, 1f);
+            t.Axes(1f, 0f, 0f);
+            t.Until(() => t.Kmh >= 52f, 30f);
+            t.Axes(0f, 0f, 0f);
+            t.Until(() => t.Kmh <= 50f, 5f);
+            Vector3 from = t.vehicle.transform.position;
+            t.Axes(0f, 1f, 0f);
+            bool stopped = t.Until(() => t.Forward < 0.3f, 20f);
+            t.Axes(0f, 0f, 0f);
+            Add(r, v, "braking from 50 km/h", stopped ? Vector3.Distance(from, t.vehicle.transform.position) : float.NaN, "m");
+            t.Until(() => false, 1f);
+            Check(r, t, v, "braking from 50 km/h");
+        }
+
+        // Slalom: six gates 20 m apart, 3 m either side of the line, at up to 35 km/h.
+        using (var t = new Trial(v, start))
+        {
+            t.Until(() => false, 1f);
+            float clock = 0f;
+            int gate = 0;
+            const int Gates = 6;
+            Vector3 Gate(int i) => start + new Vector3(i % 2 == 0 ? 3f : -3f, 0f, 20f * (i + 1));
+            bool done = t.Until(() =>
+            {
+                var tr = t.vehicle.transform;
+                if (gate < Gates && tr.position.Z >= Gate(gate).Z) gate++;
+                if (gate >= Gates) return true;
+                Vector3 to = Gate(gate) - tr.position;
+                float angle = (MathF.Atan2(to.X, to.Z) - MathF.Atan2(tr.forward.X, tr.forward.Z)) * Mathf.Rad2Deg;
+                float steer = Math.Clamp(angle / 20f, -1f, 1f);
+                float kmh = t.Kmh;
+                t.Axes(kmh < 35f ? 1f : 0f, kmh > 40f ? 0.5f : 0f, steer);
+                clock += Dt;
+                return false;
+            }, 40f);
+            t.Axes(0f, 1f, 0f);
+            t.Until(() => t.Forward < 0.3f, 10f);
+            t.Axes(0f, 0f, 0f);
+            Add(r, v, "slalom", done ? clock : float.NaN, "s");
+            Check(r, t, v, "slalom");
+        }
+
+        // The camera with the vehicle backed up against a wall.
+        using (var t = new Trial(v, start, () =>
+        {
+            var wall = new GameObject("Wall");
+            wall.transform.position = start + new Vector3(0f, 3f, -5.5f);
+            wall.AddComponent<BoxCollider>().size = new Vector3(30f, 6f, 1f);
+        }))
+        {
+            t.Until(() => false, 2f);
+            Check(r, t, v, "camera by a wall");
+        }
+
+        if (v == "bike") BikeTrials(r, start);
+    }
+
+    private static void BikeTrials(HandlingReport r, Vector3 start)
+    {
+        // Full lock at 10 km/h, held for six seconds, speed held by the throttle.
+        using (var t = new Trial("bike", start))
+        {
+            t.Until(() => false, 1f);
+            t.Axes(0.5f, 0f, 0f);
+            t.Until(() => t.Kmh >= 10f, 10f);
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            t.Until(() =>
+            {
+                float kmh = t.Kmh;
+                t.Axes(kmh < 10f ? 0.45f : 0f, 0f, 1f);
+                var p = t.vehicle.transform.position;
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+                return false;
+            }, 8f);
+            t.Axes(0f, 0f, 0f);
+            float radius = ((max.X - min.X) + (max.Z - min.Z)) * 0.25f;
+            Add(r, "bike", "full lock at 10 km/h, turn radius", radius, "m");
+            t.Until(() => false, 1f);
+            Check(r, t, "bike", "full lock at 10 km/h");
+        }
+        // Full brake from 55 km/h.
+        using (var t = new Trial("bike", start))
+        {
+            t.Until(() => false, 1f);
+            t.Axes(1f, 0f, 0f);
+            t.Until(() => t.Kmh >= 55f, 20f);
+            t.Axes(0f, 1f, 0f);
+            t.Until(() => t.Forward < 0.3f, 10f);
+            t.Axes(0f, 0f, 0f);
+            t.Until(() => false, 1f);
+            Check(r, t, "bike", "full brake from 55 km/h");
+        }
+    }
+
+    // ---- the airplane ----
+
+    private static void Fly(float lever, float pitch, float roll = 0f)
+    {
+        VirtualInput.SetAxis(AirplaneAxes.Lever, lever);
+        VirtualInput.SetAxis(AirplaneAxes.Pitch, pitch);
+        VirtualInput.SetAxis(AirplaneAxes.Roll, roll);
+    }
+
+    /// <summary>Take-off, stall and recovery, and a landing.</summary>
+    public static void Airplane(HandlingReport r)
+    {
+        const string v = "airplane";
+        Vector3 start = new(0f, 0.1f, -3000f);
+        using (var t = new Trial(v, start))
+        {
+            var plane = t.vehicle.GetComponent<AirplaneController>()!;
+            Fly(1f, 0f);
+            t.Until(() => plane.airspeed > plane.takeOffSpeed * 1.1f, 40f);
+            Fly(1f, 0.4f);
+            t.Until(() => plane.isAirborne, 10f);
+            Add(r, v, "take-off run", Vector3.Distance(start, t.vehicle.transform.position), "m");
+
+            // Climb to 150 m, then pull the nose up until the wing stalls, and let go.
+            t.Until(() =>
+            {
+                Fly(1f, Math.Clamp((12f - plane.pitch) * 0.1f, -1f, 1f));
+                return plane.altitude > 150f;
+            }, 60f);
+            Fly(0.6f, 0f);
+            t.Until(() => false, 4f);
+            // Throttle closed and the stick held back: the airspeed bleeds away until the wing lets go.
+            Fly(0f, 1f);
+            bool stalled = t.Until(() => plane.isStalled && plane.airspeed < plane.takeOffSpeed * plane.stallShare, 30f);
+            Fly(0.6f, 0f);
+            float peak = plane.altitude, lowest = peak, clock = 0f;
+            bool level = stalled && t.Until(() =>
+            {
+                clock += Dt;
+                if (plane.altitude > peak) peak = lowest = plane.altitude;
+                lowest = MathF.Min(lowest, plane.altitude);
+                return !plane.isStalled && MathF.Abs(plane.pitch) < 8f && MathF.Abs(plane.bank) < 8f
+                    && t.body.velocity.Y > -3f && plane.airspeed > plane.takeOffSpeed;
+            }, 30f);
+            Add(r, v, "stall recovery", level ? clock : float.NaN, "s");
+            Add(r, v, "height lost in the stall", peak - lowest, "m");
+            if (!level || plane.isCrashed) r.faults.Add("airplane stall and recovery: did not fly level again");
+            if (t.cameraInside) r.faults.Add("airplane stall and recovery: camera inside geometry");
+        }
+        Landing(r);
+    }
+
+    private static void Landing(HandlingReport r)
+    {
+        const string v = "airplane";
+        // On the approach: 40 m up, at approach speed, gear down, over a long runway.
+        Vector3 start = new(0f, 40f, -3000f);
+        using var t = new Trial(v, start);
+        var plane = t.vehicle.GetComponent<AirplaneController>()!;
+        t.body.velocity = V3.Forward * 30f;
+        float sink = 0f;
+        bool touched = t.Until(() =>
+        {
+            float alt = plane.altitude;
+            float wantClimb = alt > 6f ? -2.5f : -0.8f;
+            float wantPitch = Math.Clamp((wantClimb - t.body.velocity.Y) * 3f, -8f, 10f);
+            float lever = alt > 3f ? Math.Clamp(0.25f + (26f - plane.airspeed) * 0.1f, 0f, 0.8f) : 0f;
+            Fly(lever, Math.Clamp((wantPitch - plane.pitch) * 0.12f, -1f, 1f));
+            sink = -t.body.velocity.Y;
+            return plane.groundedWheels > 0;
+        }, 90f);
+        Add(r, v, "landing sink rate", touched ? sink : float.NaN, "m/s");
+        Vector3 at = t.vehicle.transform.position;
+        Fly(0f, 0f);
+        bool stopped = t.Until(() => t.body.velocity.Length() < 0.5f, 60f);
+        Add(r, v, "landing roll-out", stopped ? Vector3.Distance(at, t.vehicle.transform.position) : float.NaN, "m");
+        t.Until(() => false, 4f);
+        if (!touched || !stopped) r.faults.Add("airplane landing: did not come to a stop on the runway");
+        if (t.OnItsSide || plane.isCrashed) r.faults.Add("airplane landing: ended on its side or roof, or counted as crashed");
+        if (t.cameraInside) r.faults.Add("airplane landing: camera inside geometry");
+    }
+}
