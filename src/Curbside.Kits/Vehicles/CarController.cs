@@ -39,6 +39,9 @@ public class CarController : VehicleBase<CarController>
     public float engineBrake = 500f;
     /// <summary>Torque and top-speed factors while boosting.</summary>
     public float boostTorque = 1.6f, boostTopSpeed = 1.2f;
+    /// <summary>Share of the engine's torque used pulling away; it rises to all of it at
+    /// <see cref="launchFadeKmh"/>, so the car creeps in a car park and still pulls on the open road.</summary>
+    public float launchTorqueShare = 1f, launchFadeKmh = 60f;
     /// <summary>Extra push while boosting on the ground, m/s² (a thrust the tyres' grip does not cap).</summary>
     public float boostAcceleration = 3f;
     /// <summary>Shown while boosting: the exhaust flames (optional).</summary>
@@ -169,7 +172,8 @@ public class CarController : VehicleBase<CarController>
 
         bool boosting = boostInput > 0.5f && drivetrain.gear > 0 && canControl;
         isBoosting = boosting && groundedWheels > 0;
-        float torqueFactor = tuning.torqueFactor * (boosting ? boostTorque : 1f);
+        float launch = Mathf.Lerp(launchTorqueShare, 1f, Mathf.Clamp01(MathF.Abs(vFwd) * 3.6f / MathF.Max(1f, launchFadeKmh)));
+        float torqueFactor = tuning.torqueFactor * (boosting ? boostTorque : launch);
         float drive = drivetrain.Step(drivePedal, rimSpeed, radius, torqueFactor, dt);
 
         // Governor: the drive fades out just under the top speed.

@@ -51,9 +51,8 @@ public static class VehicleBuilder
         var car = root.AddComponent<CarController>();
         car.steeringWheel = wheelPivot;
         car.boostFlames = BoostFlames(t, new Vector3(0.55f, 0.42f, -2.2f), 1f);
-        // Tall first gears: a gentle pull away for parking, the same top gear for the open road.
-        car.drivetrain.gears = new[] { 2.3f, 1.65f, 1.25f, 1.0f, 0.86f, 0.76f };
-        car.drivetrain.peakTorque = 230f;
+        // A gentle pull away for parking, the full power for the open road.
+        car.launchTorqueShare = 0.35f;
         car.inertiaBox = new Vector3(1.8f, 1.3f, 4.2f);
         root.AddComponent<EngineSound>();
         return root;

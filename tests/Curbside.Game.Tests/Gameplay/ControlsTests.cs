@@ -53,7 +53,7 @@ public class ControlsTests
         Assert.False(g.planeHealthsheet!.activeSelf);
         Assert.False(g.planeHealthButton.activeSelf);
         Assert.Equal(0.6f, g.planeControls.transform.GetChild(3).GetComponent<Scrollbar>()!.value, 3);
-        Assert.Equal(0.6f, VirtualInput.GetWrittenAxis(VehicleAxes.Vertical), 3);
+        Assert.Equal(0.6f, VirtualInput.GetWrittenAxis(AirplaneAxes.Lever), 3);
     }
 
     [Fact]
@@ -141,14 +141,14 @@ public class ControlsTests
     }
 
     [Fact]
-    public void Reset_is_not_offered_in_the_air()
+    public void Reset_stays_offered_in_the_air_of_a_career_level()
     {
         using var air = new GameplayHarness().Career(7);
         var g = air.StartAndPlay();
         Assert.True(air.Shown("Canvas/GamePlayButtons/gp_2/Reset"));
         g.planeControls!.SetActive(true);
         air.Game.Step();
-        Assert.False(air.Shown("Canvas/GamePlayButtons/gp_2/Reset"));
+        Assert.True(air.Shown("Canvas/GamePlayButtons/gp_2/Reset"));
     }
 
     [Fact]
