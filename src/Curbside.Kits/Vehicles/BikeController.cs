@@ -73,9 +73,10 @@ public class BikeController : VehicleBase<BikeController>
 
     [NonSerialized] private VehicleWheel? front, rear;
     [NonSerialized] private VehicleWheel[] wheels = Array.Empty<VehicleWheel>();
-    [NonSerialized] private float steerAngle;
+    [NonSerialized] private float steerAngle, riderSteer;
     [NonSerialized] private float leanTarget;
     [NonSerialized] private float tiltTime;
+    [NonSerialized] private float wheelbase = 1.44f;
     [NonSerialized] private EngineSound? engineSound;
     [NonSerialized] private Quaternion riderRestRotation = Quaternion.Identity;
 
@@ -129,6 +130,8 @@ public class BikeController : VehicleBase<BikeController>
         }
         engineSound = GetComponent<EngineSound>();
         if (rider != null) riderRestRotation = rider.localRotation;
+        if (front != null && rear != null)
+            wheelbase = MathF.Max(0.5f, transform.InverseTransformPoint(front.transform.position).Z - transform.InverseTransformPoint(rear.transform.position).Z);
     }
 
     protected override void FixedUpdate()
@@ -201,7 +204,7 @@ public class BikeController : VehicleBase<BikeController>
 
         if (!isCrashed)
         {
-            Balance(rb, vFwd, grounded, dt);
+            Balance(rb, bm, vFwd, grounded, dt);
             Wheelie(rb, vFwd);
             WatchTilt(dt);
         }
@@ -215,28 +218,31 @@ public class BikeController : VehicleBase<BikeController>
     {
         float v = MathF.Abs(vFwd);
         float lockAngle = Mathf.Lerp(steerAngleLow, steerAngleHigh, v / MathF.Max(0.1f, steerFadeSpeed));
-        float want = steerInput * lockAngle;
+        float asked = steerInput * lockAngle;
+        bool letGo = MathF.Abs(steerInput) < 0.01f;
+        float rate = letGo ? steerReturnRate + steerReturnPerSpeed * v : steerRate;
+        riderSteer = Mathf.MoveTowards(riderSteer, asked, rate * dt);
+        float want = riderSteer;
         if (!isCrashed && !rb.isKinematic && v > lowSpeedBalance)
         {
             float excess = lean - leanTarget;
-            want += Math.Clamp(excess * counterSteer, -lockAngle * 0.5f, lockAngle * 0.5f);
-            want = Math.Clamp(want, -lockAngle, lockAngle);
+            want = Math.Clamp(want + Math.Clamp(excess * counterSteer, -lockAngle * 0.5f, lockAngle * 0.5f), -lockAngle, lockAngle);
         }
-        bool letGo = MathF.Abs(steerInput) < 0.01f;
-        float rate = letGo && MathF.Abs(want) < MathF.Abs(steerAngle) ? steerReturnRate + steerReturnPerSpeed * v : steerRate;
-        steerAngle = Mathf.MoveTowards(steerAngle, want, rate * dt);
+        steerAngle = Mathf.MoveTowards(steerAngle, want, MathF.Max(rate, steerRate) * dt);
         foreach (var w in wheels) w.steerAngle = w.steer ? steerAngle : 0f;
     }
 
     /// <summary>Holds the lean that balances the turn: the bike's turn rate times its speed, against
     /// gravity, up to <see cref="maxLean"/>; at a walk it holds the bike upright, harder the slower.</summary>
-    private void Balance(Rigidbody rb, float vFwd, int grounded, float dt)
+    private void Balance(Rigidbody rb, in BodyMass bm, float vFwd, int grounded, float dt)
     {
         Vector3 fwd = transform.forward;
         Vector3 flatFwd = new Vector3(fwd.X, 0f, fwd.Z).Normalized();
         if (flatFwd == Vector3.Zero) return;
         float v = MathF.Abs(vFwd);
-        float yawRate = rb.angularVelocity.Y;
+        // The turn the rider asks for (not the one the bike happens to be in, nor the assist's own
+        // correction), so letting go stands it up.
+        float yawRate = vFwd * MathF.Tan(riderSteer * Mathf.Deg2Rad) / wheelbase;
         float balanced = grounded > 0 ? MathF.Atan2(vFwd * yawRate, 9.81f) * Mathf.Rad2Deg : 0f;
         float speedShare = Mathf.Clamp01((v - 1f) / MathF.Max(0.1f, lowSpeedBalance - 1f));
         float want = Math.Clamp(balanced, -maxLean, maxLean) * speedShare;
@@ -248,7 +254,11 @@ public class BikeController : VehicleBase<BikeController>
         float assist = 1f + (1f - speedShare);
         // A positive turn about the heading leans the bike left, so the correction is negated.
         float accel = -(balanceStiffness * assist * (target - current)) - balanceDamping * assist * rate;
-        rb.AddTorque(flatFwd * (accel * dt), ForceMode.VelocityChange);
+        Vector3 turn = flatFwd * (accel * dt);
+        rb.AddTorque(turn, ForceMode.VelocityChange);
+        // The bike rolls about the line its tyres stand on, not about its middle: move the middle with
+        // the roll so the tyres do not have to scrub sideways (their grip would hold the bike over).
+        if (grounded > 0) rb.AddForce(Vector3.Cross(turn, bm.centre - transform.position), ForceMode.VelocityChange);
     }
 
     /// <summary>Lifts the front on hard throttle at low speed, up to the wheelie angle.</summary>
@@ -328,7 +338,7 @@ public class BikeController : VehicleBase<BikeController>
         isCrashed = false;
         isWheelie = false;
         leanTarget = 0f;
-        steerAngle = 0f;
+        steerAngle = riderSteer = 0f;
         tiltTime = 0f;
         drivetrain.SelectForward();
         if (rider != null) rider.localRotation = riderRestRotation;

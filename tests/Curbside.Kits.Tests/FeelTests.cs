@@ -1,0 +1,351 @@
+namespace Curbside.Kits.Tests;
+
+/// <summary>The bike's balance and falls, ridden by the input axes.</summary>
+public class BikeBalanceTests
+{
+    private static (TestGround g, BikeController bike) Ride(Action? more = null)
+    {
+        var g = new TestGround(() =>
+        {
+            var go = VehicleBuilder.Bike();
+            go.name = "V";
+            go.transform.position = new Vector3(0f, 0.1f, 0f);
+            more?.Invoke();
+        });
+        var bike = g.Find<BikeController>("V");
+        g.Run(1f);
+        return (g, bike);
+    }
+
+    private static void SpeedUpTo(TestGround g, BikeController bike, float kmh)
+    {
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 1f);
+        Assert.True(g.RunUntil(() => bike.speedKmh >= kmh, 20f), $"at {bike.speedKmh} km/h");
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 0f);
+    }
+
+    [Fact]
+    public void A_full_brake_from_55_kmh_stops_it_upright()
+    {
+        var (g, bike) = Ride();
+        using var _ = g;
+        SpeedUpTo(g, bike, 55f);
+        VirtualInput.SetAxis(VehicleAxes.Brake, 1f);
+        float worstLean = 0f;
+        Assert.True(g.RunUntil(() =>
+        {
+            worstLean = MathF.Max(worstLean, MathF.Abs(bike.lean));
+            return bike.forwardSpeed < 0.3f;
+        }, 10f));
+        VirtualInput.SetAxis(VehicleAxes.Brake, 0f);
+        g.Run(2f);
+        Assert.False(bike.isCrashed);
+        Assert.True(bike.transform.up.Y > 0.95f, $"up {bike.transform.up}");
+        Assert.True(worstLean < 15f, $"leaned {worstLean}°");
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Full_lock_at_10_kmh_turns_tight_and_stays_upright(float steer)
+    {
+        var (g, bike) = Ride();
+        using var _ = g;
+        SpeedUpTo(g, bike, 10f);
+        float turned = 0f;
+        Vector3 lastFwd = bike.transform.forward;
+        for (int i = 0; i < 300; i++)
+        {
+            VirtualInput.SetAxis(VehicleAxes.Throttle, bike.speedKmh < 10f ? 0.45f : 0f);
+            VirtualInput.SetAxis(VehicleAxes.Steer, steer);
+            g.Run(0.02f);
+            Vector3 f = bike.transform.forward;
+            turned += (MathF.Atan2(f.X, f.Z) - MathF.Atan2(lastFwd.X, lastFwd.Z)) is var d && MathF.Abs(d) < 1f ? d : 0f;
+            lastFwd = f;
+        }
+        Assert.False(bike.isCrashed);
+        Assert.True(bike.transform.up.Y > 0.7f, $"up {bike.transform.up}");
+        // Six seconds at walking pace and full lock go well round a circle, the way it was steered.
+        Assert.True(turned * steer * Mathf.Rad2Deg > 180f, $"turned {turned * Mathf.Rad2Deg}°");
+    }
+
+    [Fact]
+    public void Let_go_the_steering_comes_back_to_the_centre_and_the_bike_straightens()
+    {
+        var (g, bike) = Ride();
+        using var _ = g;
+        SpeedUpTo(g, bike, 20f);
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 0.3f);
+        VirtualInput.SetAxis(VehicleAxes.Steer, 1f);
+        g.Run(1.5f);
+        Assert.True(bike.steerAngleDegrees > 3f);
+        Vector3 f0 = bike.transform.forward;
+        VirtualInput.SetAxis(VehicleAxes.Steer, 0f);
+        g.Run(1.2f);
+        // The bars come back (after the little steer into the lean that stands the bike up) and it rides straight.
+        Assert.InRange(bike.steerAngleDegrees, -2f, 2f);
+        Assert.InRange(bike.lean, -5f, 5f);
+        Vector3 f1 = bike.transform.forward;
+        g.Run(1f);
+        Vector3 f2 = bike.transform.forward;
+        float after = MathF.Abs(MathF.Atan2(f1.X, f1.Z) - MathF.Atan2(f0.X, f0.Z)) * Mathf.Rad2Deg;
+        float later = MathF.Abs(MathF.Atan2(f2.X, f2.Z) - MathF.Atan2(f1.X, f1.Z)) * Mathf.Rad2Deg;
+        Assert.True(after < 45f, $"turned {after}° more after the key was let go");
+        Assert.True(later < 3f, $"still turning {later}° a second later");
+        Assert.False(bike.isCrashed);
+    }
+
+    [Fact]
+    public void A_crash_into_a_wall_lays_it_down_with_the_rider_but_a_slow_bump_does_not()
+    {
+        var (g, bike) = Ride(() =>
+        {
+            var wall = new GameObject("Wall");
+            wall.transform.position = new Vector3(0f, 1.5f, 80f);
+            wall.AddComponent<BoxCollider>().size = new Vector3(20f, 3f, 1f);
+            var kerb = new GameObject("Post");
+            kerb.transform.position = new Vector3(0f, 1f, 6f);
+            kerb.AddComponent<BoxCollider>().size = new Vector3(3f, 2f, 0.5f);
+        });
+        using var _ = g;
+        // Rolling into the post at walking pace is a bump, not a crash.
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 0.25f);
+        g.Run(4f);
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 0f);
+        g.Run(1f);
+        Assert.False(bike.isCrashed, $"crashed at {bike.transform.position}");
+        Assert.True(bike.transform.position.Z < 6f, $"at {bike.transform.position}, {bike.speedKmh} km/h");
+
+        bike.transform.position = new Vector3(0f, bike.transform.position.Y, 10f);
+        bike.PutBackOnWheels();
+        g.Run(0.5f);
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 1f);
+        Assert.True(g.RunUntil(() => bike.isCrashed, 15f));
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 0f);
+        g.Run(3f);
+        Assert.True(bike.transform.up.Y < 0.6f, $"up {bike.transform.up}");
+        // The rider is still on the bike and lies down with it.
+        Assert.True(bike.rider!.IsChildOf(bike.transform));
+        Assert.True(Vector3.Distance(bike.rider.position, bike.transform.position) < 2f);
+        Assert.True(bike.rider.up.Y < 0.7f, $"rider up {bike.rider.up}");
+    }
+
+    [Fact]
+    public void The_presets_go_from_easy_to_sport()
+    {
+        float Top(BikePreset p)
+        {
+            var b = VehicleBuilder.Bike();
+            var c = b.GetComponent<BikeController>()!;
+            c.ApplyPreset(p);
+            return c.topSpeedKmh + c.drivetrain.peakTorque + c.maxLean;
+        }
+        using var g = new TestGround();
+        Assert.True(Top(BikePreset.Easy) < Top(BikePreset.Standard) && Top(BikePreset.Standard) < Top(BikePreset.Sport));
+    }
+}
+
+/// <summary>The airplane's own axes, its stall and its crash watch.</summary>
+public class AirplaneFeelTests
+{
+    private static (TestGround g, AirplaneController plane) Flying(float altitude, float speed)
+    {
+        var g = new TestGround(() =>
+        {
+            var go = VehicleBuilder.Airplane(held: false);
+            go.name = "V";
+            go.transform.position = new Vector3(0f, altitude, -1500f);
+        });
+        var plane = g.Find<AirplaneController>("V");
+        plane.Body!.velocity = V3.Forward * speed;
+        return (g, plane);
+    }
+
+    [Fact]
+    public void A_stall_from_150_m_recovers_to_level_flight_without_input_within_10_s()
+    {
+        var (g, plane) = Flying(150f, 32f);
+        using var _ = g;
+        VirtualInput.SetAxis(AirplaneAxes.Lever, 0.6f);
+        g.Run(2f);
+        // Throttle closed, stick back: the airspeed bleeds away until the wing lets go.
+        VirtualInput.SetAxis(AirplaneAxes.Lever, 0f);
+        VirtualInput.SetAxis(AirplaneAxes.Pitch, 1f);
+        Assert.True(g.RunUntil(() => plane.isStalled && plane.airspeed < plane.takeOffSpeed * plane.stallShare, 30f));
+        float noseDown = 0f;
+        // Let go of the stick; the lever goes back to cruise.
+        VirtualInput.SetAxis(AirplaneAxes.Pitch, 0f);
+        VirtualInput.SetAxis(AirplaneAxes.Lever, 0.6f);
+        bool level = g.RunUntil(() =>
+        {
+            noseDown = MathF.Min(noseDown, plane.pitch);
+            return !plane.isStalled && MathF.Abs(plane.pitch) < 8f && MathF.Abs(plane.bank) < 8f
+                && plane.Body!.velocity.Y > -3f && plane.airspeed > plane.takeOffSpeed;
+        }, 10f);
+        Assert.True(level, $"pitch {plane.pitch}, bank {plane.bank}, {plane.airspeed} m/s, climb {plane.Body!.velocity.Y}");
+        Assert.True(noseDown < -5f, "the nose should drop in the stall");
+        Assert.True(plane.altitude > 50f);
+        Assert.False(plane.isCrashed);
+    }
+
+    [Fact]
+    public void The_throttle_axis_moves_the_lever_which_stays_where_it_was_left()
+    {
+        var (g, plane) = Flying(0.1f, 0f);
+        using var _ = g;
+        VirtualInput.SetAxis(AirplaneAxes.Throttle, 1f);
+        g.Run(1f);
+        float opened = plane.leverPosition;
+        Assert.InRange(opened, 0.4f, 0.8f);
+        VirtualInput.SetAxis(AirplaneAxes.Throttle, 0f);
+        g.Run(1f);
+        Assert.Equal(opened, plane.leverPosition, 3);
+        Assert.True(plane.throttleLevel > 0.3f);
+        // The on-screen lever sets it outright.
+        VirtualInput.SetAxis(AirplaneAxes.Lever, 0.2f);
+        g.Run(0.1f);
+        Assert.Equal(0.2f, plane.leverPosition, 3);
+    }
+
+    [Fact]
+    public void Moving_the_pointer_does_not_fly_the_airplane()
+    {
+        var (g, plane) = Flying(150f, 35f);
+        using var _ = g;
+        VirtualInput.SetAxis(AirplaneAxes.Lever, 0.6f);
+        g.Run(1f);
+        float pitch = plane.pitch, bank = plane.bank;
+        g.Game.SetAxis("Mouse Y", -1f);
+        g.Game.SetAxis("Mouse X", 1f);
+        g.Run(1.5f);
+        Assert.InRange(plane.pitch, pitch - 3f, pitch + 3f);
+        Assert.InRange(plane.bank, bank - 3f, bank + 3f);
+    }
+
+    [Theory]
+    [InlineData("upside down on the runway", true, "Road")]
+    [InlineData("stopped on the grass", false, "Untagged")]
+    public void Upside_down_or_stopped_off_the_runway_for_three_seconds_is_a_crash(string _, bool upsideDown, string groundTag)
+    {
+        var g = new TestGround(() =>
+        {
+            var go = VehicleBuilder.Airplane(held: false);
+            go.name = "V";
+            go.transform.SetPositionAndRotation(new Vector3(0f, upsideDown ? 3f : 0.1f, 0f), upsideDown ? Rot.Euler(0f, 0f, 180f) : Quaternion.Identity);
+        });
+        using var __ = g;
+        g.Game.Get("Ground").tag = groundTag;
+        var plane = g.Find<AirplaneController>("V");
+        int crashes = 0;
+        plane.Crashed += _ => crashes++;
+        g.Run(2.5f);
+        Assert.Equal(0, crashes);
+        g.Run(1.5f);
+        Assert.Equal(1, crashes);
+        Assert.True(plane.isCrashed);
+        g.Run(4f);
+        Assert.Equal(1, crashes);
+    }
+
+    [Fact]
+    public void Standing_on_the_runway_is_no_crash()
+    {
+        var (g, plane) = Flying(0.1f, 0f);
+        using var _ = g;
+        g.Run(8f);
+        Assert.False(plane.isCrashed);
+    }
+}
+
+/// <summary>Boost and the bike camera's views.</summary>
+public class BoostAndViewTests
+{
+    [Fact]
+    public void Boost_adds_acceleration_from_a_standstill_shows_the_flames_and_widens_the_view()
+    {
+        float Speed(bool boost, out bool flames, out float fov)
+        {
+            using var g = new TestGround(() =>
+            {
+                var car = VehicleBuilder.Car();
+                car.name = "V";
+                car.transform.position = new Vector3(0f, 0.1f, 0f);
+                var rig = CarCameraRig.Create("Rig");
+                rig.isusable = true;
+                rig.SetTarget(car);
+            });
+            var c = g.Find<CarController>("V");
+            var rig = g.Find<CarCameraRig>("Rig");
+            g.Run(1f);
+            float baseFov = rig.Camera!.fieldOfView;
+            VirtualInput.SetAxis(VehicleAxes.Throttle, 1f);
+            VirtualInput.SetAxis(VehicleAxes.Boost, boost ? 1f : 0f);
+            g.Run(3f);
+            flames = c.boostFlames!.activeSelf;
+            fov = rig.Camera.fieldOfView - baseFov;
+            return c.speedKmh;
+        }
+        float plain = Speed(false, out bool plainFlames, out float plainFov);
+        float boosted = Speed(true, out bool boostFlames, out float boostFov);
+        Assert.True(boosted > plain + 10f, $"{plain} -> {boosted} km/h after 3 s");
+        Assert.False(plainFlames);
+        Assert.True(boostFlames);
+        Assert.Equal(0f, plainFov, 2);
+        Assert.InRange(boostFov, 3f, 10f);
+    }
+
+    [Fact]
+    public void The_camera_button_goes_round_the_bike_camera_views()
+    {
+        using var g = new TestGround(() =>
+        {
+            VehicleBuilder.Bike("B").transform.position = new Vector3(0f, 0.1f, 0f);
+            BikeCamera.Create("Cam");
+        });
+        var cam = g.Find<BikeCamera>("Cam");
+        cam.SetTarget(g.Game.Get("B"));
+        g.Run(1f);
+        float chase = Vector3.Distance(cam.transform.position, g.Game.Get("B").transform.position);
+        var seen = new List<BikeCameraView>();
+        for (int i = 0; i < 3; i++)
+        {
+            g.Game.TapKey(KeyCode.C);
+            g.Run(1f);
+            seen.Add(cam.view);
+        }
+        Assert.Equal(new[] { BikeCameraView.FarChase, BikeCameraView.Helmet, BikeCameraView.Chase }, seen);
+        g.Game.TapKey(KeyCode.C);
+        g.Run(1f);
+        Assert.True(Vector3.Distance(cam.transform.position, g.Game.Get("B").transform.position) > chase * 1.3f);
+    }
+}
+
+/// <summary>Every figure of the handling trials lies in its documented band, and no trial ends in a fault.</summary>
+public class HandlingFigureTests
+{
+    private static readonly Lazy<HandlingReport> Report = new(HandlingTrials.RunAll);
+
+    public static IEnumerable<object[]> Figures() =>
+        HandlingTrials.Goals.Keys.Select(k => new object[] { k.Item1, k.Item2 });
+
+    [Theory]
+    [MemberData(nameof(Figures))]
+    public void The_figure_is_within_its_band(string vehicle, string figure)
+    {
+        var f = Report.Value.Figure(vehicle, figure);
+        Assert.NotNull(f);
+        Assert.True(f!.InBand, f.ToString());
+    }
+
+    [Fact]
+    public void No_manoeuvre_ends_on_its_side_with_the_camera_in_geometry_or_the_airplane_stuck() =>
+        Assert.Empty(Report.Value.faults);
+
+    [Fact]
+    public void The_truck_takes_at_least_twice_the_cars_time_to_50_and_brakes_longer()
+    {
+        var r = Report.Value;
+        Assert.True(r.Figure("truck", "0-50 km/h")!.value >= 2f * r.Figure("car", "0-50 km/h")!.value);
+        Assert.True(r.Figure("truck", "braking from 50 km/h")!.value > r.Figure("car", "braking from 50 km/h")!.value);
+    }
+}
