@@ -2,7 +2,7 @@ namespace Curbside.Kits.Tests;
 
 public class BikeControllerTests
 {
-    private static (TestGround g, BikeController bike) OnGround(Action? more = null)
+    internal static (TestGround g, BikeController bike) OnGround(Action? more = null)
     {
         var g = new TestGround(() =>
         {

@@ -3,19 +3,7 @@ namespace Curbside.Kits.Tests;
 /// <summary>The bike's balance and falls, ridden by the input axes.</summary>
 public class BikeBalanceTests
 {
-    private static (TestGround g, BikeController bike) Ride(Action? more = null)
-    {
-        var g = new TestGround(() =>
-        {
-            var go = VehicleBuilder.Bike();
-            go.name = "V";
-            go.transform.position = new Vector3(0f, 0.1f, 0f);
-            more?.Invoke();
-        });
-        var bike = g.Find<BikeController>("V");
-        g.Run(1f);
-        return (g, bike);
-    }
+    private static (TestGround g, BikeController bike) Ride(Action? more = null) => BikeControllerTests.OnGround(more);
 
     private static void SpeedUpTo(TestGround g, BikeController bike, float kmh)
     {

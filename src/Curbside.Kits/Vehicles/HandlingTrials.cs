@@ -177,6 +177,18 @@ public static class HandlingTrials
             VirtualInput.SetAxis(VehicleAxes.Steer, steer);
         }
 
+        /// <summary>Full brake until the vehicle stops, then a second at rest: the distance it took, NaN if it never stopped.</summary>
+        public float BrakeToStop(float maxSeconds)
+        {
+            Vector3 from = vehicle.transform.position;
+            Axes(0f, 1f, 0f);
+            bool stopped = Until(() => Forward < 0.3f, maxSeconds);
+            float distance = Vector3.Distance(from, vehicle.transform.position);
+            Axes(0f, 0f, 0f);
+            Until(() => false, 1f);
+            return stopped ? distance : float.NaN;
+        }
+
         public bool OnItsSide => vehicle.transform.up.Y < 0.5f
             || (vehicle.GetComponent<BikeController>() is { } b && b.isCrashed);
 
@@ -219,13 +231,7 @@ public static class HandlingTrials
             Add(r, v, "0-50 km/h", t50, "s");
             if (Goals.ContainsKey((v, "0-100 km/h"))) Add(r, v, "0-100 km/h", t100, "s");
             Add(r, v, "top speed", top, "km/h");
-            // Full brake from the top speed.
-            Vector3 from = t.vehicle.transform.position;
-            t.Axes(0f, 1f, 0f);
-            bool stopped = t.Until(() => t.Forward < 0.3f, 30f);
-            t.Axes(0f, 0f, 0f);
-            Add(r, v, "full brake from top speed", stopped ? Vector3.Distance(from, t.vehicle.transform.position) : float.NaN, "m");
-            t.Until(() => false, 1f);
+            Add(r, v, "full brake from top speed", t.BrakeToStop(30f), "m");
             Check(r, t, v, "acceleration and full brake");
         }
 
@@ -237,12 +243,7 @@ public static class HandlingTrials
             t.Until(() => t.Kmh >= 52f, 30f);
             t.Axes(0f, 0f, 0f);
             t.Until(() => t.Kmh <= 50f, 5f);
-            Vector3 from = t.vehicle.transform.position;
-            t.Axes(0f, 1f, 0f);
-            bool stopped = t.Until(() => t.Forward < 0.3f, 20f);
-            t.Axes(0f, 0f, 0f);
-            Add(r, v, "braking from 50 km/h", stopped ? Vector3.Distance(from, t.vehicle.transform.position) : float.NaN, "m");
-            t.Until(() => false, 1f);
+            Add(r, v, "braking from 50 km/h", t.BrakeToStop(20f), "m");
             Check(r, t, v, "braking from 50 km/h");
         }
 
