@@ -73,6 +73,11 @@ public static class GameActions
     public const string PlaneThrottleDown = "Airplane throttle down";
     public const string BankLeft = "Bank left";
     public const string BankRight = "Bank right";
+    /// <summary>The airplane's own throttle-lever and roll rows (the help lists them with the rows above).</summary>
+    public const string LeverUp = "Airplane lever up";
+    public const string LeverDown = "Airplane lever down";
+    public const string RollLeft = "Airplane roll left";
+    public const string RollRight = "Airplane roll right";
     public const string PitchUp = "Pitch up";
     public const string PitchDown = "Pitch down";
     public const string RudderLeft = "Rudder left";
@@ -121,31 +126,41 @@ public static class ActionMap
                 VehicleAxes.Steer, 1f, right, car | bike),
             new(GameActions.Handbrake, "Handbrake", new[] { KeyCode.Space }, new[] { KeyCode.JoystickSouth }, VehicleAxes.Handbrake, ShownFor: car),
 
-            // The airplane: its own axes, never the pointer. W/S move the throttle lever; the arrows are
-            // the stick (↓ pulls the nose up, ↑ pushes it down); A/D bank; Q/E the rudder.
+            // The airplane. W/S and A/D (and the left stick) also move "Vertical" and "Horizontal", the axes a
+            // crash lets go of; the airplane itself reads its own axes and never the pointer: W/S move the
+            // throttle lever, the arrows are the stick (↓ pulls the nose up, ↑ pushes it down), A/D bank,
+            // Q/E the rudder.
             new(GameActions.PlaneThrottleUp, "Throttle", new[] { KeyCode.W }, new[] { KeyCode.JoystickDpadUp },
-                AirplaneAxes.Throttle, 1f, Src(new(PadAxes.RightTrigger), new(PadAxes.LeftStickY)), plane),
+                VehicleAxes.Vertical, 1f, forward, plane),
             new(GameActions.PlaneThrottleDown, "Throttle", new[] { KeyCode.S }, new[] { KeyCode.JoystickDpadDown },
-                AirplaneAxes.Throttle, -1f, Src(new(PadAxes.LeftTrigger), new(PadAxes.LeftStickY, -1f)), plane),
+                VehicleAxes.Vertical, -1f, backward, plane),
             new(GameActions.BankLeft, "Bank", new[] { KeyCode.A, KeyCode.LeftArrow }, new[] { KeyCode.JoystickDpadLeft },
-                AirplaneAxes.Roll, -1f, Src(new(PadAxes.LeftStickX, -1f)), plane),
+                VehicleAxes.Horizontal, -1f, left, plane),
             new(GameActions.BankRight, "Bank", new[] { KeyCode.D, KeyCode.RightArrow }, new[] { KeyCode.JoystickDpadRight },
-                AirplaneAxes.Roll, 1f, Src(new(PadAxes.LeftStickX)), plane),
+                VehicleAxes.Horizontal, 1f, right, plane),
+            new(GameActions.LeverUp, "Throttle", new[] { KeyCode.W }, new[] { KeyCode.JoystickDpadUp },
+                AirplaneAxes.Throttle, 1f, Src(new(PadAxes.RightTrigger), new(PadAxes.LeftStickY))),
+            new(GameActions.LeverDown, "Throttle", new[] { KeyCode.S }, new[] { KeyCode.JoystickDpadDown },
+                AirplaneAxes.Throttle, -1f, Src(new(PadAxes.LeftTrigger), new(PadAxes.LeftStickY, -1f))),
+            new(GameActions.RollLeft, "Bank", new[] { KeyCode.A, KeyCode.LeftArrow }, new[] { KeyCode.JoystickDpadLeft },
+                AirplaneAxes.Roll, -1f, Src(new AxisSource(PadAxes.LeftStickX, -1f))),
+            new(GameActions.RollRight, "Bank", new[] { KeyCode.D, KeyCode.RightArrow }, new[] { KeyCode.JoystickDpadRight },
+                AirplaneAxes.Roll, 1f, Src(new AxisSource(PadAxes.LeftStickX))),
             new(GameActions.PitchUp, "Pitch", new[] { KeyCode.DownArrow, KeyCode.K }, None,
-                AirplaneAxes.Pitch, 1f, Src(new(PadAxes.RightStickY, -1f)), plane),
+                AirplaneAxes.Pitch, 1f, Src(new AxisSource(PadAxes.RightStickY, -1f)), plane),
             new(GameActions.PitchDown, "Pitch", new[] { KeyCode.UpArrow, KeyCode.I }, None,
-                AirplaneAxes.Pitch, -1f, Src(new(PadAxes.RightStickY)), plane),
+                AirplaneAxes.Pitch, -1f, Src(new AxisSource(PadAxes.RightStickY)), plane),
             new(GameActions.RudderLeft, "Rudder", new[] { KeyCode.Q, KeyCode.J }, None,
-                AirplaneAxes.Yaw, -1f, Src(new(PadAxes.RightStickX, -1f)), plane),
+                AirplaneAxes.Yaw, -1f, Src(new AxisSource(PadAxes.RightStickX, -1f)), plane),
             new(GameActions.RudderRight, "Rudder", new[] { KeyCode.E, KeyCode.L }, None,
-                AirplaneAxes.Yaw, 1f, Src(new(PadAxes.RightStickX)), plane),
+                AirplaneAxes.Yaw, 1f, Src(new AxisSource(PadAxes.RightStickX)), plane),
 
             // Shared by several vehicles.
             new(GameActions.Boost, "Boost", new[] { KeyCode.LeftShift, KeyCode.RightShift }, new[] { KeyCode.JoystickWest, KeyCode.JoystickRightBumper },
                 VehicleAxes.Boost, ShownFor: car | plane),
             new(GameActions.LiftUp, "Fork", new[] { KeyCode.E }, new[] { KeyCode.JoystickRightBumper }, VehicleAxes.Lift, 1f, ShownFor: car),
             new(GameActions.LiftDown, "Fork", new[] { KeyCode.Q }, new[] { KeyCode.JoystickLeftBumper }, VehicleAxes.Lift, -1f, ShownFor: car),
-            new(GameActions.Camera, "Camera", new[] { KeyCode.C }, new[] { KeyCode.JoystickNorth }, ShownFor: car | plane),
+            new(GameActions.Camera, "Camera", new[] { KeyCode.C }, new[] { KeyCode.JoystickNorth }, ShownFor: VehicleKinds.All),
             new(GameActions.Reset, "Reset", new[] { KeyCode.R }, new[] { KeyCode.JoystickBack }, ShownFor: car | bike),
             new(GameActions.TakeOff, "Take off", new[] { KeyCode.Return, KeyCode.Space }, new[] { KeyCode.JoystickSouth }, ShownFor: plane),
 
