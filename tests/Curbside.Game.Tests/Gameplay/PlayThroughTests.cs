@@ -44,7 +44,7 @@ public class PlayThroughTests(ITestOutputHelper output)
         var def = LevelLists.Career.Get(level)!;
         using var h = new GameplayHarness().Career(level).Pref(GameConstant.unlockLevelsPref, level);
         var (g, _, start) = Play(h, level, def.route);
-        var lastBay = h.Level(level).No_of_Parkings[^1].GetComponentInChildren<ParkingBay>(true)!;
+        var lastBay = h.Level(level).No_of_Parkings[^1].GetComponentInChildren<VehicleParking_Handler>(true)!;
 
         Assert.True(h.RunUntil(() => lastBay.Once || h.Shown(GameplayHarness.Fail), def.timeLimit + 5f), "The autopilot did not reach the bay.");
         Assert.False(h.Shown(GameplayHarness.Fail));

@@ -131,7 +131,7 @@ public static class GameplayWorld
         var highlight = Parts.Box(spot.transform, "Highlight", new Vector3(0f, RoadTop + 0.05f, 0f), new Vector3(w * 0.9f, 0.02f, d * 0.9f), Color.Hex("#7CF2B0"));
         highlight.SetActive(false);
         spot.AddComponent(new LevelCompleteHandler { greenPark = highlight });
-        var bay = spot.AddComponent(new ParkingBay { isFinal = last });
+        var bay = spot.AddComponent(new VehicleParking_Handler { isFinal = last });
 
         if (last)
         {
