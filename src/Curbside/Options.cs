@@ -21,6 +21,7 @@ public sealed class Options
     public int? Level;
     public int? Vehicle;
     public int? FreeVehicle;
+    public bool Autopilot;
 
     public const string HelpText = """
         Curbside — drive, park and fly.
@@ -44,9 +45,12 @@ public sealed class Options
           --level N              level number of that mode (counts from 1)
           --vehicle V            garage vehicle 0-5 (in a challenge: 0 bike, 1 car)
           --free-vehicle 0|1     free-mode vehicle flag
+          --autopilot            play the level started by itself, as a player would; headless, the run
+                                 ends once the play is decided (exit 0 won, 5 lost; 6 when --seconds or
+                                 --frames run out first); in a window it drives at normal speed to watch
 
         Exit codes: 0 done, 1 a requested screenshot or a frame failed, 2 bad option or unusable data
-        folder, 3 already running with that data folder, 4 no display, 129 ended by SIGHUP.
+        folder, 3 already running with that data folder, 4 no display, 5 / 6 an autopilot run lost / undecided, 129 ended by SIGHUP.
         """;
 
     /// <summary>The longest run --seconds may ask for (about eleven days).</summary>
@@ -110,6 +114,7 @@ public sealed class Options
                 case "--level": o.Level = NextAnyInt(); break;
                 case "--vehicle": o.Vehicle = NextAnyInt(); break;
                 case "--free-vehicle": o.FreeVehicle = NextAnyInt(); break;
+                case "--autopilot": o.Autopilot = true; break;
                 default: throw new OptionsException($"Unknown option '{a}'. Try --help.");
             }
         }

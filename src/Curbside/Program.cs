@@ -50,7 +50,14 @@ public static class Program
             Frames = options.Frames,
             Seconds = options.Seconds,
             Check = () => GameLaunch.Check(options.Mode, options.Level, options.Vehicle, options.FreeVehicle),
-            BeforeFirstScene = () => GameLaunch.Apply(options.Mode, options.Level, options.Vehicle, options.FreeVehicle),
+            BeforeFirstScene = () =>
+            {
+                GameLaunch.Apply(options.Mode, options.Level, options.Vehicle, options.FreeVehicle);
+                if (options.Autopilot) LevelAutopilot.Engage();
+            },
+            // Headless, an autopilot run ends with the play's result; in a window a person watches on.
+            EndWhen = options.Autopilot && options.Headless ? LevelAutopilot.Decided : null,
+            LimitExitCode = options.Autopilot && options.Headless ? ExitCodes.PlayUndecided : null,
         });
         return runner.Run();
     }

@@ -127,9 +127,14 @@ public sealed class GameRunner : IDisposable
                 if (frameFailures.Add(e.GetType().FullName + e.Message)) Log.Error($"A frame failed: {e}");
             }
             FramesRun++;
+            if (startup.EndWhen?.Invoke() is int decided)
+            {
+                Backend.Present(true);
+                return frameFailures.Count == 0 ? decided : ExitCodes.Failed;
+            }
             bool last = frameLimit is long n && FramesRun >= n || secondsLimit is float limit && Time.unscaledTime >= limit;
             bool presented = Backend.Present(last);
-            if (last) return presented ? Ok() : ExitCodes.Failed;
+            if (last) return !presented ? ExitCodes.Failed : startup.LimitExitCode is int limitCode && frameFailures.Count == 0 ? limitCode : Ok();
         }
         return signalExit >= 0 ? signalExit : Ok();
     }

@@ -26,6 +26,13 @@ public sealed record GameStartup
     /// <summary>The loop stops after this much game time (real time of the frames).</summary>
     public float? Seconds { get; init; }
 
+    /// <summary>Asked after every frame: an exit code back ends the run with that code (a play decided).</summary>
+    public Func<int?>? EndWhen { get; init; }
+
+    /// <summary>The exit code when the frame or time limit ends the run before <see cref="EndWhen"/> did;
+    /// null for the usual one.</summary>
+    public int? LimitExitCode { get; init; }
+
     /// <summary>Holds the data folder for this process alone, so a second game on it stops at once.</summary>
     public bool LockDataFolder { get; init; } = true;
 
@@ -45,6 +52,10 @@ public static class ExitCodes
     public const int AlreadyRunning = 3;
     /// <summary>No window can be opened (no display).</summary>
     public const int NoDisplay = 4;
+    /// <summary>An autopilot run: the level was lost (a win ends with <see cref="Ok"/>).</summary>
+    public const int PlayLost = 5;
+    /// <summary>An autopilot run: nothing was decided within the time given.</summary>
+    public const int PlayUndecided = 6;
     /// <summary>The terminal went away (SIGHUP); saved data was flushed first.</summary>
     public const int HangUp = 129;
 }

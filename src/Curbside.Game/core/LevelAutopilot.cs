@@ -11,9 +11,22 @@ namespace Curbside.Game;
 /// finish is a broken level.
 /// Land vehicles follow the route's points (x, z); the airplane's points are (x, altitude, z): it rolls,
 /// lifts off past its take-off speed, holds the altitudes of the points, then lands and taxis.
+/// Given a career <see cref="level"/> it plays the whole level: it presses the objective dialog's OK
+/// and the airplane's take-off button when they come up, and at each parking stage drives the stage's
+/// vehicle along the stage's route.
 /// </summary>
 public class LevelAutopilot : MonoBehaviour
 {
+    /// <summary>The career level played; with it the vehicle and route follow its parking stage.</summary>
+    public LevelViewModel_Handler? level;
+    /// <summary>Routes of the level's stages (element 0 the first stage), used with <see cref="level"/>.</summary>
+    public List<List<float[]>> stageRoutes = new();
+    /// <summary>Cruising speed of each stage's vehicle, m/s (missing entries keep <see cref="cruiseSpeed"/>).</summary>
+    public List<float> stageSpeeds = new();
+    /// <summary>Presses the objective dialog's OK and the take-off button as a player would.</summary>
+    public bool pressButtons;
+    [NonSerialized] private int stage = -1;
+
     /// <summary>The vehicle to drive (its root, with the controller and rigid body).</summary>
     public GameObject? vehicle;
     /// <summary>Route points: x, z for land vehicles; x, altitude, z for the airplane.</summary>
@@ -54,10 +67,128 @@ public class LevelAutopilot : MonoBehaviour
 
     protected override void Update()
     {
+        if (findLevel) FindLevel();
+        if (pressButtons) PressWhatComesUp();
+        if (level) FollowStage();
         if (!vehicle || !vehicle!.activeInHierarchy || !body) { Release(); return; }
         if (body!.isKinematic && !plane) { Release(); return; }
         if (plane) FlyStep();
         else DriveStep();
+    }
+
+    // ---- the level ----
+
+    /// <summary>Drives the vehicle of the stage the level is at, along that stage's route.</summary>
+    private void FollowStage()
+    {
+        int now = Math.Clamp(level!.parking_counter - 1, 0, Math.Max(0, stageRoutes.Count - 1));
+        if (now == stage || now >= level.VehicleNo.Count) return;
+        stage = now;
+        Release();
+        vehicle = level.VehicleNo[now];
+        if (now < stageRoutes.Count) route = stageRoutes[now];
+        if (now < stageSpeeds.Count) cruiseSpeed = stageSpeeds[now];
+        nextPoint = 1;
+        overTouchdown = airborneLeg = false;
+        OnEnable();
+    }
+
+    private static void PressWhatComesUp()
+    {
+        var gsh = Gameplay_Script_Handler.gsh;
+        if (!gsh) return;
+        if (gsh!.objective_dailoug && gsh.objective_dailoug!.activeInHierarchy) Press(gsh.objective_dailoug, "OK");
+        if (gsh.countDown && gsh.countDown!.activeInHierarchy) Press(gsh.countDown, "TakeOff");
+    }
+
+    /// <summary>Presses the shown button named <paramref name="name"/> under <paramref name="root"/>.</summary>
+    private static void Press(GameObject root, string name)
+    {
+        foreach (var button in root.GetComponentsInChildren<Button>())
+        {
+            if (button.gameObject.name != name || !button.isActiveAndEnabled || !button.IsInteractable()) continue;
+            var data = new PointerEventData { position = System.Numerics.Vector2.Zero, pointerPress = button.gameObject };
+            button.OnPointerDown(data);
+            button.OnPointerUp(data);
+            button.OnPointerClick(data);
+            return;
+        }
+    }
+
+    /// <summary>Cruising speed that suits a vehicle kind, m/s.</summary>
+    public static float CruiseSpeedFor(string kind) => kind switch { "truck" => 9f, "bike" => 12f, "quad" => 11f, _ => 13f };
+
+    /// <summary>An autopilot that plays career level <paramref name="number"/> of the loaded gameplay
+    /// scene from its objective dialog to its last bay; null when the level has no record.</summary>
+    public static LevelAutopilot? ForCareerLevel(int number, bool pressButtons = true)
+    {
+        var pilot = new GameObject("Autopilot").AddComponent(new LevelAutopilot { pressButtons = pressButtons });
+        if (pilot.PlayCareerLevel(number)) return pilot;
+        Destroy(pilot.gameObject);
+        return null;
+    }
+
+    /// <summary>Takes career level <paramref name="number"/>'s vehicles and stage routes; false when the
+    /// scene or the level file has no such level.</summary>
+    public bool PlayCareerLevel(int number)
+    {
+        var gsh = Gameplay_Script_Handler.gsh;
+        var def = LevelLists.Career.Get(number);
+        if (!gsh || def == null || number < 0 || number >= gsh!.totalLevels.Count) return false;
+        var handler = gsh.totalLevels[number].GetComponent<LevelViewModel_Handler>();
+        if (!handler || handler!.VehicleNo.Count == 0) return false;
+        level = handler;
+        stageRoutes = def.stages.Select(s => s.route).Prepend(def.route).ToList();
+        stageSpeeds = def.stages.Select(s => CruiseSpeedFor(s.vehicle)).Prepend(CruiseSpeedFor(def.vehicle)).ToList();
+        vehicle = handler.VehicleNo[0];
+        route = def.route;
+        cruiseSpeed = stageSpeeds[0];
+        stage = -1;
+        return true;
+    }
+
+    // ---- the --autopilot option ----
+
+    private static bool engaged;
+
+    static LevelAutopilot() => RunState.Register(nameof(LevelAutopilot), () =>
+    {
+        if (engaged) SceneManager.sceneLoaded -= OnSceneLoaded;
+        engaged = false;
+    });
+
+    /// <summary>From now on every load of the gameplay scene gets an autopilot that plays the level started.</summary>
+    public static void Engage()
+    {
+        if (engaged) return;
+        engaged = true;
+        SceneManager.sceneLoaded += OnSceneLoaded;
+    }
+
+    private static void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (scene.name != GameplayScene.Name) return;
+        new GameObject("Autopilot").AddComponent(new LevelAutopilot { pressButtons = true, findLevel = true });
+    }
+
+    /// <summary>The play's result once decided: 0 won, <see cref="ExitCodes.PlayLost"/> lost; null while it goes on.</summary>
+    public static int? Decided()
+    {
+        var gsh = Gameplay_Script_Handler.gsh;
+        if (!gsh) return null;
+        if (gsh!.level_complete && gsh.level_complete!.activeInHierarchy) return ExitCodes.Ok;
+        if (gsh.level_fail && gsh.level_fail!.activeInHierarchy) return ExitCodes.PlayLost;
+        return null;
+    }
+
+    /// <summary>Looks for the level the controller started (career only: the other modes' levels have no routes yet).</summary>
+    [NonSerialized] private bool findLevel;
+
+    private void FindLevel()
+    {
+        var gsh = Gameplay_Script_Handler.gsh;
+        if (!gsh || GameConstant.SavedInt(GameConstant.ModePref) != 0 || GameConstant.IsChallengeMode) return;
+        if (PlayCareerLevel(gsh!.selectedLevel_Prefs)) findLevel = false;
     }
 
     // ---- land vehicles ----

@@ -34,7 +34,27 @@ public static class LevelFileReader
         ["route"] = (e, r) => Points(e, 2, 3, 2, v => r.route = v),
         ["failRoute"] = (e, r) => Points(e, 2, 3, 0, v => r.failRoute = v),
         ["par"] = (e, r) => NonNegative(e, v => r.par = v),
+        ["stages"] = (e, r) => Stages(e, v => r.stages = v),
+        ["checkpoints"] = (e, r) => Points(e, 2, 2, 0, v => r.checkpoints = v),
+        ["fallZones"] = (e, r) => Points(e, 4, 5, 0, v => r.fallZones = v),
     };
+
+    private delegate string? StageField(JsonElement value, LevelStage stage);
+
+    // The fields of one later stage; every one of them must be given.
+    private static readonly Dictionary<string, StageField> StageFields = new(StringComparer.Ordinal)
+    {
+        ["vehicle"] = (e, s) => Text(e, v => s.vehicle = v, StageVehicles),
+        ["vehicleName"] = (e, s) => Text(e, v => s.vehicleName = v),
+        ["spawn"] = (e, s) => Numbers(e, 3, 4, v => s.spawn = v),
+        ["route"] = (e, s) => Points(e, 2, 2, 2, v => s.route = v),
+    };
+
+    /// <summary>Vehicles a later stage can swap the player into (the airplane has no parking stages).</summary>
+    public static readonly string[] StageVehicles = { "bike", "truck", "car", "quad" };
+
+    /// <summary>A level has at most this many stages after its first (three vehicles in all).</summary>
+    public const int MaxStages = 2;
 
     /// <summary>Reads the file at <paramref name="path"/>; messages name it by its place under the
     /// game folder (<see cref="LevelList.RelativePath"/>).</summary>
@@ -133,6 +153,11 @@ public static class LevelFileReader
                 return;
             }
         }
+        if (level.stages.Count > 0 && level.parking.Count != level.stages.Count + 1)
+        {
+            Refuse(file, number, $"{where}, field \"stages\": {level.stages.Count} later stage{(level.stages.Count == 1 ? "" : "s")} need {level.stages.Count + 1} parking spots, found {level.parking.Count}");
+            return;
+        }
         file.Levels[number] = level;
     }
 
@@ -221,6 +246,29 @@ public static class LevelFileReader
         }
         if (points.Count < atLeast) return $"expected at least {atLeast} point{(atLeast == 1 ? "" : "s")}, found {points.Count}";
         store(points);
+        return null;
+    }
+
+    private static string? Stages(JsonElement e, Action<List<LevelStage>> store)
+    {
+        if (e.ValueKind != JsonValueKind.Array) return "expected a list of stages, found " + Describe(e);
+        var stages = new List<LevelStage>();
+        foreach (var item in e.EnumerateArray())
+        {
+            string at = $"stage {stages.Count + 2}";
+            if (stages.Count == MaxStages) return $"{at}: a level has at most {MaxStages + 1} stages";
+            if (item.ValueKind != JsonValueKind.Object) return $"{at}: expected a stage object, found {Describe(item)}";
+            var stage = new LevelStage();
+            foreach (var property in item.EnumerateObject())
+            {
+                string? problem = StageFields.TryGetValue(property.Name, out var read) ? read(property.Value, stage) : "not a stage field";
+                if (problem != null) return $"{at}, field \"{property.Name}\": {problem}";
+            }
+            foreach (string name in StageFields.Keys)
+                if (!item.TryGetProperty(name, out _)) return $"{at}, field \"{name}\": missing";
+            stages.Add(stage);
+        }
+        store(stages);
         return null;
     }
 

@@ -31,4 +31,25 @@ public sealed class LevelRecord
     public List<float[]> failRoute { get; set; } = new();
     /// <summary>Par time in seconds, as measured by the autopilot.</summary>
     public float par { get; set; }
+    /// <summary>The vehicles of the later parking stages, in order: stage 2 starts when the first bay is
+    /// reached, stage 3 at the second. A level with stages has one bay more than it has stages.</summary>
+    public List<LevelStage> stages { get; set; } = new();
+    /// <summary>Checkpoints that become the respawn point once passed: x, z.</summary>
+    public List<float[]> checkpoints { get; set; } = new();
+    /// <summary>Fall zones that catch the vehicle until it is revived: x, z, width, depth and, optionally, height.</summary>
+    public List<float[]> fallZones { get; set; } = new();
+}
+
+/// <summary>One later parking stage of a level: the vehicle the player is swapped into and its way to
+/// the stage's bay.</summary>
+public sealed class LevelStage
+{
+    /// <summary>"bike", "truck", "car" or "quad".</summary>
+    public string vehicle { get; set; } = "";
+    /// <summary>Name of the vehicle object ("Bike2", "Car", ...).</summary>
+    public string vehicleName { get; set; } = "";
+    /// <summary>Where the stage's vehicle waits: x, y, z and heading in degrees.</summary>
+    public float[] spawn { get; set; } = new float[4];
+    /// <summary>The way the autopilot drives this stage: x, z points, the last at the stage's bay.</summary>
+    public List<float[]> route { get; set; } = new();
 }

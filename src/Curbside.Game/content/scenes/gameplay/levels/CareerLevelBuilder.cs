@@ -3,6 +3,7 @@ using Curbside.Engine;
 using Curbside.Kits;
 using static Curbside.Game.GameplayUi;
 using Vector2 = System.Numerics.Vector2;
+using Quaternion = System.Numerics.Quaternion;
 using Vector3 = System.Numerics.Vector3;
 
 namespace Curbside.Game;
@@ -31,6 +32,8 @@ internal sealed class CareerLevelBuilder() : LevelBuilder(LevelLists.Career, "Ca
 
         float yaw = def.spawn.Length > 3 ? def.spawn[3] : 0f;
         var spawn = Parts.Empty(t, "Spawn", new Vector3(def.spawn[0], def.spawn[1], def.spawn[2]), Rot.Euler(0f, yaw, 0f));
+        // The fall zones put a vehicle back here until a checkpoint is passed.
+        spawn.tag = "StartPoint";
         handler.spawnPos = spawn.transform;
 
         var vehicle = GameplayWorld.Vehicle(def.vehicle, def.vehicleName, t);
@@ -81,7 +84,9 @@ internal sealed class CareerLevelBuilder() : LevelBuilder(LevelLists.Career, "Ca
         }
         for (int i = 0; i < def.hazards.Count; i++)
             GameplayWorld.FailZone(t, "FailZone" + (i + 1).ToString(CultureInfo.InvariantCulture), def.hazards[i]);
-        GameplayWorld.Arrows(t, def.route, def.vehicle == "airplane");
+        handler.directions.Add(GameplayWorld.Arrows(t, def.route, def.vehicle == "airplane"));
+        BuildStages(level, def, handler, scene);
+        BuildCheckpoints(level, def, scene);
 
         if (def.timeLimit > 0)
         {
@@ -94,5 +99,93 @@ internal sealed class CareerLevelBuilder() : LevelBuilder(LevelLists.Career, "Ca
             level.AddComponent(new LevelTimerHookup { timerLabel = panel });
         }
         level.AddComponent(handler);
+    }
+
+    /// <summary>The vehicles of the later parking stages, each waiting inactive at its spawn with its own
+    /// guidance arrows (shown while it is driven), and the stand-still truck left at the first bay.</summary>
+    private static void BuildStages(GameObject level, LevelRecord def, LevelViewModel_Handler handler, LevelSceneParts scene)
+    {
+        if (def.stages.Count == 0) return;
+        var t = level.transform;
+        for (int k = 0; k < def.stages.Count; k++)
+        {
+            var stage = def.stages[k];
+            string number = (k + 2).ToString(CultureInfo.InvariantCulture);
+            float yaw = stage.spawn.Length > 3 ? stage.spawn[3] : 0f;
+            var spawn = Parts.Empty(t, "Spawn" + number, new Vector3(stage.spawn[0], stage.spawn[1], stage.spawn[2]), Rot.Euler(0f, yaw, 0f));
+            if (k == 0) handler.secondSpawnPos = spawn.transform;
+            else handler.thirdSpawnPos = spawn.transform;
+
+            var vehicle = GameplayWorld.Vehicle(stage.vehicle, stage.vehicleName, t);
+            vehicle.transform.SetPositionAndRotation(spawn.transform.position, spawn.transform.rotation);
+            handler.VehicleNo.Add(vehicle);
+            scene.playerVehicles.Add(vehicle);
+            if (stage.vehicle != "bike") handler.rccCam ??= scene.g.RCamera;
+            // Levels whose later bike stage the level handler does not hand to the bike camera.
+            if (stage.vehicle == "bike") vehicle.AddComponent<FollowedByBikeCamera>();
+
+            var arrows = GameplayWorld.Arrows(t, stage.route, false);
+            arrows.SetActive(false);
+            handler.directions.Add(arrows);
+            vehicle.AddComponent(new ShowWhileActive { target = arrows });
+        }
+
+        var first = def.parking[0];
+        var dummy = StandStill(VehicleBuilder.Truck("DummyTruck"), t);
+        dummy.transform.SetPositionAndRotation(new Vector3(first[0], 0.1f, first[1]), Rot.Euler(0f, first.Length > 2 ? first[2] : 0f, 0f));
+        dummy.SetActive(false);
+        handler.dummyTruck = dummy;
+    }
+
+    /// <summary>A vehicle model with no physics and no behaviour.</summary>
+    private static GameObject StandStill(GameObject model, Transform parent)
+    {
+        foreach (var c in model.GetComponentsInChildren<Collider>(true)) EngineObject.DestroyImmediate(c);
+        foreach (var b in model.GetComponentsInChildren<MonoBehaviour>(true)) EngineObject.DestroyImmediate(b);
+        var body = model.GetComponent<Rigidbody>();
+        if (body) EngineObject.DestroyImmediate(body);
+        model.transform.SetParent(parent, false);
+        return model;
+    }
+
+    /// <summary>Respawn checkpoints and fall zones; a level with fall zones gets a revive button on the
+    /// HUD that the zone that caught the vehicle brings up.</summary>
+    private static void BuildCheckpoints(GameObject level, LevelRecord def, LevelSceneParts scene)
+    {
+        var t = level.transform;
+        foreach (var p in def.checkpoints)
+        {
+            var gate = Parts.Empty(t, "CheckPoint", new Vector3(p[0], 0f, p[1]));
+            foreach (float side in new[] { -1f, 1f })
+                Parts.Cylinder(gate.transform, "Post", new Vector3(side * 3f, 1.5f, 0f), 0.15f, 3f, Palette.Checkpoint, Quaternion.Identity);
+            var trigger = gate.AddComponent<BoxCollider>();
+            trigger.isTrigger = true;
+            trigger.center = new Vector3(0f, 1.5f, 0f);
+            trigger.size = new Vector3(6f, 3f, 2f);
+            gate.AddComponent<AudioSource>();
+            gate.AddComponent<GetCheckPoint>();
+        }
+        if (def.fallZones.Count == 0) return;
+
+        var hud = scene.timers.parent ?? scene.timers;
+        var zones = new List<CheckPoint_Respawn>();
+        var button = Button("Revive" + def.number.ToString(CultureInfo.InvariantCulture), hud, "REVIVE", Center, new Vector2(0f, -160f), new Vector2(360f, 110f), () =>
+        {
+            foreach (var zone in zones)
+                if (zone.vehicle && !zone.vehicle!.gameObject.activeSelf) zone.revive();
+        }, Palette.Accent);
+        button.gameObject.SetActive(false);
+        for (int i = 0; i < def.fallZones.Count; i++)
+        {
+            var z = def.fallZones[i];
+            var size = new Vector3(z[2], z.Length > 4 ? z[4] : 2.5f, z[3]);
+            var zone = Parts.Empty(t, "FallZone" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector3(z[0], 0f, z[1]));
+            Parts.Box(zone.transform, "Water", new Vector3(0f, GameplayWorld.RoadTop + 0.03f, 0f), new Vector3(size.X, 0.04f, size.Z), Color.Hex("#2F6FA8"));
+            var trigger = zone.AddComponent<BoxCollider>();
+            trigger.isTrigger = true;
+            trigger.center = new Vector3(0f, size.Y * 0.5f, 0f);
+            trigger.size = size;
+            zones.Add(zone.AddComponent(new CheckPoint_Respawn { reviveButton = button.gameObject }));
+        }
     }
 }
