@@ -351,7 +351,8 @@ public class LevelViewModel_Handler : Singleton<LevelViewModel_Handler>
         if (go) go!.SetActive(on);
     }
 
-    private static void Place(GameObject? vehicle, Transform? at)
+    /// <summary>Puts a vehicle, and its physics body, at a spawn transform's position and rotation.</summary>
+    internal static void Place(GameObject? vehicle, Transform? at)
     {
         if (!vehicle || !at) return;
         vehicle!.transform.position = at!.position;
