@@ -1,0 +1,71 @@
+using Curbside.Engine;
+using Curbside.Game;
+using Curbside.Kits;
+
+namespace Curbside.Game.Tests.Gameplay;
+
+/// <summary>The parking challenge's start-up with the bike or the car, and the forklift's lift buttons.</summary>
+public class ChallengeAndForkliftTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_chosen_challenge_vehicle_starts_at_the_spawn_with_its_camera_and_the_car_at_three_quarters(int vehicleNo)
+    {
+        using var h = new GameplayHarness().Mode(-1).Pref(GameConstant.challenge_currentLevelPref, 1).Pref(GameConstant.challenge_currentLevelPref_Car, 1);
+        List<GameObject> vehicles = null!;
+        var g = h.Start(c =>
+        {
+            GameConstant.challengeVehicleNo = vehicleNo;
+            var level = c.challengeLevels[1];
+            var spawn = new GameObject("Spawn");
+            spawn.transform.SetPositionAndRotation(new Vector3(20f, 0.1f, 30f), Rot.Euler(0f, 90f, 0f));
+            vehicles = new List<GameObject>
+            {
+                GameplayWorld.Vehicle("bike", "Bike1", level.transform),
+                GameplayWorld.Vehicle("car", "Car", level.transform),
+            };
+            level.AddComponent(new ChalangeModehandler { VehicleNo = vehicles, rccCam = c.RCamera, spawnPos = spawn.transform });
+        });
+        h.Game.Step();
+        var chosen = vehicles[vehicleNo];
+        Assert.True(chosen.activeSelf);
+        Assert.False(vehicles[1 - vehicleNo].activeSelf);
+        var p = chosen.transform.position;
+        Assert.InRange(MathF.Sqrt((p.X - 20f) * (p.X - 20f) + (p.Z - 30f) * (p.Z - 30f)), 0f, 0.5f);
+        Assert.Same(chosen.transform, g.MiniMapObjNew!.player);
+        Assert.Equal(vehicleNo == 1 ? 0.75f : 1f, chosen.transform.localScale.X, 4);
+        if (vehicleNo == 1) Assert.Same(chosen.transform, g.RCamera!.GetComponentInChildren<CarCameraRig>(true)!.target);
+        else Assert.Same(chosen.transform, g.bikeCamera!.GetComponentInChildren<BikeCamera>(true)!.target);
+    }
+
+    [Theory]
+    [InlineData(3f, true)]
+    [InlineData(2f, false)]
+    public void Holding_up_picks_the_box_only_on_a_forklift_that_lifts_above_2_2(float upperLimit, bool picks)
+    {
+        using var h = new GameplayHarness().Career(3);
+        var g = h.StartAndPlay();
+        var forklift = new GameObject("Forklift");
+        var fork = new GameObject("Fork");
+        fork.transform.SetParent(forklift.transform, false);
+        var trigger = new GameObject("PlayerTriger");
+        trigger.SetActive(false);
+        var op = forklift.AddComponent(new ForkLiftOperator { slider = fork, upperLimit = upperLimit, lowerLimit = 0f, speed = 1f, PlayerTriger = trigger });
+        Assert.False(g.isBoxPicked);
+
+        op.lifterUpPressed();
+        Assert.True(trigger.activeSelf);
+        h.Game.Step();
+        Assert.True(fork.transform.localPosition.Y > 0f);
+        Assert.Equal(picks, g.isBoxPicked);
+        h.Run(4f);
+        Assert.Equal(upperLimit, fork.transform.localPosition.Y, 3);
+
+        op.lifterUpReleased();
+        op.lifterDownPressed();
+        h.Run(4f);
+        Assert.Equal(0f, fork.transform.localPosition.Y, 3);
+        Assert.Equal(picks, g.isBoxPicked);
+    }
+}
