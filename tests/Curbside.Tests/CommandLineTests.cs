@@ -77,4 +77,18 @@ public class CommandLineTests
         using var doc = JsonDocument.Parse(File.ReadAllText(path));
         return doc.RootElement.GetProperty("values").TryGetProperty(key, out var entry) ? entry.GetProperty("v").GetInt32() : null;
     }
+
+    [Theory]
+    [InlineData("1", "200", 0, 1000, 2)]
+    [InlineData("3", "200", 0, 1000, 4)]
+    [InlineData("1", "3", 6, 0, 1)]
+    public void The_autopilot_plays_the_level_headless_and_exits_with_its_result(string level, string seconds, int exitCode, int coins, int unlocked)
+    {
+        using var folder = new TempFolder();
+        var (code, _, errors) = GameProcess.Run("--headless", "--scene", "2", "--mode", "0", "--level", level, "--autopilot", "--seconds", seconds, "--data-dir", folder.Path);
+
+        Assert.True(code == exitCode, $"exit code {code}; errors: {string.Join(" | ", errors)}");
+        Assert.Equal(coins, SavedInt(folder.Path, "Score") ?? 0);
+        Assert.Equal(unlocked, SavedInt(folder.Path, "Levels Unlocked") ?? 1);
+    }
 }

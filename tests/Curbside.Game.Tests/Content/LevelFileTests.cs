@@ -58,7 +58,25 @@ public class LevelFileTests
         { "no number", Level("number", null), $"Level file {File}, entry 2, field \"number\": missing" },
         { "number given twice", Level() + ", " + Level(), $"Level file {File}, level 4: the number is given twice; the later one is refused" },
         { "a level that is not an object", "[4]", $"Level file {File}, entry 2: expected a level object" },
+        { "a stage without its bay", Level("stages", Stage()), $"Level file {File}, level 4, field \"stages\": 1 later stage need 2 parking spots, found 1" },
+        { "a stage without a route", Level("stages", "[" + StageObject("route") + "]"), $"Level file {File}, level 4, field \"stages\": stage 2, field \"route\": missing" },
+        { "an airplane stage", Level("stages", "[" + StageObject("vehicle") .Replace("{", "{\"vehicle\": \"airplane\", ") + "]"),
+            $"Level file {File}, level 4, field \"stages\": stage 2, field \"vehicle\": \"airplane\" is not one of bike, truck, car, quad" },
+        { "four stages", Level("stages", "[" + string.Join(", ", Enumerable.Repeat(StageObject(), 3)) + "]"), $"Level file {File}, level 4, field \"stages\": stage 4: a level has at most 3 stages" },
+        { "a stage that is not an object", Level("stages", "[3]"), $"Level file {File}, level 4, field \"stages\": stage 2: expected a stage object, found a number" },
+        { "a misspelt stage field", Level("stages", "[" + StageObject().Replace("\"route\"", "\"rout\"") + "]"), $"Level file {File}, level 4, field \"stages\": stage 2, field \"rout\": not a stage field" },
+        { "a fall zone of three numbers", Level("fallZones", "[[1, 2, 3]]"), $"Level file {File}, level 4, field \"fallZones\": point 1: expected 4 or 5 numbers, found 3" },
+        { "a checkpoint with a height", Level("checkpoints", "[[1, 2, 3]]"), $"Level file {File}, level 4, field \"checkpoints\": point 1: expected 2 numbers, found 3" },
     };
+
+    /// <summary>A good later stage, with <paramref name="without"/> left out.</summary>
+    private static string StageObject(string without = "")
+    {
+        var fields = new[] { ("vehicle", "\"bike\""), ("vehicleName", "\"Bike2\""), ("spawn", "[1, 0.1, 2, 90]"), ("route", "[[1, 2], [5, 6]]") };
+        return "{" + string.Join(", ", fields.Where(f => f.Item1 != without).Select(f => $"\"{f.Item1}\": {f.Item2}")) + "}";
+    }
+
+    private static string Stage() => "[" + StageObject() + "]";
 
     [Theory]
     [MemberData(nameof(BrokenLevels))]
@@ -75,6 +93,19 @@ public class LevelFileTests
         Assert.Equal(numbered, file.Refused.ContainsKey(4));
         // Given twice, the first one stands.
         Assert.Equal(name == "number given twice", file.Levels.ContainsKey(4));
+    }
+
+    [Fact]
+    public void A_level_of_three_stages_reads_every_stage()
+    {
+        string json = "{ \"levels\": [" + Level("parking", "[[1, 2], [3, 4], [5, 6, 90]]").Replace("}", ", \"stages\": [" + StageObject() + ", "
+            + StageObject().Replace("\"bike\"", "\"car\"") + "] }") + "] }";
+        var file = LevelFileReader.Read(File, json, LevelLists.Career);
+        Assert.Empty(file.Errors);
+        var stages = file.Levels[4].stages;
+        Assert.Equal(new[] { "bike", "car" }, stages.Select(s => s.vehicle));
+        Assert.Equal(new[] { 1f, 0.1f, 2f, 90f }, stages[0].spawn);
+        Assert.Equal(2, stages[1].route.Count);
     }
 
     [Theory]

@@ -53,6 +53,7 @@ public class PlayThroughTests(ITestOutputHelper output)
         Assert.True(par < def.timeLimit, $"Par {par:0.0} s is over the level's {def.timeLimit} s.");
 
         Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.Complete), 12f));
+        Assert.Equal(ExitCodes.Ok, LevelAutopilot.Decided());
         Assert.Equal(1000, h.Coins);
         Assert.Equal(level + 1, PlayerPrefs.GetInt(GameConstant.unlockLevelsPref, 1));
     }
@@ -66,6 +67,7 @@ public class PlayThroughTests(ITestOutputHelper output)
         Play(h, level, def.failRoute);
         Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.Fail), 90f), "The autopilot did not reach the red zone.");
         Assert.False(h.Shown(GameplayHarness.Complete));
+        Assert.Equal(ExitCodes.PlayLost, LevelAutopilot.Decided());
         Assert.Contains($"logSimpleEvent(User_Failed_Mode1_Level{level})", h.Calls);
         Assert.Equal(0, h.Coins);
     }
