@@ -93,16 +93,29 @@ public class LevelAutopilot : MonoBehaviour
         OnEnable();
     }
 
-    private static void PressWhatComesUp()
+    // A dialog closes a little after its button is pressed: press once each time it comes up.
+    [NonSerialized] private bool okPressed, takeOffPressed;
+
+    private void PressWhatComesUp()
     {
         var gsh = Gameplay_Script_Handler.gsh;
         if (!gsh) return;
-        if (gsh!.objective_dailoug && gsh.objective_dailoug!.activeInHierarchy) Press(gsh.objective_dailoug, "OK");
-        if (gsh.countDown && gsh.countDown!.activeInHierarchy) Press(gsh.countDown, "TakeOff");
+        PressOnce(gsh!.objective_dailoug, "OK", ref okPressed);
+        PressOnce(gsh.countDown, "TakeOff", ref takeOffPressed);
+    }
+
+    private static void PressOnce(GameObject? root, string name, ref bool pressed)
+    {
+        if (!root || !root!.activeInHierarchy)
+        {
+            pressed = false;
+            return;
+        }
+        if (!pressed) pressed = Press(root, name);
     }
 
     /// <summary>Presses the shown button named <paramref name="name"/> under <paramref name="root"/>.</summary>
-    private static void Press(GameObject root, string name)
+    private static bool Press(GameObject root, string name)
     {
         foreach (var button in root.GetComponentsInChildren<Button>())
         {
@@ -111,8 +124,9 @@ public class LevelAutopilot : MonoBehaviour
             button.OnPointerDown(data);
             button.OnPointerUp(data);
             button.OnPointerClick(data);
-            return;
+            return true;
         }
+        return false;
     }
 
     /// <summary>Cruising speed that suits a vehicle kind, m/s.</summary>
