@@ -202,4 +202,30 @@ public class HudLayoutTests
         h.Run(0.5f);
         Assert.True(GasSize(h) < 0.8f);
     }
+
+    [Fact]
+    public void The_pause_dialog_switch_moves_the_setting_on_saves_it_and_applies_it_at_once()
+    {
+        using var h = new GameplayHarness().Career(4);
+        h.StartAndPlay();
+        const string option = GameplayHarness.PauseDialog + "/Panel/ControlsDisplay";
+        h.Click(GameplayHarness.PauseButton);
+        h.Run(0.3f);
+        var caption = h.Get(option + "/Label").GetComponent<Text>()!;
+        Assert.Equal("CONTROLS\nAUTO", caption.text);
+
+        h.Click(option);
+        Assert.Equal("always", PlayerPrefs.GetString(GameConstant.ControlsDisplayPref, ""));
+        Assert.Equal("CONTROLS\nALWAYS", caption.text);
+        h.Click(GameplayHarness.Resume);
+        h.Game.TapKey(KeyCode.W);
+        h.Run(0.5f);
+        Assert.Equal(1f, GasSize(h), 2);
+
+        h.Click(GameplayHarness.PauseButton);
+        h.Run(0.3f);
+        h.Click(option);
+        h.Click(option);
+        Assert.Equal("auto", PlayerPrefs.GetString(GameConstant.ControlsDisplayPref, ""));
+    }
 }

@@ -76,6 +76,15 @@ public static partial class GameplayScene
             carDisplay.keepFull.Add(carSpeed.transform.parent!.gameObject);
         }
 
+        /// <summary>The pause dialog's switch for when the play controls are drawn in full (top-right of its panel).</summary>
+        private static void ControlsDisplayOption(Transform pausePanel)
+        {
+            var option = Button("ControlsDisplay", pausePanel, "", TopRight, new Vector2(-24f, -24f), new Vector2(200f, 96f), null);
+            var caption = Label("Label", option.transform, "", 24, Center, Vector2.Zero, new Vector2(200f, 96f), bold: true);
+            var choice = option.gameObject.AddComponent(new ControlsDisplaySwitch { label = caption });
+            option.onClick.AddListener(choice.Next);
+        }
+
         /// <summary>The bike's controls: lean arrows bottom-left, pedals bottom-right, the speed read-out bottom-centre.</summary>
         private static GameObject BikeControls(Transform parent, out Text speed)
         {

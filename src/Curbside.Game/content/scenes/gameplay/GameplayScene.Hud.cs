@@ -78,6 +78,9 @@ public static partial class GameplayScene
             BuildAirplaneWidgets();
         }
 
+        /// <summary>Side of the minimap's picture on the reference canvas.</summary>
+        private const float MiniMapSize = 260f;
+
         private void BuildMiniMap()
         {
             // The minimap fades with its canvas group: the kit's top-down camera draws into a texture
@@ -85,7 +88,8 @@ public static partial class GameplayScene
             var group = Stretched("MiniMap", canvas);
             g.MiniMapCanvasNew = group.AddComponent<CanvasGroup>();
             g.MiniMapCanvasNew.alpha = 0f;
-            var map = MiniMap.Create(group.transform, "GroundMap");
+            // Small enough that a bay off to the right keeps its light beam in view below the map.
+            var map = MiniMap.Create(group.transform, "GroundMap", frameSize: MiniMapSize);
             g.groundMap = map.gameObject;
             g.MiniMapObjNew = map;
         }
