@@ -96,8 +96,14 @@ public class HudLayoutTests
         AtEachWindow(h, () =>
         {
             var goal = GoalArea();
-            var covering = Drawn().Where(i => Overlap(i.rect, goal)).Select(i => PathOf(i.graphic.gameObject) + " " + i.rect).ToList();
+            var items = Drawn();
+            var covering = items.Where(i => Overlap(i.rect, goal)).Select(i => PathOf(i.graphic.gameObject) + " " + i.rect).ToList();
             Assert.True(covering.Count == 0, $"At {Screen.width}×{Screen.height}: {string.Join("; ", covering)}");
+            // Nor does one control lie over another.
+            var controls = items.Where(i => i.graphic.GetComponent<Selectable>() != null).ToList();
+            var clashes = controls.SelectMany((a, n) => controls.Skip(n + 1).Where(b => Overlap(a.rect, b.rect))
+                .Select(b => PathOf(a.graphic.gameObject) + " × " + PathOf(b.graphic.gameObject))).ToList();
+            Assert.True(clashes.Count == 0, $"At {Screen.width}×{Screen.height}: {string.Join("; ", clashes)}");
         });
     }
 
