@@ -144,35 +144,51 @@ public class HudLayoutTests
         h.Run(0.5f);
     }
 
+    /// <summary>Career level 4 (the car) started and driven by a key, with the setting when given.</summary>
+    private static GameplayHarness CarUnderKeys(string? setting = null)
+    {
+        var h = new GameplayHarness().Career(4);
+        if (setting != null) h.Pref(GameConstant.ControlsDisplayPref, setting);
+        h.StartAndPlay();
+        Tap(h);
+        return h;
+    }
+
+    /// <summary>A key press, and time for the controls to follow it.</summary>
+    private static void Tap(GameplayHarness h)
+    {
+        h.Game.TapKey(KeyCode.W);
+        h.Run(0.5f);
+    }
+
+    private static void AssertFullSize(GameplayHarness h, string path)
+    {
+        var rt = (RectTransform)h.Get(path).transform;
+        Assert.Equal(rt.sizeDelta.Y, rt.GetCanvasRect().height, 1);
+    }
+
     [Fact]
     public void By_default_the_controls_are_compact_under_the_keyboard_and_full_under_the_mouse()
     {
-        using var h = new GameplayHarness().Career(4);
-        h.StartAndPlay();
-        h.Game.TapKey(KeyCode.W);
-        h.Run(0.5f);
+        using var h = CarUnderKeys();
         float compact = GasSize(h);
         Assert.InRange(compact, 0.3f, 0.8f);
         Assert.True(CanvasGroup.GroupAlpha(h.Get(Gas)) < 0.8f);
         // The pause button and the speed read-out keep their size.
-        var pause = (RectTransform)h.Get(GameplayHarness.PauseButton).transform;
-        Assert.Equal(pause.sizeDelta.Y, pause.GetCanvasRect().height, 1);
-        var dial = (RectTransform)h.Controller.carSpeed!.transform.parent!;
-        Assert.Equal(dial.sizeDelta.Y, dial.GetCanvasRect().height, 1);
+        AssertFullSize(h, GameplayHarness.PauseButton);
+        AssertFullSize(h, "Canvas/GamePlayButtons/RccCanvas/Speed");
 
         PointAtGas(h);
         Assert.Equal(1f, GasSize(h), 2);
         Assert.Equal(1f, CanvasGroup.GroupAlpha(h.Get(Gas)), 2);
         // The other control sets open with it: the game's own reset button is full size too.
-        var reset = (RectTransform)h.Get("Canvas/GamePlayButtons/gp_2/Reset").transform;
-        Assert.Equal(reset.sizeDelta.Y, reset.GetCanvasRect().height, 1);
+        AssertFullSize(h, "Canvas/GamePlayButtons/gp_2/Reset");
 
         // Moving the mouse away keeps them open; the next key press folds them again.
         Input.mousePosition = new System.Numerics.Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
         h.Run(0.5f);
         Assert.Equal(1f, GasSize(h), 2);
-        h.Game.TapKey(KeyCode.W);
-        h.Run(0.5f);
+        Tap(h);
         Assert.Equal(compact, GasSize(h), 2);
     }
 
@@ -183,10 +199,7 @@ public class HudLayoutTests
     [InlineData("sideways", 0.6f, 1f)]
     public void The_setting_fixes_the_controls_full_or_compact(string setting, float underKeys, float underMouse)
     {
-        using var h = new GameplayHarness().Career(4).Pref(GameConstant.ControlsDisplayPref, setting);
-        h.StartAndPlay();
-        h.Game.TapKey(KeyCode.W);
-        h.Run(0.5f);
+        using var h = CarUnderKeys(setting);
         Assert.Equal(underKeys, GasSize(h), 2);
         PointAtGas(h);
         Assert.Equal(underMouse, GasSize(h), 2);
@@ -195,25 +208,19 @@ public class HudLayoutTests
     [Fact]
     public void A_pedal_held_by_the_pointer_stays_full_while_keys_are_pressed()
     {
-        using var h = new GameplayHarness().Career(4);
-        h.StartAndPlay();
-        h.Game.TapKey(KeyCode.D);
-        h.Run(0.5f);
+        using var h = CarUnderKeys();
         h.Game.Press(Gas);
-        h.Game.TapKey(KeyCode.D);
-        h.Run(0.5f);
+        Tap(h);
         Assert.Equal(1f, GasSize(h), 2);
         h.Game.Release(Gas);
-        h.Game.TapKey(KeyCode.D);
-        h.Run(0.5f);
+        Tap(h);
         Assert.True(GasSize(h) < 0.8f);
     }
 
     [Fact]
     public void The_pause_dialog_switch_moves_the_setting_on_saves_it_and_applies_it_at_once()
     {
-        using var h = new GameplayHarness().Career(4);
-        h.StartAndPlay();
+        using var h = CarUnderKeys();
         const string option = GameplayHarness.PauseDialog + "/Panel/ControlsDisplay";
         h.Click(GameplayHarness.PauseButton);
         h.Run(0.3f);
@@ -224,8 +231,7 @@ public class HudLayoutTests
         Assert.Equal("always", PlayerPrefs.GetString(GameConstant.ControlsDisplayPref, ""));
         Assert.Equal("CONTROLS\nALWAYS", caption.text);
         h.Click(GameplayHarness.Resume);
-        h.Game.TapKey(KeyCode.W);
-        h.Run(0.5f);
+        Tap(h);
         Assert.Equal(1f, GasSize(h), 2);
 
         h.Click(GameplayHarness.PauseButton);
