@@ -33,8 +33,8 @@ public static partial class GameplayScene
             sheet.SetActive(false);
             g.planeHealthsheet = sheet;
 
-            // Below the cockpit toggle (compact or full) and above the throttle lever.
-            var healthButton = Button("PlaneHealthButton", canvas, "HEALTH", MiddleRight, new Vector2(-32f, -10f), new Vector2(170f, 110f),
+            // Below the cockpit toggle (compact or full), above the throttle lever, right of the reset button.
+            var healthButton = Button("PlaneHealthButton", canvas, "HEALTH", MiddleRight, new Vector2(-32f, -10f), new Vector2(150f, 110f),
                 () => sheet.SetActive(true), fontSize: 30);
             healthButton.gameObject.SetActive(false);
             g.planeHealthButton = healthButton.gameObject;
