@@ -88,7 +88,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         switch (item.graphic)
         {
             case EImage img: DrawImage(img, r, item.color); break;
-            case EText txt: DrawText(txt, r, item.color); break;
+            case EText txt: DrawText(txt, r, item.color, item.scale.Y); break;
             case RawImage raw: DrawRaw(raw, r, item.color); break;
         }
         if (rotated) Rlgl.PopMatrix();
@@ -297,11 +297,12 @@ internal sealed unsafe class UiRenderer : IDisposable
         public readonly List<(string line, float width)> lines = new();
     }
 
-    private void DrawText(EText t, Rect r, EColor color)
+    private void DrawText(EText t, Rect r, EColor color, float itemScale)
     {
         if (string.IsNullOrEmpty(t.text) || t.fontSize <= 0) return;
         var font = t.bold ? fonts.Bold : fonts.Regular;
-        float px = t.fontSize * scale;
+        // A scaled element's text shrinks with it (compact play controls, punched labels).
+        float px = t.fontSize * scale * MathF.Abs(itemScale);
         var layout = Layout(t, font, px, r.width);
         float lineH = px * MathF.Max(0.1f, t.lineSpacing) * 1.12f;
         float total = px + lineH * (layout.lines.Count - 1);

@@ -16,6 +16,9 @@ public enum KeyCode
     JoystickDpadUp, JoystickDpadDown, JoystickDpadLeft, JoystickDpadRight,
 }
 
+/// <summary>The kind of device the player used last (see <see cref="Input.lastInputDevice"/>).</summary>
+public enum InputDevice { None, Keyboard, Mouse, Gamepad }
+
 /// <summary>
 /// What the player presses, as raw device state: the backend (or a test) writes key and button events,
 /// the pointer, the sticks and triggers, and named axes ("Mouse X", "Mouse Y", or an axis a script
@@ -37,19 +40,63 @@ public static class Input
     private static bool edgesThisFrame;
     private static readonly Dictionary<string, float> axisOverrides = new();
 
+    private static Vector2 pointer;
+    private static Vector2 leftStick, rightStick;
+    private static float leftTrigger, rightTrigger;
+    // Stick and trigger travel below this is rest or drift, not the player.
+    private const float PadUse = 0.2f;
+
+    /// <summary>The device of the last key or button press, pointer move, wheel turn, or stick or trigger
+    /// push (None before any). The HUD shows the on-screen controls in full only for the mouse.</summary>
+    public static InputDevice lastInputDevice { get; private set; }
+
     /// <summary>Pointer position on the screen in pixels, origin top-left.</summary>
-    public static Vector2 mousePosition { get; set; }
+    public static Vector2 mousePosition
+    {
+        get => pointer;
+        set
+        {
+            if (value != pointer) lastInputDevice = InputDevice.Mouse;
+            pointer = value;
+        }
+    }
 
     /// <summary>Mouse wheel movement this frame.</summary>
-    public static float mouseScrollDelta { get; set; }
+    public static float mouseScrollDelta
+    {
+        get => scroll;
+        set
+        {
+            if (value != 0f) lastInputDevice = InputDevice.Mouse;
+            scroll = value;
+        }
+    }
+    private static float scroll;
 
     public static bool anyKeyDown { get; private set; }
 
     /// <summary>Left stick of the first gamepad, −1–1 per axis (Y up).</summary>
-    public static Vector2 gamepadLeftStick { get; set; }
-    public static Vector2 gamepadRightStick { get; set; }
-    public static float gamepadLeftTrigger { get; set; }
-    public static float gamepadRightTrigger { get; set; }
+    public static Vector2 gamepadLeftStick { get => leftStick; set => leftStick = PadValue(value); }
+    public static Vector2 gamepadRightStick { get => rightStick; set => rightStick = PadValue(value); }
+    public static float gamepadLeftTrigger { get => leftTrigger; set => leftTrigger = PadValue(value); }
+    public static float gamepadRightTrigger { get => rightTrigger; set => rightTrigger = PadValue(value); }
+
+    private static Vector2 PadValue(Vector2 v)
+    {
+        if (v.Length() > PadUse) lastInputDevice = InputDevice.Gamepad;
+        return v;
+    }
+
+    private static float PadValue(float v)
+    {
+        if (v > PadUse) lastInputDevice = InputDevice.Gamepad;
+        return v;
+    }
+
+    private static InputDevice DeviceOf(int key) =>
+        key >= (int)KeyCode.JoystickSouth ? InputDevice.Gamepad
+        : key >= (int)KeyCode.Mouse0 ? InputDevice.Mouse
+        : InputDevice.Keyboard;
 
     public static bool GetKey(KeyCode k) => down[(int)k];
     public static bool GetKeyDown(KeyCode k) => pressedThisFrame[(int)k];
@@ -91,7 +138,7 @@ public static class Input
             if (pressedThisFrame[i] || releasedThisFrame[i]) { pending.Add((i, isDown)); continue; }
             if (down[i] == isDown) continue;
             down[i] = isDown;
-            if (isDown) { pressedThisFrame[i] = true; anyKeyDown = true; }
+            if (isDown) { pressedThisFrame[i] = true; anyKeyDown = true; lastInputDevice = DeviceOf(i); }
             else releasedThisFrame[i] = true;
             edges = true;
         }
@@ -114,5 +161,6 @@ public static class Input
         gamepadLeftStick = gamepadRightStick = Vector2.Zero;
         gamepadLeftTrigger = gamepadRightTrigger = 0f;
         anyKeyDown = false;
+        lastInputDevice = InputDevice.None;
     }
 }

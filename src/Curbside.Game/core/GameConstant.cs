@@ -70,6 +70,9 @@ public static class GameConstant
     /// <summary>int, absent 0: 1 while the shoot mode is played on foot.</summary>
     public const string OnFootPref = "isfps";
 
+    /// <summary>text, absent "auto": when the on-screen play controls are drawn in full, "auto" (under the mouse), "always" or "never".</summary>
+    public const string ControlsDisplayPref = "ControlsDisplay";
+
     /// <summary>What an absent integer key reads as.</summary>
     public static readonly IReadOnlyDictionary<string, int> IntDefaults = new Dictionary<string, int>
     {
@@ -100,6 +103,7 @@ public static class GameConstant
         [challengeModePref] = "no",
         [Going_MainMenuPrefs] = "",
         [IntroCutScenePlayedOnce] = "",
+        [ControlsDisplayPref] = "auto",
     };
 
     /// <summary>What an absent number key reads as: both volumes are full until the player moves a slider.</summary>

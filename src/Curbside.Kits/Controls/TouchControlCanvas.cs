@@ -150,6 +150,8 @@ public sealed class TouchControlCanvas : MonoBehaviour
         ((RectTransform)root.transform).Stretch();
         root.AddComponent<Canvas>().sortingOrder = sortingOrder;
         var canvas = root.AddComponent<TouchControlCanvas>();
+        // Compact while the keyboard or a gamepad drives, full under the mouse.
+        root.AddComponent<ControlSetDisplay>();
 
         var arrows = Group(root.transform, "ArrowControls", new Vector2(0f, 0f));
         canvas.arrowControls = arrows;

@@ -70,4 +70,37 @@ public class InputTests
         Assert.False(Input.GetKeyUp(KeyCode.P));
         Assert.Equal(0f, Input.GetAxis("Vertical"));
     }
+
+    [Fact]
+    public void The_last_device_follows_the_latest_press_pointer_move_or_stick_push()
+    {
+        using var game = new HeadlessGame();
+        Assert.Equal(InputDevice.None, Input.lastInputDevice);
+        Input.SetKey(KeyCode.W, true);
+        game.Step();
+        Assert.Equal(InputDevice.Keyboard, Input.lastInputDevice);
+
+        Input.mousePosition = new Vector2(100f, 80f);
+        Assert.Equal(InputDevice.Mouse, Input.lastInputDevice);
+        // Releasing a key is no new use of the keyboard; a pointer written where it already is no move.
+        Input.SetKey(KeyCode.W, false);
+        game.Step();
+        Assert.Equal(InputDevice.Mouse, Input.lastInputDevice);
+        Input.SetKey(KeyCode.Space, true);
+        game.Step();
+        Input.mousePosition = new Vector2(100f, 80f);
+        Assert.Equal(InputDevice.Keyboard, Input.lastInputDevice);
+
+        // Stick drift at rest does not count; a real push does, and so does a pad button.
+        Input.gamepadLeftStick = new Vector2(0.1f, 0f);
+        Assert.Equal(InputDevice.Keyboard, Input.lastInputDevice);
+        Input.gamepadRightTrigger = 0.9f;
+        Assert.Equal(InputDevice.Gamepad, Input.lastInputDevice);
+        Input.SetKey(KeyCode.Mouse0, true);
+        game.Step();
+        Assert.Equal(InputDevice.Mouse, Input.lastInputDevice);
+        Input.SetKey(KeyCode.JoystickSouth, true);
+        game.Step();
+        Assert.Equal(InputDevice.Gamepad, Input.lastInputDevice);
+    }
 }

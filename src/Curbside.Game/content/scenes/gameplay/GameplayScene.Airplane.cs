@@ -33,30 +33,39 @@ public static partial class GameplayScene
             sheet.SetActive(false);
             g.planeHealthsheet = sheet;
 
-            var healthButton = Button("PlaneHealthButton", canvas, "HEALTH", MiddleRight, new Vector2(-32f, 20f), new Vector2(170f, 110f),
+            // Below the cockpit toggle (compact or full), above the throttle lever, right of the reset button.
+            var healthButton = Button("PlaneHealthButton", canvas, "HEALTH", MiddleRight, new Vector2(-32f, -10f), new Vector2(150f, 110f),
                 () => sheet.SetActive(true), fontSize: 30);
             healthButton.gameObject.SetActive(false);
             g.planeHealthButton = healthButton.gameObject;
 
-            // The cockpit view's overlay: the instrument panel across the bottom and the window frame.
+            // The cockpit view's overlay: the instrument panel across the bottom and the window frame at
+            // the sides. The two gauges sit right beside the speed dial, clear of the pitch and roll pad
+            // and the throttle on a 4:3 screen too; the middle of the window stays open.
             var cockpit = Stretched("CockpitView", canvas);
             cockpit.transform.SetAsFirstSibling();
             var dash = Node("Dashboard", cockpit.transform, BottomCenter, Vector2.Zero, new Vector2(2600f, 250f), new Vector2(0.5f, 0f));
-            AddImage(dash, Color.Hex("#23262C"), Square, raycast: false);
-            foreach (float x in new[] { -420f, -210f, 210f, 420f })
+            AddImage(dash, Palette.PanelSolid, Square, raycast: false);
+            const float gaugeSize = 110f;
+            float gaugeX = HudWidgets.DialSize * 0.5f + 12f + gaugeSize * 0.5f;
+            foreach (float x in new[] { -gaugeX, gaugeX })
             {
-                var gauge = Node("Gauge", dash.transform, Center, new Vector2(x, 10f), new Vector2(150f, 150f));
-                AddImage(gauge, Color.Hex("#0F1115"), Circle, raycast: false);
-                var needle = Node("Needle", gauge.transform, Center, Vector2.Zero, new Vector2(8f, 62f), new Vector2(0.5f, 0f));
+                var gauge = Node("Gauge", dash.transform, BottomCenter, new Vector2(x, 60f), new Vector2(gaugeSize, gaugeSize), new Vector2(0.5f, 0f));
+                AddImage(gauge, Palette.Button, Circle, raycast: false);
+                var needle = Node("Needle", gauge.transform, Center, Vector2.Zero, new Vector2(6f, 46f), new Vector2(0.5f, 0f));
                 AddImage(needle, Palette.Accent, Square, raycast: false);
             }
-            var pillar = Node("Pillar", cockpit.transform, TopCenter, Vector2.Zero, new Vector2(40f, 1080f), new Vector2(0.5f, 1f));
-            AddImage(pillar, Color.Hex("#23262C"), Square, raycast: false);
+            foreach (var side in new[] { MiddleLeft, MiddleRight })
+            {
+                var pillar = Node("Pillar", cockpit.transform, side, Vector2.Zero, new Vector2(40f, 1080f));
+                AddImage(pillar, Palette.PanelSolid, Square, raycast: false);
+            }
             cockpit.SetActive(false);
             if (g.planecam) g.planecam!.cockPitView = cockpit;
 
-            var boostFlash = Panel("BoostImage", canvas, TopCenter, new Vector2(0f, -360f), new Vector2(420f, 90f));
-            Label("Text", boostFlash.transform, "BOOST!", 56, Center, Vector2.Zero, new Vector2(400f, 80f), bold: true, color: Palette.Accent);
+            // Under the pause button, above the middle of the screen.
+            var boostFlash = Panel("BoostImage", canvas, TopCenter, new Vector2(0f, -256f), new Vector2(420f, 60f));
+            Label("Text", boostFlash.transform, "BOOST!", 44, Center, Vector2.Zero, new Vector2(400f, 56f), bold: true, color: Palette.Accent);
             boostFlash.SetActive(false);
             g.boostImage = boostFlash;
         }

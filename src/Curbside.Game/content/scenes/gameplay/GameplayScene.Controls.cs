@@ -58,11 +58,31 @@ public static partial class GameplayScene
             g.rccControls = rcc.gameObject;
             g.bikeControls = BikeControls(t, out var bikeSpeed);
             g.bikeSpeed = bikeSpeed;
-            g.planeControls = PlaneControls(t);
+            g.planeControls = PlaneControls(t, out var planeSpeed);
             g.forkLifterControls = ForkliftControls(t);
             var forkToggle = Toggle("ForkliftToggle", t, "FORK", MiddleRight, new Vector2(-32f, -110f), new Vector2(130f, 110f), _ => g.ForkLifterControlsToggle());
             forkToggle.gameObject.SetActive(false);
             g.ForklifterActiveButton = forkToggle;
+
+            // Every vehicle's controls shrink and fade together while the keyboard or a gamepad drives;
+            // the pause button and the speed read-outs stay as they are.
+            var mode = ControlSetDisplay.ParseMode(GameConstant.SavedText(GameConstant.ControlsDisplayPref));
+            var display = all.AddComponent(new ControlSetDisplay { mode = mode });
+            display.keepFull.Add(g.gp_1);
+            display.keepFull.Add(bikeSpeed.transform.parent!.gameObject);
+            display.keepFull.Add(planeSpeed.transform.parent!.gameObject);
+            var carDisplay = rcc.GetComponent<ControlSetDisplay>()!;
+            carDisplay.mode = mode;
+            carDisplay.keepFull.Add(carSpeed.transform.parent!.gameObject);
+        }
+
+        /// <summary>The pause dialog's switch for when the play controls are drawn in full (top-right of its panel).</summary>
+        private static void ControlsDisplayOption(Transform pausePanel)
+        {
+            var option = Button("ControlsDisplay", pausePanel, "", TopRight, new Vector2(-24f, -24f), new Vector2(200f, 96f), null);
+            var caption = Label("Label", option.transform, "", 24, Center, Vector2.Zero, new Vector2(200f, 96f), bold: true);
+            var choice = option.gameObject.AddComponent(new ControlsDisplaySwitch { label = caption });
+            option.onClick.AddListener(choice.Next);
         }
 
         /// <summary>The bike's controls: lean arrows bottom-left, pedals bottom-right, the speed read-out bottom-centre.</summary>
@@ -80,6 +100,9 @@ public static partial class GameplayScene
             return set;
         }
 
+        /// <summary>Side of a button of the airplane's pitch and roll pad.</summary>
+        private const float PadCell = 130f;
+
         /// <summary>A held control writing <paramref name="axis"/> while pressed (the kit's touch button).</summary>
         private static TouchButton Hold(string name, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size,
             string axis, float value, Color? background = null, int fontSize = 38)
@@ -96,18 +119,20 @@ public static partial class GameplayScene
             return button;
         }
 
-        /// <summary>The airplane's controls. Child 3 is the throttle lever (a scroll bar).</summary>
-        private GameObject PlaneControls(Transform parent)
+        /// <summary>The airplane's controls: a pad of pitch and roll buttons bottom-left, the throttle lever
+        /// and boost bottom-right. Child 3 is the throttle lever (a scroll bar).</summary>
+        private GameObject PlaneControls(Transform parent, out Text speed)
         {
             var set = Stretched("PlaneControls", parent);
             var t = set.transform;
+            // One cross, narrow enough to stay left of the speed dial and the cockpit gauges on a 4:3 screen.
             var pitch = Stretched("Pitch", t);
             // UP and DOWN act as the arrow keys do: a flight stick pushed forward (nose down) or pulled back.
-            Hold("Up", pitch.transform, "UP", BottomLeft, new Vector2(264f, 264f), new Vector2(180f, 130f), AirplaneAxes.Pitch, -1f, fontSize: 34);
-            Hold("Down", pitch.transform, "DOWN", BottomLeft, new Vector2(264f, 40f), new Vector2(180f, 130f), AirplaneAxes.Pitch, 1f, fontSize: 34);
+            Hold("Up", pitch.transform, "UP", BottomLeft, new Vector2(PadCell + 42f, PadCell + 50f), new Vector2(PadCell, PadCell), AirplaneAxes.Pitch, -1f, fontSize: 30);
+            Hold("Down", pitch.transform, "DOWN", BottomLeft, new Vector2(PadCell + 42f, 32f), new Vector2(PadCell, PadCell), AirplaneAxes.Pitch, 1f, fontSize: 28);
             var roll = Stretched("Roll", t);
-            Hold("Left", roll.transform, "<", BottomLeft, new Vector2(40f, 40f), new Vector2(200f, 200f), AirplaneAxes.Roll, -1f, fontSize: 80);
-            Hold("Right", roll.transform, ">", BottomLeft, new Vector2(488f, 40f), new Vector2(200f, 200f), AirplaneAxes.Roll, 1f, fontSize: 80);
+            Hold("Left", roll.transform, "<", BottomLeft, new Vector2(32f, PadCell * 0.5f + 41f), new Vector2(PadCell, PadCell), AirplaneAxes.Roll, -1f, fontSize: 70);
+            Hold("Right", roll.transform, ">", BottomLeft, new Vector2(PadCell * 2f + 52f, PadCell * 0.5f + 41f), new Vector2(PadCell, PadCell), AirplaneAxes.Roll, 1f, fontSize: 70);
             var camToggle = Toggle("CamToggle", t, "COCKPIT", MiddleRight, new Vector2(-32f, 150f), new Vector2(170f, 110f), _ => g.PlaneCamSwitch());
             g.planeCamButton = camToggle;
             keys.Bind(camToggle, GameActions.Camera);
@@ -135,7 +160,7 @@ public static partial class GameplayScene
             g.boostButton = boost;
             keys.Bind(boost, GameActions.Boost);
             // The airplane's dial reads up to its top speed.
-            var speedPanel = HudWidgets.SpeedDial(t, out var speed, fullScale: 240f);
+            var speedPanel = HudWidgets.SpeedDial(t, out speed, fullScale: 240f);
             speedPanel.AddComponent(new PlaneSpeedLabel { label = speed });
             set.SetActive(false);
             return set;

@@ -50,6 +50,7 @@ public static partial class GameplayScene
             Button("Restart", pausePanel, "RESTART", BottomCenter, new Vector2(0f, 40f), new Vector2(280f, 110f), () => g.restart_game_play());
             Button("Home", pausePanel, "HOME", BottomCenter, new Vector2(310f, 40f), new Vector2(280f, 110f), () => g.home());
             keys.Bind(resume, GameActions.Back, GameActions.Pause, GameActions.Ok);
+            ControlsDisplayOption(pausePanel);
             g.pause_dailoug = pause;
 
             // Level complete.

@@ -37,10 +37,10 @@ public static partial class GameplayScene
             Label("Caption", g.RingCountObj.transform, "RINGS", 26, MiddleLeft, new Vector2(20f, 0f), new Vector2(110f, 60f), TextAnchor.MiddleLeft, color: Palette.Accent, bold: true);
             g.RingCountText = Label("Text", g.RingCountObj.transform, "0", 40, MiddleRight, new Vector2(-20f, 0f), new Vector2(90f, 70f), TextAnchor.MiddleRight, bold: true);
 
-            // Top-centre, below the banner band: the parking bar (the pause button sits above it).
-            var barBack = Panel("ParkingBarBack", hud, TopCenter, new Vector2(0f, -262f), new Vector2(640f, 64f));
+            // Top-centre, below the banner band: the parking bar (the pause button sits above it), clear of the middle.
+            var barBack = Panel("ParkingBarBack", hud, TopCenter, new Vector2(0f, -256f), new Vector2(640f, 64f));
             Label("Caption", barBack.transform, "PARKING", 24, MiddleLeft, new Vector2(18f, 0f), new Vector2(140f, 50f), TextAnchor.MiddleLeft, color: Palette.Accent, bold: true);
-            var bar = Node("ParkingBar", hud, TopCenter, new Vector2(70f, -276f), new Vector2(460f, 36f));
+            var bar = Node("ParkingBar", hud, TopCenter, new Vector2(70f, -270f), new Vector2(460f, 36f));
             var fill = AddImage(bar, Palette.Goal, RoundedSmall, raycast: false);
             fill.type = ImageType.Filled;
             fill.fillMethod = FillMethod.Horizontal;
@@ -78,6 +78,9 @@ public static partial class GameplayScene
             BuildAirplaneWidgets();
         }
 
+        /// <summary>Side of the minimap's picture on the reference canvas.</summary>
+        private const float MiniMapSize = 260f;
+
         private void BuildMiniMap()
         {
             // The minimap fades with its canvas group: the kit's top-down camera draws into a texture
@@ -85,7 +88,8 @@ public static partial class GameplayScene
             var group = Stretched("MiniMap", canvas);
             g.MiniMapCanvasNew = group.AddComponent<CanvasGroup>();
             g.MiniMapCanvasNew.alpha = 0f;
-            var map = MiniMap.Create(group.transform, "GroundMap");
+            // Small enough that a bay off to the right keeps its light beam in view below the map.
+            var map = MiniMap.Create(group.transform, "GroundMap", frameSize: MiniMapSize);
             g.groundMap = map.gameObject;
             g.MiniMapObjNew = map;
         }
