@@ -96,7 +96,7 @@ public static partial class MainMenuScene
             var b = Button(name, parent, "", Center, new Vector2(x, -40f), new Vector2(440f, 260f), act, background: Palette.Button);
             HudWidgets.CoinIcon(b.transform, TopCenter, new Vector2(0f, -20f), 90f, TopCenter);
             Label("Amount", b.transform, amount, 52, Center, new Vector2(0f, -20f), new Vector2(420f, 70f), bold: true, color: Palette.CoinGold);
-            Label("Watch", b.transform, "▶ WATCH A VIDEO", 28, BottomCenter, new Vector2(0f, 20f), new Vector2(420f, 50f), color: Palette.TextMuted);
+            Label("Watch", b.transform, "WATCH A VIDEO", 28, BottomCenter, new Vector2(0f, 20f), new Vector2(420f, 50f), color: Palette.TextMuted);
         }
 
         private void BuildQuit()

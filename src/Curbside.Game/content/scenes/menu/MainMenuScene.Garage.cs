@@ -31,8 +31,8 @@ public static partial class MainMenuScene
         {
             var room = new GameObject("GarageRoom");
             room.transform.position = GaragePos;
-            Parts.Cylinder(room.transform, "Turntable", new Vector3(0f, 0.05f, 0f), 4.2f, 0.1f, Color.Hex("#3A4252"));
-            Parts.Cylinder(room.transform, "Ring", new Vector3(0f, 0.03f, 0f), 4.6f, 0.06f, Palette.Accent);
+            Parts.Cylinder(room.transform, "Turntable", new Vector3(0f, 0.05f, 0f), 4.2f, 0.1f, Color.Hex("#3A4252"), Rot.Euler(0f, 0f, 0f));
+            Parts.Cylinder(room.transform, "Ring", new Vector3(0f, 0.03f, 0f), 4.6f, 0.06f, Palette.Accent, Rot.Euler(0f, 0f, 0f));
             Parts.Box(room.transform, "Floor", new Vector3(0f, -0.05f, 0f), new Vector3(60f, 0.1f, 60f), Color.Hex("#2A2F3A"));
             Parts.Box(room.transform, "BackWall", new Vector3(0f, 8f, 14f), new Vector3(60f, 16f, 0.5f), Color.Hex("#39414F"));
             Parts.Box(room.transform, "Stripe", new Vector3(0f, 3f, 13.7f), new Vector3(60f, 0.4f, 0.1f), Palette.Accent);
@@ -101,7 +101,7 @@ public static partial class MainMenuScene
             var gun = new GameObject(name);
             float len = name == "Pistol" ? 0.9f : 1.8f;
             Parts.Box(gun.transform, "Body", Vector3.Zero, new Vector3(0.25f, 0.35f, len), paint);
-            Parts.Cylinder(gun.transform, "Barrel", new Vector3(0f, 0.08f, len * 0.6f), 0.07f, len * 0.6f, Color.Hex("#23252A"), Rot.Euler(90f, 0f, 0f));
+            Parts.Cylinder(gun.transform, "Barrel", new Vector3(0f, 0.08f, len * 0.6f), 0.07f, len * 0.6f, Color.Hex("#23252A"), Rot.Euler(0f, 90f, 0f));
             Parts.Box(gun.transform, "Grip", new Vector3(0f, -0.35f, -len * 0.25f), new Vector3(0.2f, 0.5f, 0.25f), Color.Hex("#23252A"), Rot.Euler(-15f, 0f, 0f));
             return gun;
         }
@@ -117,11 +117,11 @@ public static partial class MainMenuScene
             ui = new GarageUi
             {
                 Coins = MenuStyle.CoinBadge(screen.transform, TopRight, new Vector2(-40f, -40f)),
-                Previous = Button("Previous", screen.transform, "‹", MiddleLeft, new Vector2(600f, 0f), new Vector2(120f, 180f), null, fontSize: 80),
-                Next = Button("Next", screen.transform, "›", MiddleRight, new Vector2(-60f, 0f), new Vector2(120f, 180f), null, fontSize: 80),
+                Previous = Button("Previous", screen.transform, "<", MiddleLeft, new Vector2(600f, 0f), new Vector2(120f, 180f), null, fontSize: 80),
+                Next = Button("Next", screen.transform, ">", MiddleRight, new Vector2(-60f, 0f), new Vector2(120f, 180f), null, fontSize: 80),
             };
             var price = Panel("PricePanel", screen.transform, BottomCenter, new Vector2(0f, 200f), new Vector2(520f, 100f), BottomCenter);
-            ui.Lock = Label("Lock", price.transform, "🔒", 44, MiddleLeft, new Vector2(20f, 0f), new Vector2(80f, 80f), pivot: MiddleLeft).gameObject;
+            ui.Lock = Label("Lock", price.transform, "LOCK", 24, MiddleLeft, new Vector2(20f, 0f), new Vector2(80f, 80f), pivot: MiddleLeft).gameObject;
             ui.Price = Label("Price", price.transform, "", 48, Center, Vector2.Zero, new Vector2(400f, 90f), bold: true, color: Palette.CoinGold);
             ui.Buy = Button("Buy", screen.transform, "BUY", BottomCenter, new Vector2(-200f, 60f), new Vector2(360f, 120f), null, background: Palette.Goal,
                 captionColor: Palette.PanelSolid, fontSize: 48);

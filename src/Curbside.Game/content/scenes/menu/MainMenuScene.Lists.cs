@@ -22,9 +22,9 @@ public static partial class MainMenuScene
             m.levelParent = strip.transform;
             for (int i = 0; i < LevelLists.Career.Last; i++)
                 FirstFamilyButton(strip.transform, i, new Vector2(i * 300f, 0f), MiddleLeft, m.PlayLevel);
-            Button("ScrollLeft", career.transform, "‹", MiddleLeft, new Vector2(30f, -20f), new Vector2(110f, 180f), () => Scroll(+900f), fontSize: 80);
-            Button("ScrollRight", career.transform, "›", MiddleRight, new Vector2(-30f, -20f), new Vector2(110f, 180f), () => Scroll(-900f), fontSize: 80);
-            var reward = Button("UnlockNext", career.transform, "▶ WATCH A VIDEO: UNLOCK THE NEXT LEVEL", BottomCenter, new Vector2(0f, 90f), new Vector2(900f, 110f),
+            Button("ScrollLeft", career.transform, "<", MiddleLeft, new Vector2(30f, -20f), new Vector2(110f, 180f), () => Scroll(+900f), fontSize: 80);
+            Button("ScrollRight", career.transform, ">", MiddleRight, new Vector2(-30f, -20f), new Vector2(110f, 180f), () => Scroll(-900f), fontSize: 80);
+            var reward = Button("UnlockNext", career.transform, "WATCH A VIDEO: UNLOCK THE NEXT LEVEL", BottomCenter, new Vector2(0f, 90f), new Vector2(900f, 110f),
                 m.showRewardedAd, background: Palette.Goal, captionColor: Palette.PanelSolid, fontSize: 32);
             reward.gameObject.AddComponent<InstallButtonAnimation>();
             m.rewardedAdsButton = reward.gameObject;
@@ -82,7 +82,7 @@ public static partial class MainMenuScene
             AddImage(notPassed, Palette.TextMuted, RoundedSmall, raycast: false);
             var passed = Node("Passed", b.transform, BottomCenter, new Vector2(0f, 12f), new Vector2(170f, 44f), BottomCenter);
             AddImage(passed, Palette.Goal, RoundedSmall, raycast: false);
-            Label("Check", passed.transform, "✔ PASSED", 26, Center, Vector2.Zero, new Vector2(170f, 44f), bold: true, color: Palette.PanelSolid);
+            Label("Check", passed.transform, "★ PASSED", 26, Center, Vector2.Zero, new Vector2(170f, 44f), bold: true, color: Palette.PanelSolid);
             passed.SetActive(false);
             var next = Node("Next", b.transform, TopCenter, new Vector2(0f, 30f), new Vector2(150f, 50f), BottomCenter);
             AddImage(next, Palette.Accent, RoundedSmall, raycast: false);
@@ -121,7 +121,7 @@ public static partial class MainMenuScene
                 marker.SetActive(false);
                 var passed = Node("PassedBadge", b.transform, TopLeft, new Vector2(8f, -8f), new Vector2(44f, 44f), TopLeft);
                 AddImage(passed, Palette.Goal, Circle, raycast: false);
-                Label("Check", passed.transform, "✔", 28, Center, Vector2.Zero, new Vector2(44f, 44f), bold: true, color: Palette.PanelSolid);
+                Label("Check", passed.transform, "★", 28, Center, Vector2.Zero, new Vector2(44f, 44f), bold: true, color: Palette.PanelSolid);
                 passed.SetActive(false);
                 var fill = Node("Fill", b.transform, BottomCenter, new Vector2(0f, 14f), new Vector2(w - 30f, 14f), BottomCenter);
                 var fillImage = Filled(fill, Palette.Accent, FillMethod.Horizontal);

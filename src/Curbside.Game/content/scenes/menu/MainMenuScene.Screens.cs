@@ -62,17 +62,17 @@ public static partial class MainMenuScene
 
         private void BuildModeSelection()
         {
-            var screen = MenuStyle.Screen("ModeSelection", canvas, "CHOOSE A MODE", m.ModeBackButton);
+            var screen = MenuStyle.Screen("ModeSelection", canvas, "CHOOSE A MODE", m.ModeBackButton, shade: 0.3f);
             m.ModeSelectionScreen = screen;
             coinTexts.Add(MenuStyle.CoinBadge(screen.transform, TopRight, new Vector2(-40f, -40f)));
             var cards = Node("Cards", screen.transform, Center, new Vector2(0f, -40f), new Vector2(1900f, 500f));
             var t = cards.transform;
             var career = MenuStyle.Card("Career", t, "CAREER", "21 parking levels", "P", Palette.Goal, new Vector2(-770f, 0f), m.LevelModeActive, new Vector2(290f, 460f));
-            var free = MenuStyle.Card("Free", t, "FREE RIDE", "Ride or fly", "∞", Color.Hex("#4FC3F7"), new Vector2(-462f, 0f), m.FreeModeActive, new Vector2(290f, 460f));
+            var free = MenuStyle.Card("Free", t, "FREE RIDE", "Ride or fly", "F", Color.Hex("#4FC3F7"), new Vector2(-462f, 0f), m.FreeModeActive, new Vector2(290f, 460f));
             var challenge = BuildLockedChallengeCard(t);
             var stunt = MenuStyle.Card("Stunt", t, "STUNT", "Rings and ramps", "★", Palette.Checkpoint, new Vector2(154f, 0f), m.StuntMode, new Vector2(290f, 460f));
-            var shoot = MenuStyle.Card("Shoot", t, "SHOOT", "Clear the compound", "✚", Palette.Hazard, new Vector2(462f, 0f), m.ShootingModeActive, new Vector2(290f, 460f));
-            var race = MenuStyle.Card("Race", t, "RACE", "Beat the field", "⚑", Color.Hex("#BA68C8"), new Vector2(770f, 0f), m.RaceModeActive, new Vector2(290f, 460f));
+            var shoot = MenuStyle.Card("Shoot", t, "SHOOT", "Clear the compound", "+", Palette.Hazard, new Vector2(462f, 0f), m.ShootingModeActive, new Vector2(290f, 460f));
+            var race = MenuStyle.Card("Race", t, "RACE", "Beat the field", "R", Color.Hex("#BA68C8"), new Vector2(770f, 0f), m.RaceModeActive, new Vector2(290f, 460f));
             foreach (var c in new[] { career, free, challenge, stunt, shoot, race })
             {
                 var drop = c.gameObject.AddComponent<TweenManager>();
@@ -92,13 +92,13 @@ public static partial class MainMenuScene
 
             var freeScreen = MenuStyle.Screen("FreeMode", canvas, "FREE RIDE", () => { On(m.FreeModeScreen!, false); });
             m.FreeModeScreen = freeScreen;
-            MenuStyle.Card("Ride", freeScreen.transform, "RIDE", "Take the bike around town", "⚲", Palette.Goal, new Vector2(-260f, -40f), m.BikeMode);
-            MenuStyle.Card("Fly", freeScreen.transform, "FLY", "Take off from the airport", "✈", Color.Hex("#4FC3F7"), new Vector2(260f, -40f), m.PlaneMode);
+            MenuStyle.Card("Ride", freeScreen.transform, "RIDE", "Take the bike around town", "B", Palette.Goal, new Vector2(-260f, -40f), m.BikeMode);
+            MenuStyle.Card("Fly", freeScreen.transform, "FLY", "Take off from the airport", "A", Color.Hex("#4FC3F7"), new Vector2(260f, -40f), m.PlaneMode);
             freeScreen.SetActive(false);
 
             var pick = MenuStyle.Screen("ChallengeSelection", canvas, "PARKING CHALLENGES", () => On(m.ChallengeModeSelectionScreen!, false));
             m.ChallengeModeSelectionScreen = pick;
-            MenuStyle.Card("BikeParking", pick.transform, "BIKE PARKING", "14 tight bays", "⚲", Palette.Goal, new Vector2(-260f, -40f), () => m.ChallengeModeActive(0));
+            MenuStyle.Card("BikeParking", pick.transform, "BIKE PARKING", "14 tight bays", "B", Palette.Goal, new Vector2(-260f, -40f), () => m.ChallengeModeActive(0));
             var carCard = MenuStyle.Card("CarParking", pick.transform, "CAR PARKING", "Opens after 6 bike levels", "P", Palette.Checkpoint, new Vector2(260f, -40f), () => m.ChallengeModeActive(1));
             m.ChallengeCarMode = LockOverlay(carCard, m.CarLockClick).gameObject;
             pick.SetActive(false);
@@ -106,7 +106,7 @@ public static partial class MainMenuScene
 
         private Button BuildLockedChallengeCard(Transform t)
         {
-            var card = MenuStyle.Card("Challenge", t, "PARKING", "Opens after 6 career levels", "⚲", Palette.Goal, new Vector2(-154f, 0f), m.ChallengeModeSelection,
+            var card = MenuStyle.Card("Challenge", t, "PARKING", "Opens after 6 career levels", "P", Palette.Goal, new Vector2(-154f, 0f), m.ChallengeModeSelection,
                 new Vector2(290f, 460f));
             m.levelChalange_Parent = LockOverlay(card, m.ParkingLockClick).gameObject;
             return card;

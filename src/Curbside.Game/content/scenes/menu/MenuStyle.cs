@@ -8,14 +8,14 @@ namespace Curbside.Game;
 /// back button, mode cards with a drawn icon, coin badges.</summary>
 internal static class MenuStyle
 {
-    /// <summary>A full-canvas screen with its title top-centre and, when given, a back button top-left.</summary>
-    public static GameObject Screen(string name, Transform parent, string title, Action? back)
+    /// <summary>A full-canvas screen (over a shade that hides the screen below) with its title top-centre and, when given, a back button top-left.</summary>
+    public static GameObject Screen(string name, Transform parent, string title, Action? back, float shade = 0.94f)
     {
         var go = Stretched(name, parent);
-        AddImage(go, new Color(0.07f, 0.09f, 0.13f, 0.45f), Square, raycast: true);
+        AddImage(go, new Color(0.09f, 0.11f, 0.15f, shade), Square, raycast: true);
         Label("Title", go.transform, title, 72, TopCenter, new Vector2(0f, -40f), new Vector2(1200f, 110f), bold: true, color: Palette.Text)
             .outlineWidth = 3f;
-        if (back != null) Button("Back", go.transform, "‹ BACK", TopLeft, new Vector2(40f, -40f), new Vector2(220f, 100f), back, fontSize: 36);
+        if (back != null) Button("Back", go.transform, "< BACK", TopLeft, new Vector2(40f, -40f), new Vector2(220f, 100f), back, fontSize: 36);
         return go;
     }
 
