@@ -101,7 +101,7 @@ public static partial class MainMenuScene
             var gun = new GameObject(name);
             float len = name == "Pistol" ? 0.9f : 1.8f;
             Parts.Box(gun.transform, "Body", Vector3.Zero, new Vector3(0.25f, 0.35f, len), paint);
-            Parts.Cylinder(gun.transform, "Barrel", new Vector3(0f, 0.08f, len * 0.6f), 0.07f, len * 0.6f, Color.Hex("#23252A"), Rot.Euler(0f, 90f, 0f));
+            Parts.Cylinder(gun.transform, "Barrel", new Vector3(0f, 0.08f, len * 0.6f), 0.07f, len * 0.6f, Color.Hex("#23252A"), Rot.Euler(90f, 0f, 0f));
             Parts.Box(gun.transform, "Grip", new Vector3(0f, -0.35f, -len * 0.25f), new Vector3(0.2f, 0.5f, 0.25f), Color.Hex("#23252A"), Rot.Euler(-15f, 0f, 0f));
             return gun;
         }
