@@ -51,9 +51,11 @@ public static partial class MainMenuScene
             var go = Node(name + "Slider", parent, Center, new Vector2(120f, y), new Vector2(600f, 96f));
             var track = Node("Track", go.transform, Center, Vector2.Zero, new Vector2(600f, 20f));
             AddImage(track, Palette.Button, RoundedSmall, raycast: false);
-            var fill = Node("Fill", track.transform, MiddleLeft, Vector2.Zero, new Vector2(600f, 20f), MiddleLeft);
+            // The slider spans the fill over the track and puts the handle at the value, both by anchors.
+            var fill = Node("Fill", track.transform, MiddleLeft, Vector2.Zero, Vector2.Zero, MiddleLeft);
             AddImage(fill, Palette.Accent, RoundedSmall, raycast: false);
-            var handle = Node("Handle", go.transform, MiddleLeft, Vector2.Zero, new Vector2(56f, 56f));
+            var area = Node("HandleArea", go.transform, Center, Vector2.Zero, new Vector2(600f, 56f));
+            var handle = Node("Handle", area.transform, Center, Vector2.Zero, new Vector2(56f, 0f));
             AddImage(handle, Palette.Text, Circle, raycast: false);
             AddImage(go, new Color(0f, 0f, 0f, 0f), Square);
             var slider = go.AddComponent<Slider>();
