@@ -8,8 +8,8 @@ public static class SceneCatalog
 {
     public static IReadOnlyList<SceneDefinition> BuildList() => new List<SceneDefinition>
     {
-        SplashPlaceholder.Definition,
-        MainMenuPlaceholder.Definition,
+        SplashScene.Definition,
+        MainMenuScene.Definition,
         GameplayScene.Definition,
         new("AdSample", scene => PlaceholderScene.Build("AdSample", "Ad sample")),
         new("AdSampleRewarded", scene => PlaceholderScene.Build("AdSampleRewarded", "Ad sample (rewarded)")),

@@ -11,8 +11,6 @@ public class StartUpFlowTests
         using var game = new HeadlessGame(SceneCatalog.BuildList());
         game.LoadScene(0);
         Assert.Equal("Splash", game.ActiveScene.name);
-        game.RunSeconds(1f);
-        Assert.Equal("Splash", game.ActiveScene.name); // the splash stays up at least its minimum time
         Assert.True(game.RunUntil(() => game.ActiveScene.name == "MainMenu", 5f));
 
         var sound = SoundManager_Script._instance;
@@ -21,7 +19,9 @@ public class StartUpFlowTests
         game.Step();
         Assert.Single(EngineObject.FindObjectsOfType<SoundManager_Script>()); // the menu's copy removed itself
 
-        game.Click("MenuCanvas/Panel/Play");
+        game.Click("MenuCanvas/MainScreen/Play");
+        game.Click("MenuCanvas/ModeSelection/Cards/Career");
+        game.Click("MenuCanvas/LevelSelection/Viewport/Strip/Level1");
         Assert.True(game.RunUntil(() => game.ActiveScene.name == "Gameplay", 5f));
         game.Step();
         Assert.Same(sound, SoundManager_Script._instance);

@@ -328,8 +328,9 @@ public class OutcomeTests
         int scene = name switch { "career 7" or "career 21" or "race 5" or "challenge 5" or "challenge 14" or "shoot 5" or "shoot 8" => 1, _ => 2 };
         Assert.True(h.LoadedScene(scene), $"{name}: expected scene {scene}, got {h.Game.ActiveScene.buildIndex}");
         Assert.Equal(after, PlayerPrefs.GetInt(key, 0));
-        // The race ends its step without the banner calls of the other modes.
-        Assert.Equal(mode == 5 ? Array.Empty<string>() : new[] { "hideBigBanner()", "ShowBanner(320x50, 0, False)" }, h.Calls.Take(2));
+        // The race ends its step without the banner calls of the other modes (the menu's own start-up calls follow).
+        Assert.Equal(mode == 5 ? Array.Empty<string>() : new[] { "hideBigBanner()", "ShowBanner(320x50, 0, False)" },
+            h.Calls.TakeWhile(c => !c.StartsWith("initCSUtility", StringComparison.Ordinal)).Take(2));
         if (name is "career 7" or "career 21" or "challenge 5" or "challenge 14") Assert.True(GameConstant.isHomeScreen);
         if (name == "career 4")
         {

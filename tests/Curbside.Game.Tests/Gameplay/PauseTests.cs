@@ -208,9 +208,13 @@ public class PauseTests
         h.Run(1f);
         h.Click("DialogCanvas/PauseDialog/Panel/Home");
         Assert.True(h.LoadedScene(1));
-        Assert.Equal("Main menu", h.Get("MenuCanvas/Panel/Title").GetComponent<Text>()!.text);
-        h.Click("MenuCanvas/Panel/Play");
-        Assert.True(h.LoadedScene(2));
+        Assert.True(h.Get("MenuCanvas/MainScreen").activeInHierarchy);
+        h.Click("MenuCanvas/MainScreen/Play");
+        h.Click("MenuCanvas/ModeSelection/Cards/Career");
+        Assert.False(h.Game.CanClick("MenuCanvas/LevelSelection/Viewport/Strip/Level5"));
+        h.Click("MenuCanvas/LevelSelection/Viewport/Strip/Level4");
+        // The level list loads in the background behind the loading screen.
+        Assert.True(h.Game.RunUntil(() => h.Game.ActiveScene.buildIndex == 2, 5f));
         h.Game.Step();
         Assert.Equal(4, h.Controller.selectedLevel_Prefs);
         Assert.True(h.Controller.totalLevels[4].activeInHierarchy);

@@ -1,0 +1,137 @@
+using Curbside.Engine;
+using static Curbside.Game.GameplayUi;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Curbside.Game;
+
+// The dialogs of the menu canvas (settings, about, coin store, quit), the lock notices and the
+// loading screen with its progress bar.
+public static partial class MainMenuScene
+{
+    private sealed partial class Builder
+    {
+        private GameObject? quitDialog;
+
+        private void BuildDialogs()
+        {
+            BuildSettings();
+            BuildAbout();
+            BuildStore();
+            BuildQuit();
+            m.parkingModeMessage = MenuStyle.Notice("ParkingLockedNotice", canvas, "Unlock 6 career levels to open the parking challenges.", Palette.Hazard);
+            m.carModeMessage = MenuStyle.Notice("CarLockedNotice", canvas, "Finish 6 bike parking levels to open car parking.", Palette.Hazard);
+            var carOpened = MenuStyle.Notice("CarModeUnlocked", canvas, "Car parking is open!", Palette.Goal);
+            carOpened.AddComponent(new BlinkingTweener { delay = 0f, onDuration = 0.6f, offDuration = 0.3f, loopCount = 4 });
+            m.CarModeUnlocked = carOpened;
+            BuildLoadingScreen();
+        }
+
+        private void BuildSettings()
+        {
+            var panel = MenuStyle.Dialog("SettingsDialog", canvas, "SETTINGS", new Vector2(1000f, 760f), out var root);
+            m.settings_Dialoug = root;
+            nav.modals.Add(root);
+            m.volumeSilder_ref = VolumeSlider(panel.transform, "Volume", "SOUND", 150f, () => SoundManager_Script._instance?.changeVolume());
+            m.musicSilder_ref = VolumeSlider(panel.transform, "Music", "MUSIC", 20f, () => SoundManager_Script._instance?.changeMusic_Vol());
+            Label("QualityCaption", panel.transform, "GRAPHICS", 34, Center, new Vector2(0f, -100f), new Vector2(900f, 50f), bold: true, color: Palette.TextMuted);
+            var names = new[] { "Low", "Medium", "High" };
+            for (int i = 0; i < 3; i++)
+            {
+                int q = i + 1;
+                Button("Quality" + names[i], panel.transform, names[i].ToUpperInvariant(), Center, new Vector2((i - 1) * 290f, -190f), new Vector2(270f, 100f),
+                    () => m.changeQuality_Settings(q), fontSize: 32);
+            }
+            Button("Close", panel.transform, "CLOSE", BottomCenter, new Vector2(0f, 30f), new Vector2(320f, 100f), () => m.settingsDialoug(0),
+                background: Palette.Accent, captionColor: Palette.PanelSolid);
+        }
+
+        private static Slider VolumeSlider(Transform parent, string name, string caption, float y, Action changed)
+        {
+            Label(name + "Caption", parent, caption, 34, Center, new Vector2(-330f, y), new Vector2(220f, 60f), TextAnchor.MiddleLeft, bold: true);
+            var go = Node(name + "Slider", parent, Center, new Vector2(120f, y), new Vector2(600f, 96f));
+            var track = Node("Track", go.transform, Center, Vector2.Zero, new Vector2(600f, 20f));
+            AddImage(track, Palette.Button, RoundedSmall, raycast: false);
+            // The slider spans the fill over the track and puts the handle at the value, both by anchors.
+            var fill = Node("Fill", track.transform, MiddleLeft, Vector2.Zero, Vector2.Zero, MiddleLeft);
+            AddImage(fill, Palette.Accent, RoundedSmall, raycast: false);
+            var area = Node("HandleArea", go.transform, Center, Vector2.Zero, new Vector2(600f, 56f));
+            var handle = Node("Handle", area.transform, Center, Vector2.Zero, new Vector2(56f, 0f));
+            AddImage(handle, Palette.Text, Circle, raycast: false);
+            AddImage(go, new Color(0f, 0f, 0f, 0f), Square);
+            var slider = go.AddComponent<Slider>();
+            slider.fillRect = (RectTransform)fill.transform;
+            slider.handleRect = (RectTransform)handle.transform;
+            slider.value = 1f;
+            slider.onValueChanged.AddListener(_ => changed());
+            return slider;
+        }
+
+        private void BuildAbout()
+        {
+            var panel = MenuStyle.Dialog("AboutDialog", canvas, "ABOUT", new Vector2(1100f, 700f), out var root);
+            m.aboutUs_Dialoug = root;
+            nav.modals.Add(root);
+            m.aboutUs_Text_UI = Label("Text", panel.transform, "", 34, Center, new Vector2(0f, 60f), new Vector2(980f, 300f));
+            var links = new (string Name, string Caption, Action Act)[] { ("Facebook", "SOCIAL", m.visitFacebook), ("YouTube", "VIDEOS", m.visitYoutube), ("Twitter", "NEWS", m.visitTwitter) };
+            var buttons = new List<GameObject?>();
+            for (int i = 0; i < links.Length; i++)
+                buttons.Add(Button(links[i].Name, panel.transform, links[i].Caption, Center, new Vector2((i - 1) * 300f, -160f), new Vector2(270f, 100f), links[i].Act, fontSize: 32).gameObject);
+            m.aboutUsDialoug_InteractiveButtons = buttons.ToArray();
+            Button("Close", panel.transform, "CLOSE", BottomCenter, new Vector2(0f, 30f), new Vector2(320f, 100f), () => m.aboutUsDialoug(0),
+                background: Palette.Accent, captionColor: Palette.PanelSolid);
+        }
+
+        private void BuildStore()
+        {
+            var panel = MenuStyle.Dialog("StoreDialog", canvas, "FREE COINS", new Vector2(1100f, 700f), out var root);
+            m.store = root;
+            nav.modals.Add(root);
+            coinTexts.Add(MenuStyle.CoinBadge(panel.transform, TopCenter, new Vector2(0f, -120f)));
+            Offer(panel.transform, "Offer15", "15,000", -260f, () => m.StoreRewardedCOins(15));
+            Offer(panel.transform, "Offer50", "50,000", 260f, () => m.StoreRewardedCOins(50));
+            Button("Close", panel.transform, "CLOSE", BottomCenter, new Vector2(0f, 30f), new Vector2(320f, 100f), () => m.OpenStore(0),
+                background: Palette.Accent, captionColor: Palette.PanelSolid);
+        }
+
+        private static void Offer(Transform parent, string name, string amount, float x, Action act)
+        {
+            var b = Button(name, parent, "", Center, new Vector2(x, -40f), new Vector2(440f, 260f), act, background: Palette.Button);
+            HudWidgets.CoinIcon(b.transform, TopCenter, new Vector2(0f, -20f), 90f, TopCenter);
+            Label("Amount", b.transform, amount, 52, Center, new Vector2(0f, -20f), new Vector2(420f, 70f), bold: true, color: Palette.CoinGold);
+            Label("Watch", b.transform, "WATCH A VIDEO", 28, BottomCenter, new Vector2(0f, 20f), new Vector2(420f, 50f), color: Palette.TextMuted);
+        }
+
+        private void BuildQuit()
+        {
+            var panel = MenuStyle.Dialog("QuitDialog", canvas, "LEAVE CURBSIDE?", new Vector2(900f, 420f), out var root);
+            quitDialog = root;
+            nav.modals.Add(root);
+            Label("Text", panel.transform, "Your progress is saved.", 34, Center, new Vector2(0f, 20f), new Vector2(800f, 60f));
+            Button("Stay", panel.transform, "STAY", BottomCenter, new Vector2(-180f, 40f), new Vector2(320f, 100f), () => root.SetActive(false));
+            Button("QuitConfirm", panel.transform, "QUIT", BottomCenter, new Vector2(180f, 40f), new Vector2(320f, 100f), Application.Quit,
+                background: Palette.Hazard);
+        }
+
+        private void BuildLoadingScreen()
+        {
+            var screen = Stretched("LoadingScreen", canvas);
+            AddImage(screen, Palette.PanelSolid, Square);
+            Label("Title", screen.transform, "LOADING", 80, Center, new Vector2(0f, 80f), new Vector2(1000f, 120f), bold: true, color: Palette.Accent);
+            var hint = Label("Hint", screen.transform, "Tip: the green marker is always your goal. Hold Space for the handbrake in tight bays.", 32,
+                Center, new Vector2(0f, -20f), new Vector2(1400f, 60f), color: Palette.TextMuted);
+            hint.gameObject.AddComponent(new TextAnimation { MyText = hint });
+            var spinner = Node("Spinner", screen.transform, Center, new Vector2(0f, 220f), new Vector2(90f, 90f));
+            AddImage(spinner, Palette.Accent, RoundedSmall, raycast: false);
+            spinner.AddComponent<SpinLoad>();
+            var track = Node("Track", screen.transform, Center, new Vector2(0f, -140f), new Vector2(900f, 28f));
+            AddImage(track, Palette.Button, RoundedSmall, raycast: false);
+            var bar = Node("Progress", track.transform, MiddleLeft, Vector2.Zero, new Vector2(900f, 28f), MiddleLeft);
+            m.loadingProgress = Filled(bar, Palette.Accent, FillMethod.Horizontal);
+            m.loadingProgress.fillAmount = 0f;
+            screen.AddComponent<LoadingAd>();
+            m.loadingScreenObject = screen;
+            nav.modals.Add(screen);
+            screen.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,130 @@
+using Curbside.Engine;
+using static Curbside.Game.GameplayUi;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Curbside.Game;
+
+// The main screen and the mode selection with its mode cards, the free-mode choice and the choice
+// between the two parking challenges.
+public static partial class MainMenuScene
+{
+    private sealed partial class Builder
+    {
+        private void BuildMainScreen()
+        {
+            var screen = Stretched("MainScreen", canvas);
+            m.main_menu_screen = screen;
+            var left = Node("LeftLight", screen.transform, MiddleLeft, Vector2.Zero, new Vector2(16f, 1080f), MiddleLeft);
+            m.LeftLight = Filled(left, Palette.Accent, FillMethod.Vertical);
+            var right = Node("RightLight", screen.transform, MiddleRight, Vector2.Zero, new Vector2(16f, 1080f), MiddleRight);
+            m.RightLight = Filled(right, Palette.Accent, FillMethod.Vertical);
+
+            var logo = Node("MMLogo", screen.transform, TopCenter, new Vector2(0f, -70f), new Vector2(1000f, 260f), TopCenter);
+            m.MMLogo = AddImage(logo, Palette.Panel, Rounded, raycast: false);
+            logo.transform.localScale = new System.Numerics.Vector3(0.75f);
+            Label("Name", logo.transform, "CURBSIDE", 150, Center, new Vector2(0f, 25f), new Vector2(980f, 170f), bold: true, color: Palette.Accent);
+            Label("Tagline", logo.transform, "DRIVE  ·  PARK  ·  FLY", 40, BottomCenter, new Vector2(0f, 22f), new Vector2(900f, 60f), color: Palette.Text);
+
+            var play = Button("Play", screen.transform, "PLAY", Center, new Vector2(0f, -60f), new Vector2(520f, 150f), m.playButton,
+                background: Palette.Accent, captionColor: Palette.PanelSolid, fontSize: 72);
+            play.gameObject.AddComponent<HeartTweener>();
+            var glow = Node("MMButtonsLight", play.transform, BottomCenter, new Vector2(0f, -14f), new Vector2(520f, 8f), BottomCenter);
+            m.MMButtonsLight = Filled(glow, Palette.CoinGold, FillMethod.Horizontal);
+
+            var row = Node("Buttons", screen.transform, BottomCenter, new Vector2(0f, 60f), new Vector2(1500f, 120f), BottomCenter);
+            var items = new (string Name, string Caption, Action Act)[]
+            {
+                ("Settings", "SETTINGS", () => m.settingsDialoug(1)),
+                ("Store", "COINS", () => m.OpenStore(1)),
+                ("About", "ABOUT", () => m.aboutUsDialoug(1)),
+                ("Rate", "RATE", m.rateUSButton),
+                ("MoreApps", "MORE", m.moreAppsButton),
+                ("Privacy", "PRIVACY", m.privacyButton_Click),
+                ("Quit", "QUIT", () => On(quitDialog!, true)),
+            };
+            float x = -(items.Length - 1) * 105f;
+            foreach (var (name, caption, act) in items)
+            {
+                Button(name, row.transform, caption, Center, new Vector2(x, 0f), new Vector2(200f, 100f), act, fontSize: 28);
+                x += 210f;
+            }
+            coinTexts.Add(MenuStyle.CoinBadge(screen.transform, TopLeft, new Vector2(40f, -40f)));
+        }
+
+        private static Image Filled(GameObject go, Color color, FillMethod method)
+        {
+            var img = AddImage(go, color, Square, raycast: false);
+            img.type = ImageType.Filled;
+            img.fillMethod = method;
+            img.fillAmount = 1f;
+            return img;
+        }
+
+        private void BuildModeSelection()
+        {
+            var screen = MenuStyle.Screen("ModeSelection", canvas, "CHOOSE A MODE", m.ModeBackButton, shade: 0.3f);
+            m.ModeSelectionScreen = screen;
+            coinTexts.Add(MenuStyle.CoinBadge(screen.transform, TopRight, new Vector2(-40f, -40f)));
+            var cards = Node("Cards", screen.transform, Center, new Vector2(0f, -40f), new Vector2(1900f, 500f));
+            var t = cards.transform;
+            var career = MenuStyle.Card("Career", t, "CAREER", "21 parking levels", "P", Palette.Goal, new Vector2(-770f, 0f), m.LevelModeActive, new Vector2(290f, 460f));
+            var free = MenuStyle.Card("Free", t, "FREE RIDE", "Ride or fly", "F", Color.Hex("#4FC3F7"), new Vector2(-462f, 0f), m.FreeModeActive, new Vector2(290f, 460f));
+            var challenge = BuildLockedChallengeCard(t);
+            var stunt = MenuStyle.Card("Stunt", t, "STUNT", "Rings and ramps", "★", Palette.Checkpoint, new Vector2(154f, 0f), m.StuntMode, new Vector2(290f, 460f));
+            var shoot = MenuStyle.Card("Shoot", t, "SHOOT", "Clear the compound", "+", Palette.Hazard, new Vector2(462f, 0f), m.ShootingModeActive, new Vector2(290f, 460f));
+            var race = MenuStyle.Card("Race", t, "RACE", "Beat the field", "R", Color.Hex("#BA68C8"), new Vector2(770f, 0f), m.RaceModeActive, new Vector2(290f, 460f));
+            foreach (var c in new[] { career, free, challenge, stunt, shoot, race })
+            {
+                var drop = c.gameObject.AddComponent<TweenManager>();
+                drop.startY = c.GetComponent<RectTransform>()!.anchoredPosition.Y + 500f;
+                drop.endY = c.GetComponent<RectTransform>()!.anchoredPosition.Y;
+                drop.isFade = true;
+                drop.startFadeVal = 0f;
+                drop.endFadeVal = 1f;
+                drop.duration = 0.45f;
+                drop.ease = Ease.OutBack;
+            }
+            int i = 0;
+            foreach (var c in new[] { career, free, challenge, stunt, shoot, race }) c.GetComponent<TweenManager>()!.positionDelay = 0.07f * i++;
+            var cardsAnim = screen.AddComponent<AnimationHandler>();
+            cardsAnim.modCardsSound = screen.AddComponent<AudioSource>();
+            screen.SetActive(false);
+
+            var freeScreen = MenuStyle.Screen("FreeMode", canvas, "FREE RIDE", () => { On(m.FreeModeScreen!, false); });
+            m.FreeModeScreen = freeScreen;
+            MenuStyle.Card("Ride", freeScreen.transform, "RIDE", "Take the bike around town", "B", Palette.Goal, new Vector2(-260f, -40f), m.BikeMode);
+            MenuStyle.Card("Fly", freeScreen.transform, "FLY", "Take off from the airport", "A", Color.Hex("#4FC3F7"), new Vector2(260f, -40f), m.PlaneMode);
+            freeScreen.SetActive(false);
+
+            var pick = MenuStyle.Screen("ChallengeSelection", canvas, "PARKING CHALLENGES", () => On(m.ChallengeModeSelectionScreen!, false));
+            m.ChallengeModeSelectionScreen = pick;
+            MenuStyle.Card("BikeParking", pick.transform, "BIKE PARKING", "14 tight bays", "B", Palette.Goal, new Vector2(-260f, -40f), () => m.ChallengeModeActive(0));
+            var carCard = MenuStyle.Card("CarParking", pick.transform, "CAR PARKING", "Opens after 6 bike levels", "P", Palette.Checkpoint, new Vector2(260f, -40f), () => m.ChallengeModeActive(1));
+            m.ChallengeCarMode = LockOverlay(carCard, m.CarLockClick).gameObject;
+            pick.SetActive(false);
+        }
+
+        private Button BuildLockedChallengeCard(Transform t)
+        {
+            var card = MenuStyle.Card("Challenge", t, "PARKING", "Opens after 6 career levels", "P", Palette.Goal, new Vector2(-154f, 0f), m.ChallengeModeSelection,
+                new Vector2(290f, 460f));
+            m.levelChalange_Parent = LockOverlay(card, m.ParkingLockClick).gameObject;
+            return card;
+        }
+
+        /// <summary>Puts a lock over a card: children 0 and 1 become the lock's shade and the lock
+        /// button (which shows the card's notice); the card itself is not interactable until unlocked.</summary>
+        private static Button LockOverlay(Button card, Action lockedClick)
+        {
+            var size = ((RectTransform)card.transform).sizeDelta;
+            var shade = Node("LockShade", card.transform, Center, Vector2.Zero, size);
+            AddImage(shade, new Color(0f, 0f, 0f, 0.55f), Rounded, raycast: false);
+            shade.transform.SetSiblingIndex(0);
+            var lockButton = Button("Lock", card.transform, "LOCKED", Center, new Vector2(0f, 40f), size - new Vector2(20f, 100f), lockedClick,
+                background: new Color(0f, 0f, 0f, 0f), fontSize: 40);
+            lockButton.transform.SetSiblingIndex(1);
+            card.interactable = false;
+            return card;
+        }
+    }
+}

@@ -1,0 +1,19 @@
+using Curbside.Engine;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Curbside.Game;
+
+/// <summary>Fades the object's canvas group (added when missing) when it is shown, on scaled time.</summary>
+public class FadeTweener : MonoBehaviour
+{
+    public float startFadeValue, endFadeValue = 1f, delay, duration = 1f;
+
+    protected override void OnEnable()
+    {
+        var group = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+        group.KillTweens();
+        group.alpha = startFadeValue;
+        group.TweenFade(endFadeValue, duration).SetDelay(delay);
+    }
+}

@@ -1,0 +1,106 @@
+using Curbside.Engine;
+using Curbside.Kits;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Curbside.Game;
+
+/// <summary>
+/// Keyboard and gamepad use of a menu canvas: a visible focus on one shown, clickable control, the
+/// arrows / d-pad / stick to move it to the nearest control in that direction, Enter / A to press it,
+/// left and right to move a focused slider. While a dialog listed in <see cref="modals"/> is shown
+/// the focus stays inside the last such dialog.
+/// </summary>
+public class MenuNavigation : MonoBehaviour
+{
+    /// <summary>Dialogs that hold the focus while shown, later entries above earlier ones.</summary>
+    public List<GameObject> modals = new();
+    /// <summary>The frame drawn over the focused control (the last child of the canvas, drawn on top).</summary>
+    public RectTransform? focusFrame;
+    public Selectable? focused;
+    private float stickHeld;
+
+    protected override void Update()
+    {
+        var scope = modals.LastOrDefault(m => m && m.activeInHierarchy)?.transform ?? transform;
+        var candidates = scope.gameObject.GetComponentsInChildren<Selectable>()
+            .Where(s => s.isActiveAndEnabled && s.IsInteractable() && (scope != transform || !InModal(s))).ToList();
+        if (!focused || !candidates.Contains(focused!)) focused = null;
+
+        var dir = ReadDirection();
+        if (dir != Vector2.Zero)
+        {
+            if (focused is Slider slider && dir.Y == 0f) slider.value += dir.X * 0.1f * (slider.maxValue - slider.minValue);
+            else focused = focused == null ? candidates.FirstOrDefault() : Nearest(focused, candidates, dir) ?? focused;
+        }
+        if (focused && ActionMap.GetButtonDown(GameActions.Ok))
+        {
+            switch (focused)
+            {
+                case Button b: b.onClick.Invoke(); break;
+                case Toggle t: t.isOn = !t.isOn; break;
+            }
+        }
+        PlaceFrame();
+    }
+
+    private bool InModal(Selectable s) => modals.Any(m => m && s.transform.IsChildOf(m.transform));
+
+    private Vector2 ReadDirection()
+    {
+        Vector2 d = Vector2.Zero;
+        if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.JoystickDpadUp)) d = new Vector2(0f, 1f);
+        else if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.JoystickDpadDown)) d = new Vector2(0f, -1f);
+        else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.JoystickDpadLeft)) d = new Vector2(-1f, 0f);
+        else if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.JoystickDpadRight)) d = new Vector2(1f, 0f);
+        // The stick moves one step when pushed past half way, then again every 0.3 s while held.
+        var stick = Input.gamepadLeftStick;
+        if (d == Vector2.Zero && stick.Length() > 0.5f)
+        {
+            stickHeld -= Time.unscaledDeltaTime;
+            if (stickHeld <= 0f)
+            {
+                stickHeld = 0.3f;
+                d = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
+            }
+        }
+        else if (stick.Length() <= 0.5f) stickHeld = 0f;
+        return d;
+    }
+
+    /// <summary>The candidate closest in the direction, favouring ones straight ahead over ones off to the side.</summary>
+    private static Selectable? Nearest(Selectable from, List<Selectable> candidates, Vector2 dir)
+    {
+        var origin = Centre(from);
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var c in candidates)
+        {
+            if (c == from) continue;
+            var d = Centre(c) - origin;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float side = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = along + side * 2f;
+            if (score < bestScore) { bestScore = score; best = c; }
+        }
+        return best;
+    }
+
+    private static Vector2 Centre(Selectable s)
+    {
+        var r = ((RectTransform)s.transform).GetCanvasRect();
+        return new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
+    }
+
+    private void PlaceFrame()
+    {
+        if (focusFrame == null) return;
+        bool on = focused != null;
+        if (focusFrame.gameObject.activeSelf != on) focusFrame.gameObject.SetActive(on);
+        if (!on) return;
+        var r = ((RectTransform)focused!.transform).GetCanvasRect();
+        var canvasRect = ((RectTransform)transform).GetCanvasRect();
+        focusFrame.anchoredPosition = new Vector2(r.x - canvasRect.x - 10f, r.y - canvasRect.y - 10f);
+        focusFrame.sizeDelta = new Vector2(r.width + 20f, r.height + 20f);
+    }
+}

@@ -1,0 +1,31 @@
+using Curbside.Engine;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Curbside.Game;
+
+/// <summary>Types its text out one character every 0.075 s of real time when shown; the OK button appears with the last character.</summary>
+public class TextAnimation : MonoBehaviour
+{
+    public Text? MyText;
+    public GameObject? objectiveOkButton;
+    [NonSerialized] public string arr = "";
+
+    protected override void OnEnable()
+    {
+        if (!MyText) return;
+        arr = MyText!.text;
+        MyText.text = "";
+        StartCoroutine(TypeOut());
+    }
+
+    private IEnumerator<object?> TypeOut()
+    {
+        for (int i = 0; i < arr.Length; i++)
+        {
+            MyText!.text += arr[i];
+            if (i == arr.Length - 1 && objectiveOkButton) objectiveOkButton!.SetActive(true);
+            yield return new WaitForSecondsRealtime(0.075f);
+        }
+    }
+}

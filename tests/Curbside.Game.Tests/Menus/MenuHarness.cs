@@ -1,0 +1,48 @@
+using Curbside.Engine;
+using Curbside.Game;
+
+namespace Curbside.Game.Tests.Menus;
+
+/// <summary>The real build list started at the splash scene's hub and sound manager, then the main
+/// menu loaded directly with the preferences a test sets first.</summary>
+internal sealed class MenuHarness : IDisposable
+{
+    public const string Main = "MenuCanvas/MainScreen";
+    public const string Modes = "MenuCanvas/ModeSelection";
+    public const string Career = "MenuCanvas/LevelSelection";
+    public const string Strip = "MenuCanvas/LevelSelection/Viewport/Strip";
+
+    public HeadlessGame Game { get; }
+
+    public MenuHarness(Action? prefs = null, string? dataDir = null)
+    {
+        var list = SceneCatalog.BuildList().ToList();
+        list[0] = new SceneDefinition("Splash", _ =>
+        {
+            CSUtilityPrefab.Build();
+            SoundManagerPrefab.Build();
+        });
+        Game = new HeadlessGame(list, dataDir);
+        Game.LoadScene(0);
+        prefs?.Invoke();
+        CSUtility.ClearCalls();
+        Game.LoadScene(1);
+        Game.Step();
+    }
+
+    public Menus_Script_Handler Menu => Menus_Script_Handler.msh ?? throw new InvalidOperationException("No menu controller.");
+
+    public bool Shown(string path) => Game.Find(path)?.activeInHierarchy ?? false;
+
+    public void Click(string path) => Game.Click(path);
+
+    public GameObject Get(string path) => Game.Get(path);
+
+    public T Get<T>(string path) where T : class => Game.Get<T>(path);
+
+    public bool ChildShown(GameObject? button, int child) => button!.transform.GetChild(child).gameObject.activeSelf;
+
+    public static bool Interactable(GameObject? button) => button!.GetComponent<Selectable>()!.interactable;
+
+    public void Dispose() => Game.Dispose();
+}
