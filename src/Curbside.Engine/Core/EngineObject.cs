@@ -139,6 +139,7 @@ internal static class Cloner
         var dst = GameObject.CreateDetached(src.name, src.transform is RectTransform, scene);
         dst.tag = src.tag;
         dst.layer = src.layer;
+        dst.isStatic = src.isStatic;
         dst.SetActiveSelfRaw(src.activeSelf);
         map[src] = dst;
         map[src.transform] = dst.transform;

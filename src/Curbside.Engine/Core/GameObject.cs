@@ -14,6 +14,8 @@ public sealed class GameObject : EngineObject
 
     public string tag = "Untagged";
     public int layer;
+    /// <summary>Marked as scenery that never moves (an editor marking; props released on impact clear it).</summary>
+    public bool isStatic;
 
     public Transform transform { get; private set; }
 

@@ -1,0 +1,9 @@
+using Vector2 = System.Numerics.Vector2;
+
+namespace Curbside.Game;
+
+/// <summary>Scrolls its texture along the other axis (signs, screens).</summary>
+public class SciFiOffSet : ScrollingTexture
+{
+    protected override Vector2 Axis => Vector2.UnitY;
+}

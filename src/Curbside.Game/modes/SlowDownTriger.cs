@@ -1,0 +1,11 @@
+using Curbside.Engine;
+
+namespace Curbside.Game;
+
+/// <summary>Shows the slow-down hint for 3 seconds when the player enters.</summary>
+public class SlowDownTriger : HintVolume
+{
+    public GameObject? slowdownText;
+
+    protected override GameObject? Hint => slowdownText;
+}
