@@ -1,0 +1,16 @@
+using Curbside.Engine;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Curbside.Game;
+
+/// <summary>The scene's one "PickUp" object: the coin and ring chime every pickup plays.</summary>
+public static class PickUpSoundPrefab
+{
+    public static GameObject Build()
+    {
+        var go = new GameObject(AddCoins.PickUpObject);
+        go.transform.position = Vector3.Zero;
+        ObjectParts.Sound(go, SoundBank.Coin);
+        return go;
+    }
+}

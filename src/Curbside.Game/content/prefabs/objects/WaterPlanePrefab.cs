@@ -1,0 +1,23 @@
+using Curbside.Engine;
+using Curbside.Kits;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Curbside.Game;
+
+/// <summary>A sheet of water tagged "water" with slowly scrolling ripples and the water hazard volume
+/// below its surface.</summary>
+public static class WaterPlanePrefab
+{
+    public static GameObject Build(Transform parent, Vector3 centre, Vector3 size, GameObject? camRig)
+    {
+        var water = Parts.Empty(parent, "Water", centre);
+        water.tag = "water";
+        var surface = Primitives.Create(PrimitiveType.Plane, water.transform, new Vector3(0f, 0.04f, 0f), new Vector3(size.X / 10f, 1f, size.Z / 10f),
+            new Material(Palette.Water.WithAlpha(0.9f), "Water"), "Surface", collider: false);
+        surface.tag = "water";
+        surface.AddComponent(new TextureOffSet { scrollSpeed = -0.05f });
+        ObjectParts.Trigger(water, new Vector3(size.X, 1.5f, size.Z), new Vector3(0f, -0.2f, 0f));
+        water.AddComponent(new WaterHitTriger { camPlane = camRig });
+        return water;
+    }
+}
