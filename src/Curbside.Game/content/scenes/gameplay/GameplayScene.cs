@@ -35,6 +35,7 @@ public static partial class GameplayScene
             // away again when one already runs.
             SoundManagerPrefab.Build();
             GameplayWorld.Build();
+            PickUpSoundPrefab.Build();
             BuildCameras();
             BuildHudCanvas();
             BuildDialogCanvas();
