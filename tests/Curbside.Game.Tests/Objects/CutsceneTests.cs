@@ -1,0 +1,151 @@
+using Curbside.Engine;
+using Curbside.Game;
+using Curbside.Game.Tests.Gameplay;
+using static Curbside.Game.Tests.Objects.ObjectsKit;
+
+namespace Curbside.Game.Tests.Objects;
+
+/// <summary>The camera-shot player, the random playlist and the vehicle montage.</summary>
+public class CutsceneTests
+{
+    private static Transform Pose(Vector3 at)
+    {
+        var go = new GameObject("Pose");
+        go.transform.position = at;
+        return go.transform;
+    }
+
+    /// <summary>A shot player with <paramref name="shots"/> shots of <paramref name="seconds"/> each, built switched off.</summary>
+    private static (CutsceneTweener tweener, Transform camera) Shots(int shots, float seconds, bool loop = false, bool random = false, int seed = 0, Image? fade = null,
+        bool onCamera = false)
+    {
+        var camera = new GameObject("ShotCamera").transform;
+        var player = onCamera ? camera.gameObject : new GameObject("Shots");
+        player.SetActive(false);
+        var tweener = player.AddComponent(new CutsceneTweener { isLoop = loop, isRandom = random, cameraObject = camera, fadeImage = fade, random = new Random(seed) });
+        for (int i = 0; i < shots; i++)
+            tweener.cutscenes.Add(new Cutscene { startingTransform = Pose(new Vector3(i * 100f, 10f, 0f)), endingTransform = Pose(new Vector3(i * 100f + 50f, 10f, 0f)), duration = seconds });
+        return (tweener, camera);
+    }
+
+    /// <summary>The shots shown, in order, while the player runs for <paramref name="seconds"/> (-1: none).</summary>
+    private static List<int> Played(GameplayHarness h, CutsceneTweener t, float seconds)
+    {
+        var seen = new List<int>();
+        void Note()
+        {
+            if (!t.gameObject.activeSelf || !t.enabled) return;
+            if (seen.Count == 0 || seen[^1] != t.sceneIndex) seen.Add(t.sceneIndex);
+        }
+        t.gameObject.SetActive(true);
+        Note();
+        for (int i = 0; i < (int)(seconds * 60f); i++)
+        {
+            h.Game.Step();
+            Note();
+        }
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Three_shots_without_loop_play_in_order_and_then_the_player_ends(bool onTheCamera)
+    {
+        using var h = Playing(out _);
+        var (t, _) = Shots(3, 1f, onCamera: onTheCamera);
+        Assert.Equal(new[] { 0, 1, 2 }, Played(h, t, 4f));
+        // On the camera it switches itself off and leaves the camera be; elsewhere its object goes.
+        Assert.False(t.enabled && t.gameObject.activeSelf);
+        Assert.Equal(onTheCamera, t.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_random_start_opens_on_any_shot_or_on_none_at_all()
+    {
+        using var h = Playing(out _);
+        var firsts = new HashSet<int>();
+        for (int seed = 0; seed < 40; seed++)
+        {
+            var (t, _) = Shots(3, 0.5f, random: true, seed: seed);
+            t.gameObject.SetActive(true);
+            firsts.Add(t.gameObject.activeSelf ? t.sceneIndex : -1);
+            EngineObject.Destroy(t.gameObject);
+        }
+        Assert.Equal(new[] { -1, 0, 1, 2 }, firsts.Order());
+    }
+
+    [Fact]
+    public void A_looping_player_cycles_through_its_shots()
+    {
+        using var h = Playing(out _);
+        var (t, _) = Shots(3, 1f, loop: true);
+        Assert.Equal(new[] { 0, 1, 2, 0, 1, 2, 0 }, Played(h, t, 6.5f));
+    }
+
+    [Fact]
+    public void A_ten_second_shot_fades_in_over_its_first_second_and_out_over_its_last()
+    {
+        using var h = Playing(out _);
+        var fade = new GameObject("Fade", typeof(RectTransform)).AddComponent<Image>();
+        var (t, camera) = Shots(1, 10f, loop: true, fade: fade);
+        t.gameObject.SetActive(true);
+        Assert.Equal(1f, fade.color.a, 2);
+        Assert.Equal(0f, camera.position.X, 1);
+        h.Run(0.5f);
+        Assert.InRange(fade.color.a, 0.05f, 0.95f);
+        h.Run(0.6f);
+        Assert.Equal(0f, fade.color.a, 2);
+        h.Run(4f);
+        Assert.InRange(camera.position.X, 5f, 49f);
+        h.Run(3.8f); // 8.9 s
+        Assert.Equal(0f, fade.color.a, 2);
+        h.Run(0.6f); // 9.5 s
+        Assert.InRange(fade.color.a, 0.05f, 0.95f);
+        h.Run(0.45f); // 9.95 s
+        Assert.True(fade.color.a > 0.9f);
+        t.gameObject.SetActive(false);
+        Assert.Equal(0f, fade.color.a);
+    }
+
+    [Fact]
+    public void A_playlist_of_one_shows_it_again_each_time_its_clip_ends_even_when_switched_off()
+    {
+        using var h = Playing(out _);
+        var shown = new GameObject("Clip");
+        var clip = new AnimationClip("Fly").AddPosition("", (0f, Vector3.Zero), (2f, Vector3.One));
+        var host = new GameObject("Playlist");
+        host.SetActive(false);
+        var list = host.AddComponent(new Cutscenes { cutscenes = { new CutsceneData { cutscene = shown, cutsceneClip = clip } } });
+        host.SetActive(true);
+        Assert.True(shown.activeSelf);
+        list.enabled = false;
+        shown.SetActive(false);
+        h.Run(2.1f);
+        Assert.True(shown.activeSelf);
+        Assert.Equal(0, list.currentCutsceneID);
+    }
+
+    [Fact]
+    public void The_vehicle_montage_shows_each_vehicle_in_turn_for_fourteen_seconds_in_all()
+    {
+        using var h = Playing(out _);
+        var vehicles = new[] { "Atv", "Car", "Transporter", "Plane" }.Select(n =>
+        {
+            var go = new GameObject(n);
+            go.SetActive(false);
+            return go;
+        }).ToArray();
+        new GameObject("Montage").AddComponent(new StartingCutscene { atv = vehicles[0], car = vehicles[1], transporter = vehicles[2], plane = vehicles[3] });
+        string Showing() => string.Join(",", vehicles.Where(v => v.activeSelf).Select(v => v.name));
+        float start = Time.time;
+        h.Game.Step();
+        var timeline = new List<(float at, string what)>();
+        foreach (float at in new[] { 1f, 3f, 6f, 9f, 13.5f, 14.5f })
+        {
+            h.Game.RunUntil(() => Time.time >= start + at, 20f);
+            timeline.Add((at, Showing()));
+        }
+        Assert.Equal(new[] { "Atv", "Car", "Transporter", "Plane", "", "" }, timeline.Select(x => x.what));
+    }
+}
