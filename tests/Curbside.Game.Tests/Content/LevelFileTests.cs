@@ -50,6 +50,8 @@ public class LevelFileTests
         { "no parking bay", Level("parking", "[]"), $"Level file {File}, level 4, field \"parking\": expected at least 1 point, found 0" },
         { "text in a bay", Level("parking", "[[1, \"x\"]]"), $"Level file {File}, level 4, field \"parking\": point 1: number 2: expected a number, found text" },
         { "one-point route", Level("route", "[[0, 1]]"), $"Level file {File}, level 4, field \"route\": expected at least 2 points, found 1" },
+        { "traffic lane without its far end", Level("traffic", "[[0, 1, 2]]"), $"Level file {File}, level 4, field \"traffic\": point 1: expected 4 numbers, found 3" },
+        { "nitro given as one point", Level("nitro", "[3, 4]"), $"Level file {File}, level 4, field \"nitro\": point 1: expected a list of 2 numbers, found a number" },
         { "misspelt field", Level("spwan", "[0, 0, 0]"), $"Level file {File}, level 4, field \"spwan\": not a level field" },
         { "secondary not a list", Level("secondary", "\"Go.\""), $"Level file {File}, level 4, field \"secondary\": expected a list of texts, found text" },
         { "par beyond float", Level("par", "1e50"), $"Level file {File}, level 4, field \"par\": the number is out of range" },

@@ -49,12 +49,13 @@ public class PlayThroughTests(ITestOutputHelper output)
         Assert.True(h.RunUntil(() => lastBay.Once || h.Shown(GameplayHarness.Fail), def.timeLimit + 5f), "The autopilot did not reach the bay.");
         Assert.False(h.Shown(GameplayHarness.Fail));
         float par = Time.time - start;
-        output.WriteLine($"Level {level} ({def.name}): par {par:0.0} s of game time from OK to the full parking bar.");
+        output.WriteLine($"Level {level} ({def.name}): par {par:0.0} s of game time from OK to the full parking bar, {g.CoinCount} coins picked up.");
         Assert.True(par < def.timeLimit, $"Par {par:0.0} s is over the level's {def.timeLimit} s.");
 
         Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.Complete), 12f));
         Assert.Equal(ExitCodes.Ok, LevelAutopilot.Decided());
-        Assert.Equal(1000, h.Coins);
+        // The reward, beside the coins picked up on the way (one each).
+        Assert.Equal(1000 + g.CoinCount, h.Coins);
         Assert.Equal(level + 1, PlayerPrefs.GetInt(GameConstant.unlockLevelsPref, 1));
     }
 
@@ -64,12 +65,13 @@ public class PlayThroughTests(ITestOutputHelper output)
     {
         var def = LevelLists.Career.Get(level)!;
         using var h = new GameplayHarness().Career(level);
-        Play(h, level, def.failRoute);
+        var (g, _, _) = Play(h, level, def.failRoute);
         Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.Fail), 90f), "The autopilot did not reach the red zone.");
         Assert.False(h.Shown(GameplayHarness.Complete));
         Assert.Equal(ExitCodes.PlayLost, LevelAutopilot.Decided());
         Assert.Contains($"logSimpleEvent(User_Failed_Mode1_Level{level})", h.Calls);
-        Assert.Equal(0, h.Coins);
+        // No reward: only the coins picked up on the way.
+        Assert.Equal(g.CoinCount, h.Coins);
     }
 
     [Fact]

@@ -30,6 +30,8 @@ public static class LevelFileReader
         ["parking"] = (e, r) => Points(e, 2, 3, 1, v => r.parking = v),
         ["hazards"] = (e, r) => Points(e, 4, 5, 0, v => r.hazards = v),
         ["coins"] = (e, r) => Points(e, 2, 2, 0, v => r.coins = v),
+        ["traffic"] = (e, r) => Points(e, 4, 4, 0, v => r.traffic = v),
+        ["nitro"] = (e, r) => Points(e, 2, 2, 0, v => r.nitro = v),
         ["timeLimit"] = (e, r) => Whole(e, 0, v => r.timeLimit = v),
         ["route"] = (e, r) => Points(e, 2, 3, 2, v => r.route = v),
         ["failRoute"] = (e, r) => Points(e, 2, 3, 0, v => r.failRoute = v),

@@ -23,6 +23,11 @@ public sealed class LevelRecord
     public List<float[]> hazards { get; set; } = new();
     /// <summary>Coins to pick up: x, z.</summary>
     public List<float[]> coins { get; set; } = new();
+    /// <summary>Traffic lanes, one car each: x, z of one end and x, z of the other; the car drives up the
+    /// right-hand side and back down the other.</summary>
+    public List<float[]> traffic { get; set; } = new();
+    /// <summary>Nitro bottles: x, z.</summary>
+    public List<float[]> nitro { get; set; } = new();
     /// <summary>Seconds on the level timer (0: no timer).</summary>
     public int timeLimit { get; set; }
     /// <summary>The way the autopilot drives to the last bay: x, z points (the airplane: x, altitude, z).</summary>

@@ -87,6 +87,7 @@ internal sealed class CareerLevelBuilder() : LevelBuilder(LevelLists.Career, "Ca
         handler.directions.Add(GameplayWorld.Arrows(t, def.route, def.vehicle == "airplane"));
         BuildStages(level, def, handler, scene);
         BuildCheckpoints(level, def, scene);
+        CareerLevelObjects.Place(level, def, scene);
 
         if (def.timeLimit > 0)
         {

@@ -1,0 +1,81 @@
+using System.Globalization;
+using Curbside.Engine;
+using Curbside.Kits;
+using static Curbside.Game.GameplayUi;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Curbside.Game;
+
+/// <summary>What makes a career level's streets alive: its coins, traffic lanes and nitro bottles from
+/// the level record, and the scenery and hints some levels have (a crossing barrier on Depot Road, a
+/// windmill by the farm, a slow-down hint before the first lessons' turns).</summary>
+internal static class CareerLevelObjects
+{
+    /// <summary>How far the car keeps right of a lane's centre line.</summary>
+    private const float LaneOffset = 2.5f;
+
+    private static readonly Color[] TrafficPaint = { Palette.Water, Palette.MarkingWhite, Palette.Hazard, Palette.Checkpoint };
+
+    public static void Place(GameObject level, LevelRecord def, LevelSceneParts scene)
+    {
+        var t = level.transform;
+        foreach (var c in def.coins) CoinPrefab.Build(t, new Vector3(c[0], GameplayWorld.RoadTop, c[1]));
+        for (int i = 0; i < def.traffic.Count; i++)
+            TrafficCarPrefab.Build(t, "TrafficCar" + (i + 1).ToString(CultureInfo.InvariantCulture), Lane(def.traffic[i]), TrafficPaint[i % TrafficPaint.Length]);
+        if (def.nitro.Count > 0)
+        {
+            var flames = NitroPrefab.BoostFlames(t);
+            foreach (var n in def.nitro) NitroPrefab.Build(t, new Vector3(n[0], GameplayWorld.RoadTop, n[1]), scene.g.boostImage, flames);
+        }
+
+        switch (def.number)
+        {
+            case 1:
+                SlowDownHint(t, scene, new Vector3(0f, 0f, 44f));
+                break;
+            case 3:
+                BarrierPrefab.Build(t, new Vector3(-20f, 0f, GameplayWorld.DepotRoadZ), 90f, GameplayWorld.StreetWidth);
+                break;
+            case 4:
+                SlowDownHint(t, scene, new Vector3(0f, 0f, 120f));
+                break;
+            case 5:
+                Windmill(t, new Vector3(-132f, 0f, 186f));
+                break;
+        }
+    }
+
+    /// <summary>A loop up the right-hand side of the lane and back down the other side.</summary>
+    private static List<Vector3> Lane(float[] lane)
+    {
+        var a = new Vector3(lane[0], 0f, lane[1]);
+        var b = new Vector3(lane[2], 0f, lane[3]);
+        var along = Vector3.Normalize(b - a);
+        var right = new Vector3(along.Z, 0f, -along.X) * LaneOffset;
+        return new List<Vector3> { a + right, b + right, b - right, a - right };
+    }
+
+    /// <summary>A volume across the street that shows "SLOW DOWN" on the HUD for a few seconds.</summary>
+    private static void SlowDownHint(Transform level, LevelSceneParts scene, Vector3 at)
+    {
+        var hud = scene.timers.parent ?? scene.timers;
+        var panel = Panel("SlowDownHint", hud, TopCenter, new Vector2(0f, -200f), new Vector2(520f, 100f));
+        Label("Text", panel.transform, "SLOW DOWN FOR THE TURN", 40, Center, Vector2.Zero, new Vector2(500f, 90f), bold: true, color: Palette.Accent);
+        panel.SetActive(false);
+        var zone = Parts.Empty(level, "SlowDownZone", at);
+        ObjectParts.Trigger(zone, new Vector3(GameplayWorld.StreetWidth, 4f, 6f), new Vector3(0f, 2f, 0f));
+        zone.AddComponent(new SlowDownTriger { slowdownText = panel });
+    }
+
+    private static void Windmill(Transform level, Vector3 at)
+    {
+        var mill = Parts.Empty(level, "Windmill", at);
+        Parts.Cylinder(mill.transform, "Tower", new Vector3(0f, 6f, 0f), 0.6f, 12f, Palette.MarkingWhite, System.Numerics.Quaternion.Identity);
+        var hub = Parts.Empty(mill.transform, "Rotor", new Vector3(0f, 12f, -0.8f));
+        for (int i = 0; i < 4; i++)
+            Parts.Box(hub.transform, "Blade", Vector3.Zero, new Vector3(0.6f, 9f, 0.1f), Palette.MarkingWhite, Rot.Euler(0f, 0f, i * 90f))
+                .transform.localPosition = Rot.Euler(0f, 0f, i * 90f).Rotate(new Vector3(0f, 4.5f, 0f));
+        hub.AddComponent(new Rotate { rot = new Vector3(0f, 0f, 40f), speed = 1f });
+    }
+}
