@@ -4,7 +4,7 @@ using Vector3 = System.Numerics.Vector3;
 
 namespace Curbside.Game;
 
-/// <summary>A level-crossing barrier across a road: a striped boom on a post that lifts ("BarrierUp")
+/// <summary>A level-crossing barrier across a road: a striped boom on a post with a blinking lamp; the boom lifts ("BarrierUp")
 /// when the player drives up to it. The boom has no collider, so a barrier never blocks a play.</summary>
 public static class BarrierPrefab
 {
@@ -13,6 +13,8 @@ public static class BarrierPrefab
         var root = Parts.Empty(parent, "Barrier", at, Rot.Euler(0f, yaw, 0f));
         var t = root.transform;
         Parts.Box(t, "Post", new Vector3(-width * 0.5f - 0.4f, 0.6f, 0f), new Vector3(0.4f, 1.2f, 0.4f), Palette.PanelSolid);
+        var lamp = Parts.Box(t, "Lamp", new Vector3(-width * 0.5f - 0.4f, 1.35f, 0f), new Vector3(0.3f, 0.3f, 0.3f), Palette.Hazard);
+        lamp.AddComponent<OnOff>();
         var hinge = Parts.Empty(t, "Hinge", new Vector3(-width * 0.5f - 0.4f, 1.1f, 0f));
         int stripes = Math.Max(2, (int)(width / 1.2f));
         for (int i = 0; i < stripes; i++)

@@ -12,7 +12,7 @@ public static class WaterPlanePrefab
     {
         var water = Parts.Empty(parent, "Water", centre);
         water.tag = "water";
-        var surface = Primitives.Create(PrimitiveType.Plane, water.transform, new Vector3(0f, 0.04f, 0f), new Vector3(size.X / 10f, 1f, size.Z / 10f),
+        var surface = Primitives.Create(PrimitiveType.Plane, water.transform, new Vector3(0f, 0.08f, 0f), new Vector3(size.X / 10f, 1f, size.Z / 10f),
             new Material(Palette.Water.WithAlpha(0.9f), "Water"), "Surface", collider: false);
         surface.tag = "water";
         surface.AddComponent(new TextureOffSet { scrollSpeed = -0.05f });

@@ -42,6 +42,8 @@ internal static class CareerLevelObjects
                 break;
             case 5:
                 Windmill(t, new Vector3(-132f, 0f, 186f));
+                // The farm pond: falling in sinks the quad.
+                WaterPlanePrefab.Build(t, new Vector3(-210f, 0f, 40f), new Vector3(30f, 0f, 30f), scene.g.RCamera);
                 break;
         }
     }
