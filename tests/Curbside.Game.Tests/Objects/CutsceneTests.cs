@@ -148,4 +148,36 @@ public class CutsceneTests
         }
         Assert.Equal(new[] { "Atv", "Car", "Transporter", "Plane", "", "" }, timeline.Select(x => x.what));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void A_career_level_opens_with_a_letterboxed_flight_behind_the_objective_that_ends_on_OK(int level)
+    {
+        using var h = new GameplayHarness().Career(level).Pref(GameConstant.unlockLevelsPref, level);
+        h.Start();
+        var flight = h.Controller.totalLevels[level].transform.Find("OpeningFlight")!.gameObject;
+        var camera = flight.transform.Find("FlightCamera")!;
+        Assert.True(flight.activeInHierarchy);
+        Assert.True(h.Shown("Canvas/HUD/Letterbox"));
+        Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.ObjectiveDialog), 5f));
+        var seen = camera.position;
+        h.Run(1f);
+        Assert.True(Vector3.Distance(seen, camera.position) > 1f, "The flight camera stood still behind the objective.");
+        h.Click(GameplayHarness.ObjectiveOk);
+        Assert.True(h.RunUntil(() => !flight.activeInHierarchy, 2f), "The flight went on after OK.");
+        Assert.False(h.Shown("Canvas/HUD/Letterbox"));
+    }
+
+    [Fact]
+    public void The_opening_flight_ends_by_itself_after_its_shots_while_the_objective_waits()
+    {
+        using var h = new GameplayHarness().Career(4);
+        h.Start();
+        var flight = h.Controller.totalLevels[4].transform.Find("OpeningFlight")!.gameObject;
+        h.Run(OpeningFlightPrefab.ShotSeconds.Sum() + 0.3f);
+        Assert.False(flight.activeInHierarchy);
+        Assert.False(h.Shown("Canvas/HUD/Letterbox"));
+        Assert.True(h.Shown(GameplayHarness.ObjectiveDialog));
+    }
 }

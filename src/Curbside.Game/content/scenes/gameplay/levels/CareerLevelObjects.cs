@@ -7,7 +7,7 @@ using Vector3 = System.Numerics.Vector3;
 
 namespace Curbside.Game;
 
-/// <summary>What makes a career level's streets alive: its coins, traffic lanes and nitro bottles from
+/// <summary>What makes a career level's streets alive: its opening flight, its coins, traffic lanes and nitro bottles from
 /// the level record, and the scenery and hints some levels have (a crossing barrier on Depot Road, a
 /// windmill by the farm, a slow-down hint before the first lessons' turns).</summary>
 internal static class CareerLevelObjects
@@ -28,6 +28,10 @@ internal static class CareerLevelObjects
             var flames = NitroPrefab.BoostFlames(t);
             foreach (var n in def.nitro) NitroPrefab.Build(t, new Vector3(n[0], GameplayWorld.RoadTop, n[1]), scene.g.boostImage, flames);
         }
+
+        var start = new Vector3(def.spawn[0], def.spawn[1], def.spawn[2]);
+        var goal = def.parking[^1];
+        OpeningFlightPrefab.Build(t, Hud(scene), scene.g.objective_dailoug, start, def.spawn.Length > 3 ? def.spawn[3] : 0f, new Vector3(goal[0], 0f, goal[1]));
 
         switch (def.number)
         {
@@ -61,14 +65,15 @@ internal static class CareerLevelObjects
     /// <summary>A volume across the street that shows "SLOW DOWN" on the HUD for a few seconds.</summary>
     private static void SlowDownHint(Transform level, LevelSceneParts scene, Vector3 at)
     {
-        var hud = scene.timers.parent ?? scene.timers;
-        var panel = Panel("SlowDownHint", hud, TopCenter, new Vector2(0f, -200f), new Vector2(520f, 100f));
+        var panel = Panel("SlowDownHint", Hud(scene), TopCenter, new Vector2(0f, -200f), new Vector2(520f, 100f));
         Label("Text", panel.transform, "SLOW DOWN FOR THE TURN", 40, Center, Vector2.Zero, new Vector2(500f, 90f), bold: true, color: Palette.Accent);
         panel.SetActive(false);
         var zone = Parts.Empty(level, "SlowDownZone", at);
         ObjectParts.Trigger(zone, new Vector3(GameplayWorld.StreetWidth, 4f, 6f), new Vector3(0f, 2f, 0f));
         zone.AddComponent(new SlowDownTriger { slowdownText = panel });
     }
+
+    private static Transform Hud(LevelSceneParts scene) => scene.timers.parent ?? scene.timers;
 
     private static void Windmill(Transform level, Vector3 at)
     {
