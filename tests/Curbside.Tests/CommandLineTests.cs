@@ -88,7 +88,9 @@ public class CommandLineTests
         var (code, _, errors) = GameProcess.Run("--headless", "--scene", "2", "--mode", "0", "--level", level, "--autopilot", "--seconds", seconds, "--data-dir", folder.Path);
 
         Assert.True(code == exitCode, $"exit code {code}; errors: {string.Join(" | ", errors)}");
-        Assert.Equal(coins, SavedInt(folder.Path, "Score") ?? 0);
+        // The reward, beside the level's coins the autopilot picked up on its way (one each).
+        int onTheWay = Curbside.Game.LevelLists.Career.Get(int.Parse(level, System.Globalization.CultureInfo.InvariantCulture))!.coins.Count;
+        Assert.InRange(SavedInt(folder.Path, "Score") ?? 0, coins, coins + onTheWay);
         Assert.Equal(unlocked, SavedInt(folder.Path, "Levels Unlocked") ?? 1);
     }
 }

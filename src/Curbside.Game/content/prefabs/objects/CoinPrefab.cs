@@ -20,7 +20,7 @@ public static class CoinPrefab
         Parts.Box(t, "ShineBack", new Vector3(0f, 0f, -0.06f), new Vector3(0.12f, 0.5f, 0.02f), Palette.MarkingWhite);
         ObjectParts.Trigger(coin, new Vector3(2.2f, 2.4f, 2.2f), Vector3.Zero);
         coin.AddComponent(new AddCoins { isCoin = true });
-        coin.AddComponent(new Rotate { rot = new Vector3(0f, 120f, 0f) });
+        coin.AddComponent(new Rotate { rot = new Vector3(0f, 1f, 0f), speed = 120f });
         return coin;
     }
 }

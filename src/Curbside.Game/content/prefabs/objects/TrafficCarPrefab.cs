@@ -18,7 +18,7 @@ public static class TrafficCarPrefab
         if (lane.Count > 1) car.transform.rotation = Rot.LookRotation(lane[1] - lane[0], V3.Up);
         var t = car.transform;
         Parts.Box(t, "Body", new Vector3(0f, 0.65f, 0f), new Vector3(1.8f, 0.7f, 4.2f), paint);
-        Parts.Box(t, "Cabin", new Vector3(0f, 1.25f, -0.3f), new Vector3(1.6f, 0.55f, 2.2f), GameplayWorld.WindowBand);
+        Parts.Box(t, "Cabin", new Vector3(0f, 1.25f, -0.3f), new Vector3(1.6f, 0.55f, 2.2f), Palette.PanelSolid);
         foreach (var (x, z) in new[] { (-0.85f, 1.35f), (0.85f, 1.35f), (-0.85f, -1.35f), (0.85f, -1.35f) })
             Parts.Cylinder(t, "Wheel", new Vector3(x, 0.35f, z), 0.35f, 0.3f, Palette.PanelSolid);
         Parts.Box(t, "HeadLights", new Vector3(0f, 0.7f, 2.11f), new Vector3(1.4f, 0.15f, 0.02f), Palette.MarkingWhite);

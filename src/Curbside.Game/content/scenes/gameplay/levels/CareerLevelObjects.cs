@@ -15,7 +15,7 @@ internal static class CareerLevelObjects
     /// <summary>How far the car keeps right of a lane's centre line.</summary>
     private const float LaneOffset = 2.5f;
 
-    private static readonly Color[] TrafficPaint = { Palette.Water, Palette.MarkingWhite, Palette.Hazard, Palette.Checkpoint };
+    private static readonly Color[] TrafficPaint = { Palette.Water, Palette.Cream, Palette.Hazard, Palette.Lilac, Palette.Mint };
 
     public static void Place(GameObject level, LevelRecord def, LevelSceneParts scene)
     {
@@ -39,15 +39,15 @@ internal static class CareerLevelObjects
                 SlowDownHint(t, scene, new Vector3(0f, 0f, 44f));
                 break;
             case 3:
-                BarrierPrefab.Build(t, new Vector3(-20f, 0f, GameplayWorld.DepotRoadZ), 90f, GameplayWorld.StreetWidth);
+                BarrierPrefab.Build(t, new Vector3(-20f, 0f, Town.DepotRoadZ), 90f, Town.StreetWidth);
                 break;
             case 4:
                 SlowDownHint(t, scene, new Vector3(0f, 0f, 120f));
                 break;
             case 5:
                 Windmill(t, new Vector3(-132f, 0f, 186f));
-                // The farm pond: falling in sinks the quad.
-                WaterPlanePrefab.Build(t, new Vector3(-210f, 0f, 40f), new Vector3(30f, 0f, 30f), scene.g.RCamera);
+                // The farm pond (the world draws its water): falling in sinks the quad.
+                WaterPlanePrefab.Build(t, new Vector3(-212f, 0f, 36f), new Vector3(30f, 0f, 30f), scene.g.RCamera, surface: false);
                 break;
         }
     }
@@ -69,7 +69,7 @@ internal static class CareerLevelObjects
         Label("Text", panel.transform, "SLOW DOWN FOR THE TURN", 40, Center, Vector2.Zero, new Vector2(500f, 90f), bold: true, color: Palette.Accent);
         panel.SetActive(false);
         var zone = Parts.Empty(level, "SlowDownZone", at);
-        ObjectParts.Trigger(zone, new Vector3(GameplayWorld.StreetWidth, 4f, 6f), new Vector3(0f, 2f, 0f));
+        ObjectParts.Trigger(zone, new Vector3(Town.StreetWidth, 4f, 6f), new Vector3(0f, 2f, 0f));
         zone.AddComponent(new SlowDownTriger { slowdownText = panel });
     }
 
@@ -83,6 +83,6 @@ internal static class CareerLevelObjects
         for (int i = 0; i < 4; i++)
             Parts.Box(hub.transform, "Blade", Vector3.Zero, new Vector3(0.6f, 9f, 0.1f), Palette.MarkingWhite, Rot.Euler(0f, 0f, i * 90f))
                 .transform.localPosition = Rot.Euler(0f, 0f, i * 90f).Rotate(new Vector3(0f, 4.5f, 0f));
-        hub.AddComponent(new Rotate { rot = new Vector3(0f, 0f, 40f), speed = 1f });
+        hub.AddComponent(new Rotate { rot = new Vector3(0f, 0f, 1f), speed = 40f });
     }
 }
