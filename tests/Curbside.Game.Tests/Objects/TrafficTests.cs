@@ -108,4 +108,24 @@ public class TrafficTests
         _ = other;
         _ = player;
     }
+
+    [Fact]
+    public void A_level_sets_its_traffic_off_when_the_objective_is_closed_the_second_car_four_seconds_after_the_first()
+    {
+        using var h = new GameplayHarness().Career(1);
+        h.Start();
+        var level = h.Controller.totalLevels[1].transform;
+        var first = level.Find("TrafficCar1")!;
+        var second = level.Find("TrafficCar2")!;
+        var (at1, at2) = (first.position, second.position);
+        Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.ObjectiveDialog), 5f));
+        h.Run(2f);
+        Assert.Equal(at1, first.position);
+        h.Click(GameplayHarness.ObjectiveOk);
+        h.Run(3.5f);
+        Assert.True(Vector3.Distance(at1, first.position) > 5f, "The first car did not set off after OK.");
+        Assert.Equal(at2, second.position);
+        h.Run(1.5f);
+        Assert.True(Vector3.Distance(at2, second.position) > 1f, "The second car did not follow 4 s later.");
+    }
 }

@@ -40,7 +40,8 @@ public static class OpeningFlightPrefab
             ShotSeconds[2]));
         root.AddComponent(new ShowWhileActive { target = bars });
         root.AddComponent(tweener);
-        root.AddComponent(new EndWhenClosed { dialog = objectiveDialog });
+        var cue = root.AddComponent(new DialogClosedCue { dialog = objectiveDialog });
+        cue.onClosed.AddListener(() => root.SetActive(false));
         return root;
     }
 

@@ -11,8 +11,9 @@ public static class TrafficCarPrefab
 {
     public static readonly Vector3 BodySize = new(1.8f, 1.4f, 4.2f);
 
-    /// <summary>The car on <paramref name="lane"/> (world points, driven in a loop), starting at the first point.</summary>
-    public static GameObject Build(Transform parent, string name, IReadOnlyList<Vector3> lane, Color paint, float speed = 7f)
+    /// <summary>The car on <paramref name="lane"/> (world points, driven in a loop), starting at the first
+    /// point: at once, or when something starts its mover (<paramref name="onCue"/>).</summary>
+    public static GameObject Build(Transform parent, string name, IReadOnlyList<Vector3> lane, Color paint, float speed = 7f, bool onCue = false)
     {
         var car = Parts.Empty(parent, name, lane[0]);
         if (lane.Count > 1) car.transform.rotation = Rot.LookRotation(lane[1] - lane[0], V3.Up);
@@ -31,7 +32,7 @@ public static class TrafficCarPrefab
         solid.center = new Vector3(0f, 0.7f, 0f);
         // The sensing volume: the lane ahead of the bonnet.
         ObjectParts.Trigger(car, new Vector3(2.6f, 2f, 6f), new Vector3(0f, 1f, 5.2f));
-        car.AddComponent(new WaypointMover { points = lane.ToList(), loop = true, speed = speed, turnSpeed = 180f });
+        car.AddComponent(new WaypointMover { points = lane.ToList(), loop = true, speed = speed, turnSpeed = 180f, moveOnEnable = !onCue });
         car.AddComponent<TrafficAI>();
         return car;
     }

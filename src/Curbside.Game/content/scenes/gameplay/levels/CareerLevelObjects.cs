@@ -21,8 +21,7 @@ internal static class CareerLevelObjects
     {
         var t = level.transform;
         foreach (var c in def.coins) CoinPrefab.Build(t, new Vector3(c[0], GameplayWorld.RoadTop, c[1]));
-        for (int i = 0; i < def.traffic.Count; i++)
-            TrafficCarPrefab.Build(t, "TrafficCar" + (i + 1).ToString(CultureInfo.InvariantCulture), Lane(def.traffic[i]), TrafficPaint[i % TrafficPaint.Length]);
+        Traffic(level, def, scene);
         if (def.nitro.Count > 0)
         {
             var flames = NitroPrefab.BoostFlames(t);
@@ -50,6 +49,19 @@ internal static class CareerLevelObjects
                 WaterPlanePrefab.Build(t, new Vector3(-212f, 0f, 36f), new Vector3(30f, 0f, 30f), scene.g.RCamera, surface: false);
                 break;
         }
+    }
+
+    /// <summary>The level's traffic cars; the first two set off when the objective is closed, through the
+    /// level's <see cref="LevelInitializer"/> (the second 4 s after the first), any others at once.</summary>
+    private static void Traffic(GameObject level, LevelRecord def, LevelSceneParts scene)
+    {
+        var cars = new List<GameObject>();
+        for (int i = 0; i < def.traffic.Count; i++)
+            cars.Add(TrafficCarPrefab.Build(level.transform, "TrafficCar" + (i + 1).ToString(CultureInfo.InvariantCulture), Lane(def.traffic[i]),
+                TrafficPaint[i % TrafficPaint.Length], onCue: i < 2));
+        if (cars.Count == 0) return;
+        var starter = level.AddComponent(new LevelInitializer { trafficObj = cars[0], trafficObj2 = cars.Count > 1 ? cars[1] : null });
+        level.AddComponent(new DialogClosedCue { dialog = scene.g.objective_dailoug }).onClosed.AddListener(starter.Traffic);
     }
 
     /// <summary>A loop up the right-hand side of the lane and back down the other side.</summary>
