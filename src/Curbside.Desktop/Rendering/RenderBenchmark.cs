@@ -134,11 +134,10 @@ public static class RenderBenchmark
         public void Capture()
         {
             var registry = RenderRegistry.Current;
-            foreach (var r in registry.Renderers)
+            for (int i = 0; i < registry.RendererCount; i++)
             {
-                var mesh = r.DrawMesh;
-                if (mesh == null || !gpu.TryGetMesh(mesh, out var gm)) continue;
-                draws.Add((gm, r.DrawMaterial, Matrix4x4.Transpose(r.WorldMatrix)));
+                if (!registry.TryGetItem(i, out var item) || !gpu.TryGetMesh(item.mesh, out var gm)) continue;
+                draws.Add((gm, item.material, Matrix4x4.Transpose(item.localToWorld)));
             }
             var cam = Camera.main ?? throw new InvalidOperationException("The benchmark scene has no main camera.");
             width = RL.GetRenderWidth();
