@@ -61,7 +61,7 @@ public sealed class RenderRegistry : IEngineSystem
             item = default;
             return false;
         }
-        item = new RenderItem(r, mesh, r.DrawMaterial, r.WorldMatrix, r.bounds, r.gameObject.layer);
+        item = new RenderItem(r, mesh, r.DrawMaterial);
         return true;
     }
 
