@@ -28,6 +28,7 @@ cleanup() {
     rm -rf "$WORK"
 }
 trap cleanup EXIT
+trap 'exit 130' INT TERM
 
 dotnet build -c Release src/Curbside -nologo -v q >"$WORK/build.log" 2>&1 || { cat "$WORK/build.log" >&2; exit 1; }
 DLL="$(ls src/Curbside/bin/Release/net*/Curbside.dll | head -n 1)"
