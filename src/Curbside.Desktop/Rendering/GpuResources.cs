@@ -7,9 +7,6 @@ namespace Curbside.Desktop.Rendering;
 /// when their version moves, freed after the frame in which the engine released them (by
 /// <see cref="RenderResource.Release"/> or with their owner), and freed when they have not been used for a
 /// while. A render target freed for disuse comes back cleared if it is drawn into again.
-/// <para>A freed render target's pictures are kept spare for a while and handed, cleared, to the next
-/// target of the same size (the minimap of the next level load), so reloading a level does not make
-/// and free graphics memory each time.</para>
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
@@ -45,7 +42,6 @@ internal sealed unsafe class GpuResources : IDisposable
     }
 
     private readonly Dictionary<RenderTexture, Target> targets = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(Target target, int width, int height, int retiredAt)> spares = new();
     private readonly List<object> dropList = new();
     // Released by the engine since the last frame was shown; freed once that frame is drawn.
     private readonly List<RenderResource> released = new();
@@ -88,33 +84,9 @@ internal sealed unsafe class GpuResources : IDisposable
         foreach (var o in dropList) textures.Remove((Texture2D)o);
         dropList.Clear();
         foreach (var (t, g) in targets)
-            if (!t.isCreated || frame - g.lastUsed > SweepEveryFrames) { Retire(t, g); dropList.Add(t); }
+            if (!t.isCreated || frame - g.lastUsed > SweepEveryFrames) { Unload(g); dropList.Add(t); }
         foreach (var o in dropList) targets.Remove((RenderTexture)o);
         dropList.Clear();
-        for (int i = spares.Count - 1; i >= 0; i--)
-        {
-            if (frame - spares[i].retiredAt <= SweepEveryFrames) continue;
-            Unload(spares[i].target);
-            spares.RemoveAt(i);
-        }
-    }
-
-    private void Retire(RenderTexture rt, Target g) => spares.Add((g, rt.width, rt.height, frame));
-
-    /// <summary>A spare pair of pictures of this size, cleared, or null.</summary>
-    private Target? TakeSpare(int width, int height)
-    {
-        for (int i = 0; i < spares.Count; i++)
-        {
-            var (g, w, h, _) = spares[i];
-            if (w != width || h != height) continue;
-            spares.RemoveAt(i);
-            ClearDark(g.front);
-            ClearDark(g.back);
-            g.drawn = false;
-            return g;
-        }
-        return null;
     }
 
     /// <summary>Frees the copy of a resource the engine released (it is uploaded again if used later).</summary>
@@ -124,7 +96,7 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             case Mesh m when meshes.Remove(m, out var gm): RL.UnloadMesh(gm.mesh); break;
             case Texture2D t when textures.Remove(t, out var gt): RL.UnloadTexture(gt.texture); break;
-            case RenderTexture rt when targets.Remove(rt, out var g): Retire(rt, g); break;
+            case RenderTexture rt when targets.Remove(rt, out var g): Unload(g); break;
         }
     }
 
@@ -254,7 +226,7 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         if (!targets.TryGetValue(rt, out var g))
         {
-            g = TakeSpare(rt.width, rt.height) ?? new Target { front = Load(rt), back = Load(rt) };
+            g = new Target { front = Load(rt), back = Load(rt) };
             targets[rt] = g;
         }
         g.lastUsed = frame;
@@ -266,16 +238,11 @@ internal sealed unsafe class GpuResources : IDisposable
         var target = RL.LoadRenderTexture(rt.width, rt.height);
         RL.SetTextureFilter(target.Texture, R.TextureFilter.Bilinear);
         RL.SetTextureWrap(target.Texture, R.TextureWrap.Clamp);
-        ClearDark(target);
-        return target;
-    }
-
-    /// <summary>Starts a picture dark rather than with whatever the memory held (or the last level's map).</summary>
-    private static void ClearDark(R.RenderTexture2D target)
-    {
+        // Start dark rather than with whatever the memory held.
         RL.BeginTextureMode(target);
         RL.ClearBackground(new R.Color(30, 36, 48, 255));
         RL.EndTextureMode();
+        return target;
     }
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
@@ -287,8 +254,6 @@ internal sealed unsafe class GpuResources : IDisposable
         foreach (var g in meshes.Values) RL.UnloadMesh(g.mesh);
         foreach (var g in textures.Values) RL.UnloadTexture(g.texture);
         foreach (var t in targets.Values) Unload(t);
-        foreach (var (t, _, _, _) in spares) Unload(t);
-        spares.Clear();
         meshes.Clear();
         textures.Clear();
         targets.Clear();
