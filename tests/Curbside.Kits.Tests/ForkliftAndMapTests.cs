@@ -98,6 +98,31 @@ public class MiniMapTests
         return (g, g.Find<MiniMap>("Hud/MiniMap"), g.Game.Get("Player"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the map of a level that was never switched on
+    public void Each_load_of_the_scene_releases_the_last_loads_map_picture(bool active)
+    {
+        var pictures = new List<RenderTexture>();
+        var g = new TestGround(() =>
+        {
+            var hud = new GameObject("Hud", ui: true);
+            hud.AddComponent<Canvas>();
+            hud.SetActive(active);
+            pictures.Add(MiniMap.Create(hud.transform).mapTexture!);
+        });
+        using var _g = g;
+        for (int load = 0; load < 3; load++)
+        {
+            g.Game.Step();
+            g.Game.LoadScene(0);
+        }
+        g.Game.Step();
+        Assert.Equal(4, pictures.Count);
+        Assert.All(pictures.Take(3), p => Assert.Equal((false, 1), (p.isCreated, p.releaseCount)));
+        Assert.True(pictures[3].isCreated);
+    }
+
     [Fact]
     public void The_map_camera_follows_the_player_from_above_into_the_hud_picture()
     {

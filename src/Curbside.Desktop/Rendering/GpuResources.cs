@@ -4,7 +4,9 @@ namespace Curbside.Desktop.Rendering;
 
 /// <summary>
 /// The graphics-card copies of engine meshes, textures and render targets: uploaded on first use, again
-/// when their version moves, and freed when they have not been used for a while.
+/// when their version moves, freed after the frame in which the engine released them (by
+/// <see cref="RenderResource.Release"/> or with their owner), and freed when they have not been used for a
+/// while. A render target freed for disuse comes back cleared if it is drawn into again.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
@@ -36,15 +38,27 @@ internal sealed unsafe class GpuResources : IDisposable
         public R.RenderTexture2D front;
         public R.RenderTexture2D back;
         public bool drawn;
+        public int lastUsed;
     }
 
     private readonly Dictionary<RenderTexture, Target> targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> dropList = new();
+    // Released by the engine since the last frame was shown; freed once that frame is drawn.
+    private readonly List<RenderResource> released = new();
     private int frame;
+
+    public GpuResources()
+    {
+        RenderResource.Released += OnReleased;
+    }
+
+    private void OnReleased(RenderResource resource) => released.Add(resource);
 
     public R.Texture2D WhiteTexture { get; } = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
 
     public int MeshCount => meshes.Count;
+    public int TextureCount => textures.Count;
+    public int TargetCount => targets.Count;
 
     /// <summary>Once a frame, after the picture is shown: what cameras drew becomes what is shown, and what has not
     /// been used for a while is freed.</summary>
@@ -57,6 +71,8 @@ internal sealed unsafe class GpuResources : IDisposable
             (g.front, g.back) = (g.back, g.front);
             g.drawn = false;
         }
+        for (int i = 0; i < released.Count; i++) Free(released[i]);
+        released.Clear();
         if (frame % SweepEveryFrames != 0) return;
         dropList.Clear();
         foreach (var (m, g) in meshes)
@@ -68,8 +84,26 @@ internal sealed unsafe class GpuResources : IDisposable
         foreach (var o in dropList) textures.Remove((Texture2D)o);
         dropList.Clear();
         foreach (var (t, g) in targets)
-            if (!t.isCreated) { RL.UnloadRenderTexture(g.front); RL.UnloadRenderTexture(g.back); dropList.Add(t); }
+            if (!t.isCreated || frame - g.lastUsed > SweepEveryFrames) { Unload(g); dropList.Add(t); }
         foreach (var o in dropList) targets.Remove((RenderTexture)o);
+        dropList.Clear();
+    }
+
+    /// <summary>Frees the copy of a resource the engine released (it is uploaded again if used later).</summary>
+    private void Free(RenderResource resource)
+    {
+        switch (resource)
+        {
+            case Mesh m when meshes.Remove(m, out var gm): RL.UnloadMesh(gm.mesh); break;
+            case Texture2D t when textures.Remove(t, out var gt): RL.UnloadTexture(gt.texture); break;
+            case RenderTexture rt when targets.Remove(rt, out var g): Unload(g); break;
+        }
+    }
+
+    private static void Unload(Target g)
+    {
+        RL.UnloadRenderTexture(g.front);
+        RL.UnloadRenderTexture(g.back);
     }
 
     /// <summary>The uploaded mesh, or false when the mesh has nothing to draw.</summary>
@@ -190,9 +224,12 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private Target Get(RenderTexture rt)
     {
-        if (targets.TryGetValue(rt, out var g)) return g;
-        g = new Target { front = Load(rt), back = Load(rt) };
-        targets[rt] = g;
+        if (!targets.TryGetValue(rt, out var g))
+        {
+            g = new Target { front = Load(rt), back = Load(rt) };
+            targets[rt] = g;
+        }
+        g.lastUsed = frame;
         return g;
     }
 
@@ -212,13 +249,11 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public void Dispose()
     {
+        RenderResource.Released -= OnReleased;
+        released.Clear();
         foreach (var g in meshes.Values) RL.UnloadMesh(g.mesh);
         foreach (var g in textures.Values) RL.UnloadTexture(g.texture);
-        foreach (var t in targets.Values)
-        {
-            RL.UnloadRenderTexture(t.front);
-            RL.UnloadRenderTexture(t.back);
-        }
+        foreach (var t in targets.Values) Unload(t);
         meshes.Clear();
         textures.Clear();
         targets.Clear();

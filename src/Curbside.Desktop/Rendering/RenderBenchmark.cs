@@ -53,16 +53,19 @@ public static class RenderBenchmark
         SceneManager.LoadScene(0);
         host.Frame(dt);
 
+        long drawAllocated = 0;
         void EngineFrame(Stopwatch sceneTime, Stopwatch uiTime)
         {
             host.Frame(dt);
             RL.BeginDrawing();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             sceneTime.Start();
             scene.Render(RL.GetRenderWidth(), RL.GetRenderHeight());
             sceneTime.Stop();
             uiTime.Start();
             ui.Render();
             uiTime.Stop();
+            drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
             RL.EndDrawing();
             gpu.EndFrame();
         }
@@ -74,9 +77,12 @@ public static class RenderBenchmark
 
         var sceneTime = new Stopwatch();
         var uiTime = new Stopwatch();
+        drawAllocated = 0;
         var wall = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) EngineFrame(sceneTime, uiTime);
         wall.Stop();
+        // What drawing (3D and UI, not the game's logic) allocated: the draw loops are meant to allocate nothing.
+        output.WriteLine($"renderer allocated per frame: {(double)drawAllocated / frames:0.0} bytes");
         var stats = scene.Stats;
         double engineFps = frames / wall.Elapsed.TotalSeconds;
 
@@ -128,11 +134,10 @@ public static class RenderBenchmark
         public void Capture()
         {
             var registry = RenderRegistry.Current;
-            foreach (var r in registry.Renderers)
+            for (int i = 0; i < registry.RendererCount; i++)
             {
-                var mesh = r.DrawMesh;
-                if (mesh == null || !gpu.TryGetMesh(mesh, out var gm)) continue;
-                draws.Add((gm, r.DrawMaterial, Matrix4x4.Transpose(r.WorldMatrix)));
+                if (!registry.TryGetItem(i, out var item) || !gpu.TryGetMesh(item.mesh, out var gm)) continue;
+                draws.Add((gm, item.material, Matrix4x4.Transpose(item.localToWorld)));
             }
             var cam = Camera.main ?? throw new InvalidOperationException("The benchmark scene has no main camera.");
             width = RL.GetRenderWidth();

@@ -39,7 +39,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ParticleRenderer particles;
     private readonly Dictionary<(Mesh, Material), Batch> batches = new();
     private readonly List<Batch> activeBatches = new();
-    private readonly List<(Renderer renderer, float distance)> transparent = new();
+    private readonly List<(RenderItem item, float distance)> transparent = new();
+    private readonly List<(Mesh, Material)> staleBatches = new();
     private readonly List<Camera> order = new();
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     private readonly Vector4[] planes = new Vector4[6];
@@ -89,18 +90,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         order.Clear();
         if (registry != null)
         {
-            var all = registry.Renderers;
-            for (int i = 0; i < all.Count; i++) all[i].isVisible = false;
+            registry.ResetVisibility();
             var byDepth = registry.CamerasByDepth();
             // Cameras that draw pictures first; what they draw is shown from the next frame (see GpuResources).
-            foreach (var c in byDepth) if (c.targetTexture != null && c.targetTexture.isCreated) order.Add(c);
-            foreach (var c in byDepth) if (c.targetTexture == null) order.Add(c);
+            for (int i = 0; i < byDepth.Count; i++)
+                if (byDepth[i].targetTexture is { isCreated: true }) order.Add(byDepth[i]);
+            for (int i = 0; i < byDepth.Count; i++)
+                if (byDepth[i].targetTexture == null) order.Add(byDepth[i]);
         }
         if (order.Count == 0)
         {
             RL.ClearBackground(ToRl(RenderSettings.skyColorHorizon));
         }
-        foreach (var cam in order) DrawCamera(cam, registry!, screenWidth, screenHeight);
+        for (int i = 0; i < order.Count; i++) DrawCamera(order[i], registry!, screenWidth, screenHeight);
         Stats.Cameras = order.Count;
         Stats.CpuMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
@@ -297,8 +299,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         // The nearest point lights that reach the camera's surroundings.
         int n = 0;
-        foreach (var l in registry.Lights)
+        var lights = registry.Lights;
+        for (int li = 0; li < lights.Count; li++)
         {
+            var l = lights[li];
             if (l.type == LightType.Directional || l.intensity <= 0f) continue;
             Vector3 p = l.transform.position;
             if (n < Shaders.MaxPointLights)
@@ -341,21 +345,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         activeBatches.Clear();
         transparent.Clear();
-        var list = registry.Renderers;
         int mask = cam.cullingMask;
-        for (int i = 0; i < list.Count; i++)
+        int count = registry.RendererCount;
+        for (int i = 0; i < count; i++)
         {
-            var r = list[i];
-            if ((mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
-            var mesh = r.DrawMesh;
-            if (mesh == null) continue;
-            Bounds b = r.bounds;
+            if (!registry.TryGetItem(i, out var item)) continue;
+            if ((mask & (1 << (item.layer & 31))) == 0) continue;
+            Bounds b = item.bounds;
             if (!Visible(b)) { Stats.Culled++; continue; }
-            r.isVisible = true;
-            var mat = r.DrawMaterial;
+            registry.MarkVisible(item);
+            var mesh = item.mesh;
+            var mat = item.material;
             if (mat.isTransparent)
             {
-                transparent.Add((r, Vector3.DistanceSquared(b.center, camPos)));
+                transparent.Add((item, Vector3.DistanceSquared(b.center, camPos)));
                 continue;
             }
             var key = (mesh, mat);
@@ -377,20 +380,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float near = Vector3.Distance(b.center, camPos) - b.extents.Length();
             if (near < batch.nearest) batch.nearest = near;
             if (batch.count == batch.matrices.Length) Array.Resize(ref batch.matrices, batch.count * 2);
-            batch.matrices[batch.count++] = r.WorldMatrix;
+            batch.matrices[batch.count++] = item.localToWorld;
         }
         // Nearest first, so the depth test spares the shading of what is hidden behind.
         activeBatches.Sort(static (a, b) => a.nearest.CompareTo(b.nearest));
-        foreach (var batch in activeBatches)
+        for (int i = 0; i < activeBatches.Count; i++)
         {
-            DrawBatch(batch);
-            batch.count = 0;
+            DrawBatch(activeBatches[i]);
+            activeBatches[i].count = 0;
         }
-        // Drop pairs not seen for a while so the table does not grow with every short-lived material.
+        // Drop pairs not seen for a while so the table does not grow with every short-lived material
+        // (nor keep the meshes and materials of an unloaded level alive).
         if (drawFrame % 600 == 0)
         {
-            var stale = batches.Where(kv => drawFrame - kv.Value.lastFrame > 600).Select(kv => kv.Key).ToList();
-            foreach (var k in stale) batches.Remove(k);
+            staleBatches.Clear();
+            foreach (var (key, batch) in batches)
+                if (drawFrame - batch.lastFrame > 600) staleBatches.Add(key);
+            for (int i = 0; i < staleBatches.Count; i++) batches.Remove(staleBatches[i]);
+            staleBatches.Clear();
         }
     }
 
@@ -427,18 +434,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (transparent.Count == 0) return;
         transparent.Sort(static (a, b) =>
         {
-            int q = a.renderer.DrawMaterial.renderQueue.CompareTo(b.renderer.DrawMaterial.renderQueue);
+            int q = a.item.material.renderQueue.CompareTo(b.item.material.renderQueue);
             return q != 0 ? q : b.distance.CompareTo(a.distance);
         });
         Rlgl.DisableDepthMask();
-        foreach (var (r, _) in transparent)
+        for (int i = 0; i < transparent.Count; i++)
         {
-            var mesh = r.DrawMesh;
-            if (mesh == null || !gpu.TryGetMesh(mesh, out var gm)) continue;
-            var mat = r.DrawMaterial;
-            var m = ShaderFor(mat, false, pointCount > 0 && ReachedByPointLight(r.bounds)).Prepare(mat, gpu);
+            var item = transparent[i].item;
+            var mesh = item.mesh;
+            if (!gpu.TryGetMesh(mesh, out var gm)) continue;
+            var mat = item.material;
+            var m = ShaderFor(mat, false, pointCount > 0 && ReachedByPointLight(item.bounds)).Prepare(mat, gpu);
             if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
-            RL.DrawMesh(gm, m, Matrix4x4.Transpose(r.WorldMatrix));
+            RL.DrawMesh(gm, m, Matrix4x4.Transpose(item.localToWorld));
             if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
             Stats.DrawCalls++;
             Stats.Objects++;

@@ -74,8 +74,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private void Draw(in UiDrawItem item)
     {
         Rect r = Scale(item.rect);
-        if (item.graphic.tintSource is { } sel && sel.targetGraphic == item.graphic && sel.currentSelectionState == SelectionState.Pressed)
-            r = Shrink(r, PressedScale);
+        if (item.graphic.isPressed) r = Shrink(r, PressedScale);
         bool rotated = MathF.Abs(item.rotation) > 0.01f;
         if (rotated)
         {

@@ -5,7 +5,7 @@ namespace Curbside.Desktop.Video;
 /// <summary>
 /// Draws the playing full-screen video over everything: the window goes black and the current picture
 /// is fitted in the middle, keeping its shape. The picture is uploaded to the graphics card only when
-/// the player shows a new one. The engine ends the video on a click or key press.
+/// the player shows a new one, and freed when no video plays. The engine ends the video on a click or key press.
 /// </summary>
 public static unsafe class DesktopVideo
 {
@@ -22,7 +22,12 @@ public static unsafe class DesktopVideo
     public static void Draw()
     {
         var player = Current;
-        if (player == null) return;
+        if (player == null)
+        {
+            // The last picture is not kept on the graphics card once the video is over.
+            if (uploaded != null) Unload();
+            return;
+        }
         int sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
         RL.DrawRectangle(0, 0, sw, sh, R.Color.Black);
         var picture = player.texture;

@@ -108,6 +108,7 @@ internal sealed class Lifecycle
             c.OnEngineDeactivate();
         }
         c.OnEngineDestroy();
+        GameHost.Current.FindSystem<RenderRegistry>()?.OwnerDestroyed(c); // textures and meshes it owned
         c.destroyed = true;
     }
 

@@ -92,7 +92,8 @@ public sealed class Camera : Behaviour
 
     public void ResetAspect() => aspectOverride = null;
 
-    internal Rect ClampedRect
+    /// <summary><see cref="rect"/> cut to the target (0–1 from the bottom-left): the part a backend draws into.</summary>
+    public Rect ClampedRect
     {
         get
         {
@@ -120,7 +121,9 @@ public sealed class Camera : Behaviour
     /// Row vectors, as everywhere in the engine: <c>clip = Vector4.Transform(view, projectionMatrix)</c>.</summary>
     public Matrix4x4 projectionMatrix => Projection(aspect);
 
-    internal Matrix4x4 Projection(float aspectRatio)
+    /// <summary>The projection for a view of the given width over height (a backend passes its viewport's own
+    /// shape, which may differ from <see cref="aspect"/> by rounding); same conventions as <see cref="projectionMatrix"/>.</summary>
+    public Matrix4x4 Projection(float aspectRatio)
     {
         float n = MathF.Max(1e-4f, nearClipPlane);
         float f = MathF.Max(n + 1e-3f, farClipPlane);

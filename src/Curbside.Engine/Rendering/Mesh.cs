@@ -7,7 +7,7 @@ namespace Curbside.Engine;
 /// <para>The arrays are held, not copied: after editing one in place, assign it again or call
 /// <see cref="MarkModified"/> so the backend uploads the mesh again.</para>
 /// </summary>
-public sealed class Mesh
+public sealed class Mesh : RenderResource
 {
     private Vector3[] vertexArray = Array.Empty<Vector3>();
     private Vector3[] normalArray = Array.Empty<Vector3>();
@@ -17,13 +17,11 @@ public sealed class Mesh
     private Bounds boundsValue;
     private bool boundsDirty;
 
-    public Mesh(string name = "Mesh") { this.name = name; }
+    public Mesh(string name = "Mesh") : base(name) { }
 
     /// <summary>A deep copy of <paramref name="source"/> (to edit a shared primitive without touching the others).</summary>
-    public Mesh(Mesh source, string? name = null)
+    public Mesh(Mesh source, string? name = null) : base(name ?? NameOf(source))
     {
-        ArgumentNullException.ThrowIfNull(source);
-        this.name = name ?? source.name;
         vertexArray = (Vector3[])source.vertexArray.Clone();
         normalArray = (Vector3[])source.normalArray.Clone();
         uvArray = (Vector2[])source.uvArray.Clone();
@@ -32,7 +30,11 @@ public sealed class Mesh
         boundsValue = source.bounds;
     }
 
-    public string name;
+    private static string NameOf(Mesh source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        return source.name;
+    }
 
     /// <summary>Bumped on every change; the backend uploads the mesh again when it moves.</summary>
     public int version { get; private set; }

@@ -7,17 +7,15 @@ public enum TextureWrapMode { Repeat, Clamp }
 public enum FilterMode { Point, Bilinear }
 
 /// <summary>A picture the renderer can sample: a texture made in code or a render target.</summary>
-public abstract class Texture
+public abstract class Texture : RenderResource
 {
-    protected Texture(int width, int height, string name)
+    protected Texture(int width, int height, string name) : base(name)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         this.width = width;
         this.height = height;
-        this.name = name;
     }
 
-    public string name;
     public int width { get; }
     public int height { get; }
 
@@ -90,7 +88,9 @@ public class Texture2D : Texture
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
 
-/// <summary>A picture a camera draws into (mirrors, the minimap); UI images can show it.</summary>
+/// <summary>A picture a camera draws into (mirrors, the minimap); UI images can show it. Its picture
+/// lives only on the graphics card: give it an owner (<see cref="RenderResource.SetOwner"/>) or release
+/// it when done, or each one made stays there.</summary>
 public sealed class RenderTexture : Texture
 {
     public RenderTexture(int width, int height, string name = "") : base(width, height, name)
@@ -98,8 +98,8 @@ public sealed class RenderTexture : Texture
         wrapMode = TextureWrapMode.Clamp;
     }
 
-    /// <summary>False after <see cref="Release"/>: the backend frees its picture and no camera draws into it.</summary>
+    /// <summary>False after <see cref="RenderResource.Release"/>: the backend frees its picture and no camera draws into it.</summary>
     public bool isCreated { get; private set; } = true;
 
-    public void Release() => isCreated = false;
+    protected override void OnRelease() => isCreated = false;
 }

@@ -26,6 +26,16 @@ public abstract class Graphic : MonoBehaviour
     /// <summary>The rectangle on the reference canvas, origin top-left (see <see cref="UiLayout"/>).</summary>
     public Rect GetCanvasRect() => rectTransform.GetCanvasRect();
 
+    /// <summary>True while the selectable that targets this graphic is held down (a renderer may draw it pushed in).</summary>
+    public bool isPressed
+    {
+        get
+        {
+            var s = tintSource;
+            return s is not null && !s.IsDestroyed && s.targetGraphic == this && s.currentSelectionState == SelectionState.Pressed;
+        }
+    }
+
     /// <summary>The tint applied by the selectable that targets this graphic (white when none).</summary>
     public Color GetTint()
     {
@@ -105,7 +115,9 @@ public sealed class Image : Graphic
     /// sprite's shape (about the pivot) when <see cref="preserveAspect"/> is set.</summary>
     public Rect GetDrawRect() => FitAspect(GetCanvasRect());
 
-    internal Rect FitAspect(Rect r)
+    /// <summary><paramref name="r"/> (a canvas rectangle) narrowed to the sprite's shape about the pivot when
+    /// <see cref="preserveAspect"/> is set, else <paramref name="r"/> itself.</summary>
+    public Rect FitAspect(Rect r)
     {
         if (!preserveAspect || sprite == null || sprite.rect.height <= 0f || r.height <= 0f || r.width <= 0f) return r;
         float spriteRatio = sprite.rect.width / sprite.rect.height;

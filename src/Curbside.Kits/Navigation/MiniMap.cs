@@ -82,7 +82,11 @@ public sealed class MiniMap : MonoBehaviour
     {
         if (useRenderTexture && mapCamera != null)
         {
-            mapTexture ??= new RenderTexture(textureSize, textureSize, "MiniMap");
+            if (mapTexture == null)
+            {
+                mapTexture = new RenderTexture(textureSize, textureSize, "MiniMap");
+                mapTexture.SetOwner(this); // its picture on the graphics card goes with the map
+            }
             mapCamera.targetTexture = mapTexture;
             mapCamera.rect = new Rect(0, 0, 1, 1);
             if (mapImage != null) mapImage.texture = mapTexture;
@@ -242,6 +246,9 @@ public sealed class MiniMap : MonoBehaviour
         vrt.anchorMin = vrt.anchorMax = vrt.pivot = new Vector2(0.5f, 0.5f);
         vrt.sizeDelta = new Vector2(frameSize, frameSize);
         var texture = new RenderTexture(512, 512, name);
+        // The picture lives on the graphics card until released: it goes when the map is destroyed,
+        // with its level's scene, woken or not.
+        texture.SetOwner(border);
         cam.targetTexture = texture;
         var picture = view.AddComponent(new RawImage { texture = texture, cornerRadius = 12f, raycastTarget = false });
 
