@@ -235,6 +235,8 @@ public static class ShowcaseScene
         mapGo.transform.position = new Vector3(0f, 120f, 20f);
         mapGo.transform.rotation = Rot.Euler(90f, 0f, 0f);
         var map = mapGo.AddComponent<Camera>();
+        // The map camera owns its picture, so leaving the showcase frees it.
+        texture.SetOwner(mapGo);
         map.orthographic = true;
         map.orthographicSize = 42f;
         map.targetTexture = texture;
