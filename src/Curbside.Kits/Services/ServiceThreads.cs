@@ -1,0 +1,125 @@
+using System.Collections.Concurrent;
+
+namespace Curbside.Kits;
+
+/// <summary>
+/// Where the platform stand-ins deliver their results: on worker threads, as the real clients do, after
+/// an optional delay. A callback that throws is logged and dropped, so a fault in a handler can never
+/// take the process down. <see cref="WaitIdle"/> lets a script wait until every delivery under way has run.
+/// </summary>
+public static class ServiceThreads
+{
+    private static int pending;
+    private static readonly object gate = new();
+
+    /// <summary>Deliveries started and not yet run.</summary>
+    public static int Pending => Volatile.Read(ref pending);
+
+    /// <summary>Runs <paramref name="work"/> on a worker thread after <paramref name="delaySeconds"/> (real time).</summary>
+    public static void Run(Action work, double delaySeconds = 0)
+    {
+        Interlocked.Increment(ref pending);
+        if (delaySeconds <= 0) ThreadPool.QueueUserWorkItem(_ => Execute(work));
+        else Task.Delay(TimeSpan.FromSeconds(delaySeconds)).ContinueWith(_ => Execute(work), TaskScheduler.Default);
+    }
+
+    /// <summary>Runs an asynchronous piece of work on a worker thread, counted like <see cref="Run"/>.</summary>
+    public static void RunAsync(Func<Task> work)
+    {
+        Interlocked.Increment(ref pending);
+        Task.Run(async () =>
+        {
+            try { await work().ConfigureAwait(false); }
+            catch (Exception e) { Log.Error("Service worker failed: " + e.Message); }
+            finally { Done(); }
+        });
+    }
+
+    private static void Execute(Action work)
+    {
+        try { work(); }
+        catch (Exception e) { Log.Error("Service callback failed: " + e); }
+        finally { Done(); }
+    }
+
+    private static void Done()
+    {
+        Interlocked.Decrement(ref pending);
+        lock (gate) Monitor.PulseAll(gate);
+    }
+
+    /// <summary>Blocks until no delivery is under way or <paramref name="timeout"/> has passed; true when idle.</summary>
+    public static bool WaitIdle(TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        lock (gate)
+        {
+            while (Pending > 0)
+            {
+                var left = end - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(gate, left);
+            }
+        }
+        return true;
+    }
+}
+
+/// <summary>
+/// The stand-ins' foot in the scene: one object that survives scene loads, holds the canvas their
+/// dialogs and test creatives are drawn on (above everything the game draws) and runs, on the main
+/// thread, the work they post from worker threads.
+/// </summary>
+public sealed class ServiceStage : MonoBehaviour
+{
+    public const string ObjectName = "PlatformServices";
+    private static ServiceStage? current;
+    private static readonly ConcurrentQueue<Action> posted = new();
+
+    /// <summary>The canvas the stand-ins draw on.</summary>
+    public Transform Root => transform;
+
+    /// <summary>The stage of this run, created on first use (main thread only).</summary>
+    public static ServiceStage Current
+    {
+        get
+        {
+            if (current) return current!;
+            var go = new GameObject(ObjectName, ui: true);
+            var canvas = go.AddComponent<Canvas>();
+            canvas.sortingOrder = 30000;
+            ((RectTransform)go.transform).Stretch();
+            DontDestroyOnLoad(go);
+            current = go.AddComponent<ServiceStage>();
+            return current;
+        }
+    }
+
+    /// <summary>Queues work for the next frame's main-thread step (callable from any thread).</summary>
+    public static void Post(Action work) => posted.Enqueue(work);
+
+    /// <summary>Forgets the stage and queued work (a new run starts).</summary>
+    public static void Reset()
+    {
+        current = null;
+        while (posted.TryDequeue(out _)) { }
+    }
+
+    protected override void Update() => Drain();
+
+    /// <summary>Runs the queued work now.</summary>
+    public static void Drain()
+    {
+        int n = posted.Count;
+        while (n-- > 0 && posted.TryDequeue(out var work))
+        {
+            try { work(); }
+            catch (Exception e) { Log.Error("Service stage step failed: " + e); }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (current == this) current = null;
+    }
+}
