@@ -76,6 +76,7 @@ public sealed class DesktopBackend : IGameBackend
     public void PollInput()
     {
         input.Poll();
+        Application.SetFocus(RL.IsWindowFocused());
         if (RL.IsKeyPressed(R.KeyboardKey.F11)) Screen.fullScreen = !fullscreen;
         if (Screen.fullScreen != fullscreen)
         {

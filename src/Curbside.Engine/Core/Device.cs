@@ -18,6 +18,20 @@ public static class Application
 
     public static event Action? quitting;
 
+    /// <summary>True while the game's window has the input focus.</summary>
+    public static bool isFocused { get; private set; } = true;
+
+    /// <summary>Raised on the main thread when the window gains (true) or loses (false) the focus.</summary>
+    public static event Action<bool>? focusChanged;
+
+    /// <summary>Reports the window's focus (the backend each frame; a script to stand for switching away).</summary>
+    public static void SetFocus(bool focused)
+    {
+        if (focused == isFocused) return;
+        isFocused = focused;
+        focusChanged?.Invoke(focused);
+    }
+
     /// <summary>Addresses the game asked to open, in order.</summary>
     public static IReadOnlyList<string> OpenedUrls => opened;
 
@@ -53,8 +67,10 @@ public static class Application
     internal static void ResetForNewHost()
     {
         quitRequested = false;
+        isFocused = true;
         opened.Clear();
         quitting = null;
+        focusChanged = null;
         targetFrameRate = -1;
     }
 }

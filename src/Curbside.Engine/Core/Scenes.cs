@@ -92,6 +92,12 @@ public static class SceneManager
     public static AsyncOperation LoadSceneAsync(int buildIndex) => System.RequestAsync(System.Resolve(buildIndex));
     public static AsyncOperation LoadSceneAsync(string name) => System.RequestAsync(System.Resolve(name));
 
+    /// <summary>True when the build list has a scene of that name.</summary>
+    public static bool HasScene(string name) => System.BuildList.Any(d => d.Name == name);
+
+    /// <summary>True while a background load of the named scene is under way.</summary>
+    public static bool IsLoading(string name) => System.IsLoading(name);
+
     internal static Scene SceneForNewObjects => System.Building ?? System.Active;
 
     internal static IEnumerable<Scene> LiveScenes() => System.LiveScenes();
@@ -143,6 +149,8 @@ internal sealed class SceneSystem
         asyncQueue.Enqueue(op);
         return op;
     }
+
+    public bool IsLoading(string name) => asyncQueue.Any(op => op.definition.Name == name);
 
     public IEnumerable<Scene> LiveScenes()
     {

@@ -95,6 +95,7 @@ public static class GameConstant
         [MainCutsceneSeenPref] = 0,
         [OnFootPref] = 0,
         [CSUtility.UserReviewedKey] = 0,
+        [ConsentScript.ConsentAcceptedKey] = 0,
     };
 
     /// <summary>What an absent text key reads as.</summary>

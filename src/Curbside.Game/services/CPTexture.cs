@@ -15,4 +15,12 @@ public sealed class CPTexture
     public Texture2D? mTexture;
     public string appPackage;
     public string id;
+
+    /// <summary>The store's app-details address for <see cref="appPackage"/> on <paramref name="storeWebAddress"/>;
+    /// the package name is escaped, so a list entry cannot change the address's path or query.</summary>
+    public string getLink(string storeWebAddress) =>
+        storeWebAddress.TrimEnd('/') + "/store/apps/details?id=" + Uri.EscapeDataString(appPackage);
+
+    /// <summary>The address on the hub's store (the hub's <c>StoreWebAddress</c>).</summary>
+    public string getLink() => getLink(CSUtility.Instance?.StoreWebAddress ?? "https://curbside.example.org");
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Curbside.Engine;
+using Curbside.Kits;
 
 namespace Curbside.Game;
 
@@ -8,7 +9,7 @@ namespace Curbside.Game;
 /// the review prompt. It lives in the splash scene and survives every scene load. Every operation is
 /// valid from the first frame; until the ad network and the remote services have reported ready they
 /// show nothing, return false or the caller's default, and make no callback. Callbacks are only ever
-/// run from the hub's per-frame step, never from inside the call that handed them over.
+/// run from the per-frame steps, never from inside the call that handed them over.
 /// </summary>
 public partial class CSUtility : MonoBehaviour
 {
@@ -40,8 +41,18 @@ public partial class CSUtility : MonoBehaviour
     public bool enableFirebaseLogs = true;
     public int UserReviewLevelNo;
 
-    /// <summary>The hub's own rate-us dialog (a scene object).</summary>
+    /// <summary>Web address of the store's app pages; a promoted app's page is this address with path
+    /// "/store/apps/details" and its package name as the query key "id".</summary>
+    public string StoreWebAddress = "https://curbside.example.org";
+
+    // ---- scene objects of the hub ----
+
+    /// <summary>The hub's own rate-us dialog.</summary>
     public GameObject? RateUsDialog;
+    public GameObject? CPInter, crossImage, CrossAdTimer, OpenAdBG;
+    public Image? CPImage;
+    public Button? CPImageClickable, CPAdClose;
+    public Text? timerText;
 
     // ---- run-time state ----
 
@@ -49,28 +60,22 @@ public partial class CSUtility : MonoBehaviour
     public string currentActiveSceneName = "";
 
     /// <summary>When the last full-screen ad was shown or closed (UTC).</summary>
-    public DateTime lastAdShownTime = Device.Now.ToUniversalTime();
+    public DateTime lastAdShownTime = Now;
 
     /// <summary>True once the ad network has reported that it is ready.</summary>
-    public bool AdsSDKInitialized;
+    public volatile bool AdsSDKInitialized;
 
     /// <summary>An interstitial or rewarded ad is on screen.</summary>
-    public bool AdShowingAtTheMoment;
+    public volatile bool AdShowingAtTheMoment;
 
     /// <summary>The notice that logs are off has not been written yet.</summary>
     public bool logOnce = true;
 
+    /// <summary>Consent has finished: start the remote services on the next frame.</summary>
+    public volatile bool StartFirebaseInitialization;
+
     /// <summary>Open the review sheet on the next frame.</summary>
-    public bool flg_openGoogleReviewDialog;
-
-    /// <summary>The cross-promotion pop-up is on screen (nothing new is created meanwhile).</summary>
-    public bool CPisBeingShown;
-
-    /// <summary>Small banners take the full-width adaptive size unless the caller overrides it.</summary>
-    public bool isBannerAdaptive = true;
-
-    /// <summary>Review prompt switch (remote key "SDKEnableInAppReview"); off until the review component reads it.</summary>
-    public bool EnableInAppReview;
+    public volatile bool flg_openGoogleReviewDialog;
 
     /// <summary>Set by <see cref="setCustomRemoteValues"/>; handed to the remote component at ad start-up.</summary>
     [NonSerialized] public Action<IDictionary<string, object>>? customRemoteValuesFuntion;
@@ -78,22 +83,8 @@ public partial class CSUtility : MonoBehaviour
     /// <summary>Set by <see cref="setSDKInitCallback"/>; run by the ad-network-ready step with the start-up banner.</summary>
     [NonSerialized] public Action? SDKInitSuccessCallback;
 
-    /// <summary>The caller's interstitial closed-callback, run once after the next interstitial or pop-up closes.</summary>
-    [NonSerialized] public Action? InterAdClosedCallBack;
-
-    /// <summary>Size and position of the small banner: recorded by <see cref="initCSUtility"/>, used for a banner
-    /// requested before the network was ready and for banner restores.</summary>
-    public AdSize currentBannerSize = AdSize.Banner;
-    public int currentBannerPosition = AdPosition.Top;
-
-    /// <summary>Position of the last big-banner request.</summary>
-    public int bigBannerPosition = AdPosition.BottomRight;
-
-    /// <summary>A small banner was requested before the ad network was ready; the ready step shows it.</summary>
-    public bool bannerCalledBeforeInit;
-
-    /// <summary>Downloaded cross-promotion icon entries, in completion order.</summary>
-    [NonSerialized] public List<CPTexture> IconCPFinalData = new();
+    /// <summary>The consent form loaded at start-up.</summary>
+    [NonSerialized] public ConsentForm? consentForm;
 
     private static CSUtility? instance;
 
@@ -105,6 +96,9 @@ public partial class CSUtility : MonoBehaviour
             ClearCalls();
         });
     }
+
+    /// <summary>Now, in UTC, on the game's clock.</summary>
+    public static DateTime Now => Device.Now.ToUniversalTime();
 
     /// <summary>
     /// The hub. When none is registered yet, the loaded scenes are searched for it; the one found is
@@ -122,6 +116,37 @@ public partial class CSUtility : MonoBehaviour
         }
     }
 
+    // ---- the components beside the hub ----
+
+    private T Part<T>() where T : Component, new() => GetComponent<T>() ?? gameObject.AddComponent<T>();
+
+    public CSBanners Banners => Part<CSBanners>();
+    public CSInterestitials Interstitials => Part<CSInterestitials>();
+    public CSOpenAds OpenAds => Part<CSOpenAds>();
+    public CSRewardedVideo RewardedVideo => Part<CSRewardedVideo>();
+    public CSRewardedInterestitial RewardedInterstitial => Part<CSRewardedInterestitial>();
+    public CSGooglePlayReviewManager ReviewManager => Part<CSGooglePlayReviewManager>();
+
+    /// <summary>Size and position of the small banner: recorded by <see cref="initCSUtility"/>, used for a banner
+    /// requested before the network was ready and for banner restores.</summary>
+    public AdSize currentBannerSize { get => Banners.CurrentSimpleBannerSize; set => Banners.CurrentSimpleBannerSize = value; }
+    public int currentBannerPosition { get => Banners.CurrentSimpleBannerPosition; set => Banners.CurrentSimpleBannerPosition = value; }
+
+    /// <summary>Position of the last big-banner request.</summary>
+    public int bigBannerPosition { get => Banners.CurrentBigBannerPosition; set => Banners.CurrentBigBannerPosition = value; }
+
+    /// <summary>A small banner was requested before the ad network was ready; the ready step shows it.</summary>
+    public bool bannerCalledBeforeInit { get => Banners.bannerCalledBeforeInit; set => Banners.bannerCalledBeforeInit = value; }
+
+    /// <summary>Small banners take the full-width adaptive size unless the caller overrides it.</summary>
+    public bool isBannerAdaptive { get => Banners.isBannerAdaptive; set => Banners.isBannerAdaptive = value; }
+
+    /// <summary>The caller's interstitial closed-callback, run once after the next interstitial or pop-up closes.</summary>
+    public Action? InterAdClosedCallBack { get => Interstitials.InterAdClosedCallBack; set => Interstitials.InterAdClosedCallBack = value; }
+
+    /// <summary>Review prompt switch (remote key "SDKEnableInAppReview").</summary>
+    public bool EnableInAppReview { get => ReviewManager.EnableInAppReview; set => ReviewManager.EnableInAppReview = value; }
+
     protected override void Awake()
     {
         if (!instance)
@@ -133,29 +158,52 @@ public partial class CSUtility : MonoBehaviour
         {
             // One hub per run: a copy in a splash scene loaded again goes away.
             Destroy(gameObject);
+            return;
         }
+        _ = Banners; _ = Interstitials; _ = OpenAds; _ = RewardedVideo; _ = RewardedInterstitial; _ = ReviewManager;
     }
 
-    protected override void OnEnable() => SceneManager.sceneLoaded += OnSceneLoaded;
+    protected override void OnEnable()
+    {
+        SceneManager.sceneLoaded += OnSceneLoaded;
+        Application.focusChanged += OnApplicationFocus;
+    }
 
-    protected override void OnDisable() => SceneManager.sceneLoaded -= OnSceneLoaded;
+    protected override void OnDisable()
+    {
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        Application.focusChanged -= OnApplicationFocus;
+    }
 
     protected override void Start()
     {
         log("Start Method Called.");
         currentActiveSceneName = SplashSceneName;
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
+        if (ServicePlatform.Attached) ServicePlatform.ShowDebugTools();
+        StartConsent();
     }
 
     protected override void Update()
     {
+        if (StartFirebaseInitialization)
+        {
+            StartFirebaseInitialization = false;
+            CSFirebase.Instance.InitializeFirebase();
+        }
         if (flg_openGoogleReviewDialog)
         {
             flg_openGoogleReviewDialog = false;
-            // The sheet needs the review information of the ad start-up, which this build never obtains.
-            if (!EnableInAppReview) log("Cannot Show inApp Review its Disabled.");
-            else log("inAppReviewDialog: Review Manager is Null or _playReviewInfo is Null because it has Failed or Shown once.");
+            ReviewManager.ShowRateUsDialog();
         }
+        if (callSDKInitCallback)
+        {
+            callSDKInitCallback = false;
+            var callback = SDKInitSuccessCallback;
+            callback?.Invoke();
+        }
+        CSFirebase.RunMainThreadSteps();
+        TakeDownloadedPictures();
     }
 
     protected override void OnDestroy()
@@ -174,15 +222,19 @@ public partial class CSUtility : MonoBehaviour
         if (EnableLogs)
         {
             Log.Info("CustomUtilitiesSettings: " + msg);
+            return;
         }
-        else if (logOnce)
+        lock (logGate)
         {
+            if (!logOnce) return;
             logOnce = false;
-            Log.Info("CustomUtilitiesSettings: All Logs are Disabled");
         }
+        Log.Info("CustomUtilitiesSettings: All Logs are Disabled");
     }
 
-    // ---- start-up ----
+    private readonly object logGate = new();
+
+    // ---- start-up facade ----
 
     /// <summary>Records the small banner's size and position, writes the SDK version to the engine log and
     /// runs the ad start-up unless the ad network is already ready.</summary>
@@ -193,13 +245,6 @@ public partial class CSUtility : MonoBehaviour
         currentBannerPosition = DefaultBannerPosition;
         Log.Info("SDK VERSION: " + sdkVersion);
         if (!AdsSDKInitialized) initAdsSDKs();
-    }
-
-    /// <summary>The ad start-up. No ad network client is attached to this build, so the network never
-    /// reports ready and the hub stays in its not-ready behaviour.</summary>
-    public void initAdsSDKs()
-    {
-        if (AdsSDKInitialized) return;
     }
 
     public bool isSDKInitialized()
@@ -234,114 +279,15 @@ public partial class CSUtility : MonoBehaviour
         customRemoteValuesFuntion = function;
     }
 
-    // ---- banners ----
-
-    /// <summary>Shows the small banner. Before the ad network is ready the request is remembered, and the
-    /// banner comes up with the size and position recorded by <see cref="initCSUtility"/> once it is.</summary>
-    public void ShowBanner(AdSize adSize, int bannerPosition, bool overRideFirebaseSize)
-    {
-        Record(nameof(ShowBanner), adSize, bannerPosition, overRideFirebaseSize);
-        log("Banner Size is Adaptive:" + TrueFalse(isBannerAdaptive) + " Unless it is Overridden: Override Value is " + TrueFalse(overRideFirebaseSize));
-        if (!AdsSDKInitialized)
-        {
-            bannerCalledBeforeInit = true;
-            log("SDK is not Initialized. Make sure you have called init funtion.");
-            return;
-        }
-        if (CPisBeingShown) log("CP Being shown cannot show Banner.");
-    }
-
-    /// <summary>Shows the big banner; before the ad network is ready only the position is recorded.</summary>
-    public void showBigBanner(int bigBannerPosition)
-    {
-        Record(nameof(showBigBanner), bigBannerPosition);
-        this.bigBannerPosition = bigBannerPosition;
-        if (!AdsSDKInitialized)
-        {
-            log("SDK is not Initialized. Make sure you have called init function.");
-            return;
-        }
-        if (CPisBeingShown) log("CP Being shown cannot show BigBanner.");
-    }
-
-    /// <summary>Removes the small banner, also one still loading. An early request made before the ad
-    /// network was ready stays remembered.</summary>
-    public void hideBanner() => Record(nameof(hideBanner));
-
-    /// <summary>Removes the big banner, also one still loading.</summary>
-    public void hideBigBanner() => Record(nameof(hideBigBanner));
-
-    // ---- interstitials ----
-
-    /// <summary>
-    /// Shows an interstitial (or the cross-promotion pop-up); true when one was put on screen by this call.
-    /// A non-empty callback replaces the stored closed-callback even when nothing is shown. False at once
-    /// before the ad network is ready and within <see cref="adTimerInter"/> seconds of the last full-screen ad.
-    /// </summary>
-    public bool ShowInterestitial(Action? interAdClosed)
-    {
-        Record(nameof(ShowInterestitial), CallbackArg(interAdClosed));
-        if (interAdClosed != null) InterAdClosedCallBack = interAdClosed;
-        if (!AdsSDKInitialized)
-        {
-            log("SDK is not Initialized. Make sure you have called init funtion.");
-            return false;
-        }
-        return false;
-    }
-
     /// <summary>The interstitial time gate: more than <see cref="adTimerInter"/> seconds since the last full-screen ad.</summary>
     public bool canShowInterBecauseOfTimeCheck
     {
         get
         {
-            double s = (Device.Now.ToUniversalTime() - lastAdShownTime).TotalSeconds;
+            double s = (Now - lastAdShownTime).TotalSeconds;
             log("LastAdShow Time: " + s.ToString(CultureInfo.InvariantCulture) + "/" + adTimerInter.ToString(CultureInfo.InvariantCulture));
             return s > adTimerInter;
         }
-    }
-
-    // ---- rewarded ads ----
-
-    /// <summary>Shows a rewarded video. Before the ad network is ready, or while no video has loaded,
-    /// nothing happens and neither callback is ever made.</summary>
-    public void showRewardedVideoAds(Action? rewardedAdCompleted, Action? rewardedFailedCallback)
-    {
-        Record(nameof(showRewardedVideoAds), CallbackArg(rewardedAdCompleted), CallbackArg(rewardedFailedCallback));
-        if (!AdsSDKInitialized)
-        {
-            log("SDK is not Initialized. Make sure you have called init function.");
-            return;
-        }
-        log("Rewarded Ad is Null or SDK Not Initialized, Returning.");
-    }
-
-    /// <summary>Shows a rewarded interstitial; before the ad network is ready, or with them switched off, nothing happens.</summary>
-    public void showRewardedIntertitial(Action? rewardedInterestitalCompleted, Action? rewardedInterestitalNotCompleted, Action? rewardedInterFailedCallback)
-    {
-        Record(nameof(showRewardedIntertitial), CallbackArg(rewardedInterestitalCompleted),
-            CallbackArg(rewardedInterestitalNotCompleted), CallbackArg(rewardedInterFailedCallback));
-        if (!AdsSDKInitialized)
-        {
-            log("SDK is not Initialized. Make sure you have called init funtion.");
-            return;
-        }
-        if (!EnableRewardedInterestitial)
-        {
-            log("Rewarded Intertitial is disabled or SDK not Initiailized. Returning.");
-        }
-    }
-
-    public bool isRewardedVideoAvailable()
-    {
-        Record(nameof(isRewardedVideoAvailable));
-        return false;
-    }
-
-    public bool isRewardedInterestitialAvailble()
-    {
-        Record(nameof(isRewardedInterestitialAvailble));
-        return false;
     }
 
     // ---- analytics and remote values ----
@@ -350,7 +296,7 @@ public partial class CSUtility : MonoBehaviour
     public void logSimpleEvent(string eventName)
     {
         Record(nameof(logSimpleEvent), eventName);
-        RefuseEvent();
+        CSFirebase.Instance.logSimpleEvent(this, eventName);
     }
 
     /// <summary>Sends an analytics event with one text parameter (a plain event when the parameter is
@@ -358,38 +304,32 @@ public partial class CSUtility : MonoBehaviour
     public void logParameterizedEvent(string eventName, string? parameterName, string? parameterValue)
     {
         Record(nameof(logParameterizedEvent), eventName, parameterName, parameterValue);
-        RefuseEvent();
-    }
-
-    private void RefuseEvent()
-    {
-        if (!enableFirebaseLogs) log("Firebase Custom Logs are Disabled. No Custom event will be logged.");
-        else log("Firebase is not Ready to use for Analytics.");
+        CSFirebase.Instance.logParameterizedEvent(this, eventName, parameterName, parameterValue);
     }
 
     /// <summary>The remote value of the key; the caller's default while the remote configuration is not ready.</summary>
     public long getRemoteLong(string key, long DefaultValue)
     {
         Record(nameof(getRemoteLong), key, DefaultValue);
-        return DefaultValue;
+        return CSFirebase.Instance.getRemoteLong(this, key, DefaultValue);
     }
 
     public bool getRemoteValuebool(string key, bool DefaultValue)
     {
         Record(nameof(getRemoteValuebool), key, DefaultValue);
-        return DefaultValue;
+        return CSFirebase.Instance.getRemoteValuebool(this, key, DefaultValue);
     }
 
     public double getValueDouble(string key, double DefaultValue)
     {
         Record(nameof(getValueDouble), key, DefaultValue);
-        return DefaultValue;
+        return CSFirebase.Instance.getValueDouble(this, key, DefaultValue);
     }
 
     public string getValueString(string key, string DefaultValue)
     {
         Record(nameof(getValueString), key, DefaultValue);
-        return DefaultValue;
+        return CSFirebase.Instance.getValueString(this, key, DefaultValue);
     }
 
     // ---- review prompt ----
@@ -443,16 +383,7 @@ public partial class CSUtility : MonoBehaviour
         flg_openGoogleReviewDialog = true;
     }
 
-    // ---- cross-promotion icons ----
-
-    /// <summary>The downloaded icon entries, or null when there are none.</summary>
-    public List<CPTexture>? getIconCPData()
-    {
-        Record(nameof(getIconCPData));
-        return IconCPFinalData.Count > 0 ? IconCPFinalData : null;
-    }
-
-    private static string TrueFalse(bool b) => b ? "True" : "False";
+    internal static string TrueFalse(bool b) => b ? "True" : "False";
 
     private static object CallbackArg(Delegate? d) => d == null ? "none" : "callback";
 }

@@ -20,6 +20,8 @@ public static class RunState
         GameHost.Starting += ResetAll;
         // The vehicle kit cannot see this list; the game owns the kit's one process-wide setting.
         Register("CarHandling.Current", () => CarHandling.Current = HandlingPreset.SemiArcade);
+        // Likewise the platform service clients: each run starts with idle ones.
+        Register("ServicePlatform", ServicePlatform.Reset);
     }
 
     /// <summary>Adds <paramref name="reset"/> under <paramref name="owner"/> (a second registration under

@@ -140,6 +140,7 @@ public sealed class AdNetwork
             Log.Info("Ad network: ads are off; the network stays idle.");
             return;
         }
+        ServiceStage.Ensure();
         ServiceThreads.Run(() =>
         {
             if (!live) return;

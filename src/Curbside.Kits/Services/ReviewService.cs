@@ -19,6 +19,7 @@ public sealed class ReviewService
     {
         ArgumentNullException.ThrowIfNull(info);
         SheetsShown++;
+        ServiceStage.Ensure();
         ServiceStage.Post(() =>
         {
             var go = StandInUi.FullScreen("ReviewSheet", ServiceStage.Current.Root, new Color(0f, 0f, 0f, 0.6f));

@@ -95,6 +95,9 @@ public sealed class ServiceStage : MonoBehaviour
         }
     }
 
+    /// <summary>Makes sure the stage exists, so work posted from worker threads gets run (main thread).</summary>
+    public static void Ensure() => _ = Current;
+
     /// <summary>Queues work for the next frame's main-thread step (callable from any thread).</summary>
     public static void Post(Action work) => posted.Enqueue(work);
 
