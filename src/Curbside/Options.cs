@@ -22,6 +22,8 @@ public sealed class Options
     public int? Vehicle;
     public int? FreeVehicle;
     public bool Autopilot;
+    public string? Ads;
+    public string? RemoteConfig;
 
     public const string HelpText = """
         Curbside — drive, park and fly.
@@ -48,6 +50,8 @@ public sealed class Options
           --autopilot            play the level started by itself, as a player would; headless, the run
                                  ends once the play is decided (exit 0 won, 5 lost; 6 when --seconds or
                                  --frames run out first); in a window it drives at normal speed to watch
+          --ads MODE             test ads: fill (default), nofill, slow, flaky, or off for no ads at all
+          --remote-config SRC    remote values from a JSON file or an http(s) address (default: the bundled ones)
 
         Exit codes: 0 done, 1 a requested screenshot or a frame failed, 2 bad option or unusable data
         folder, 3 already running with that data folder, 4 no display, 5 / 6 an autopilot run lost / undecided, 129 ended by SIGHUP.
@@ -115,6 +119,15 @@ public sealed class Options
                 case "--vehicle": o.Vehicle = NextAnyInt(); break;
                 case "--free-vehicle": o.FreeVehicle = NextAnyInt(); break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--ads":
+                    o.Ads = Next();
+                    if (Kits.AdNetworkSettings.ParseMode(o.Ads) == null) throw new OptionsException($"--ads needs fill, nofill, slow, flaky or off, not '{o.Ads}'.");
+                    break;
+                case "--remote-config":
+                    o.RemoteConfig = NextPath("a file or an http(s) address");
+                    if (o.RemoteConfig.Contains("://", StringComparison.Ordinal) && !Kits.SafeHttp.IsWebAddress(o.RemoteConfig, out _))
+                        throw new OptionsException($"--remote-config takes a file or an http or https address, not '{o.RemoteConfig}'.");
+                    break;
                 default: throw new OptionsException($"Unknown option '{a}'. Try --help.");
             }
         }

@@ -52,6 +52,7 @@ public static class Program
             Check = () => GameLaunch.Check(options.Mode, options.Level, options.Vehicle, options.FreeVehicle),
             BeforeFirstScene = () =>
             {
+                Kits.ServicePlatform.Attach(Kits.AdNetworkSettings.ParseMode(options.Ads), options.RemoteConfig);
                 GameLaunch.Apply(options.Mode, options.Level, options.Vehicle, options.FreeVehicle);
                 if (options.Autopilot) LevelAutopilot.Engage();
             },

@@ -11,8 +11,8 @@ public static class SceneCatalog
         SplashScene.Definition,
         MainMenuScene.Definition,
         GameplayScene.Definition,
-        new("AdSample", scene => PlaceholderScene.Build("AdSample", "Ad sample")),
-        new("AdSampleRewarded", scene => PlaceholderScene.Build("AdSampleRewarded", "Ad sample (rewarded)")),
+        AdSampleScenes.SampleDefinition,
+        AdSampleScenes.IconDefinition,
         ShowcaseScene.Definition(),
         SandboxScene.Definition(),
     };
