@@ -114,11 +114,14 @@ public sealed class AdCreative : MonoBehaviour
             _ => (new Vector2(0.5f, 1f), Vector2.Zero),
         };
         var go = StandInUi.Node(view.Height >= 200 ? "BigBanner" : "Banner", ServiceStage.Current.Root, anchor, offset, new Vector2(w, h));
-        StandInUi.Fill(go, StandInUi.PanelColor);
+        // Light and framed in the test mark's colour, so it never passes for part of the game's own UI.
+        StandInUi.Fill(go, StandInUi.TestMark);
+        var inner = StandInUi.Node("Face", go.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w - 6f, h - 6f));
+        StandInUi.Fill(inner, Color.Hex("#F4F1E8"), raycast: false);
         go.AddComponent<Button>().onClick.AddListener(onClick);
         StandInUi.TestTag(go.transform, view.Height >= 200 ? 24 : 16);
         StandInUi.Label(go.transform, "Title", "Test banner " + view.Width + "×" + view.Height, view.Height >= 200 ? 36 : 24,
-            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w, MathF.Min(h, 60f)));
+            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w, MathF.Min(h, 60f)), Color.Hex("#1F2533"));
         return go;
     }
 }

@@ -31,6 +31,7 @@ public static class ServicePlatform
         Notifications = new NotificationScheduler();
         Attached = false;
         ServiceStage.Reset();
+        ServiceThreads.Forget();
         WebPictures.Timeout = TimeSpan.FromSeconds(10);
         WebPictures.MaxBytes = 2 * 1024 * 1024;
     }

@@ -10,42 +10,66 @@ namespace Curbside.Kits;
 public static class ServiceThreads
 {
     private static int pending;
+    private static int generation;
     private static readonly object gate = new();
 
     /// <summary>Deliveries started and not yet run.</summary>
-    public static int Pending => Volatile.Read(ref pending);
+    public static int Pending { get { lock (gate) return pending; } }
 
     /// <summary>Runs <paramref name="work"/> on a worker thread after <paramref name="delaySeconds"/> (real time).</summary>
     public static void Run(Action work, double delaySeconds = 0)
     {
-        Interlocked.Increment(ref pending);
-        if (delaySeconds <= 0) ThreadPool.QueueUserWorkItem(_ => Execute(work));
-        else Task.Delay(TimeSpan.FromSeconds(delaySeconds)).ContinueWith(_ => Execute(work), TaskScheduler.Default);
+        int gen = Begin();
+        if (delaySeconds <= 0) ThreadPool.QueueUserWorkItem(_ => Execute(work, gen));
+        else Task.Delay(TimeSpan.FromSeconds(delaySeconds)).ContinueWith(_ => Execute(work, gen), TaskScheduler.Default);
+    }
+
+    private static int Begin()
+    {
+        lock (gate)
+        {
+            pending++;
+            return generation;
+        }
+    }
+
+    /// <summary>Stops counting the deliveries of an earlier run (a new run starts); they still run, uncounted.</summary>
+    public static void Forget()
+    {
+        lock (gate)
+        {
+            generation++;
+            pending = 0;
+            Monitor.PulseAll(gate);
+        }
     }
 
     /// <summary>Runs an asynchronous piece of work on a worker thread, counted like <see cref="Run"/>.</summary>
     public static void RunAsync(Func<Task> work)
     {
-        Interlocked.Increment(ref pending);
+        int gen = Begin();
         Task.Run(async () =>
         {
             try { await work().ConfigureAwait(false); }
             catch (Exception e) { Log.Error("Service worker failed: " + e.Message); }
-            finally { Done(); }
+            finally { Done(gen); }
         });
     }
 
-    private static void Execute(Action work)
+    private static void Execute(Action work, int gen)
     {
         try { work(); }
         catch (Exception e) { Log.Error("Service callback failed: " + e); }
-        finally { Done(); }
+        finally { Done(gen); }
     }
 
-    private static void Done()
+    private static void Done(int gen)
     {
-        Interlocked.Decrement(ref pending);
-        lock (gate) Monitor.PulseAll(gate);
+        lock (gate)
+        {
+            if (gen == generation) pending--;
+            Monitor.PulseAll(gate);
+        }
     }
 
     /// <summary>Blocks until no delivery is under way or <paramref name="timeout"/> has passed; true when idle.</summary>
@@ -54,7 +78,7 @@ public static class ServiceThreads
         var end = DateTime.UtcNow + timeout;
         lock (gate)
         {
-            while (Pending > 0)
+            while (pending > 0)
             {
                 var left = end - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero) return false;
