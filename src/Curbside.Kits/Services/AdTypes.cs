@@ -68,6 +68,7 @@ public abstract class FullScreenAd
         }
         shown = true;
         network.Record(Format, UnitId, "show");
+        ServiceStage.Ensure();
         ServiceStage.Post(() => AdCreative.Open(this, network.Settings, onReward == null ? null : r => network.Deliver(() => onReward(r))));
         network.Deliver(() =>
         {

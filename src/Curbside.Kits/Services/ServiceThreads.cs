@@ -16,9 +16,18 @@ public static class ServiceThreads
     /// <summary>Deliveries started and not yet run.</summary>
     public static int Pending { get { lock (gate) return pending; } }
 
+    /// <summary>Deliveries due further ahead than this are not waited for by <see cref="WaitIdle"/> (a slow
+    /// network is still slow when someone waits for it).</summary>
+    public const double LongDelaySeconds = 5;
+
     /// <summary>Runs <paramref name="work"/> on a worker thread after <paramref name="delaySeconds"/> (real time).</summary>
     public static void Run(Action work, double delaySeconds = 0)
     {
+        if (delaySeconds >= LongDelaySeconds)
+        {
+            Task.Delay(TimeSpan.FromSeconds(delaySeconds)).ContinueWith(_ => Execute(work, -1), TaskScheduler.Default);
+            return;
+        }
         int gen = Begin();
         if (delaySeconds <= 0) ThreadPool.QueueUserWorkItem(_ => Execute(work, gen));
         else Task.Delay(TimeSpan.FromSeconds(delaySeconds)).ContinueWith(_ => Execute(work, gen), TaskScheduler.Default);
@@ -72,7 +81,7 @@ public static class ServiceThreads
         }
     }
 
-    /// <summary>Blocks until no delivery is under way or <paramref name="timeout"/> has passed; true when idle.</summary>
+    /// <summary>Blocks until no delivery due soon is under way or <paramref name="timeout"/> has passed; true when idle.</summary>
     public static bool WaitIdle(TimeSpan timeout)
     {
         var end = DateTime.UtcNow + timeout;

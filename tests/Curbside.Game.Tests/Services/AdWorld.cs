@@ -57,13 +57,16 @@ internal sealed class AdWorld : IDisposable
     public int HubLines(string line) => Game.LogLines.Count(l => l == "CustomUtilitiesSettings: " + line);
 
     /// <summary>Runs frames until no worker delivery is under way and a few frames have passed without one.</summary>
-    public void Settle()
+    public void Settle() => Settle(Game);
+
+    /// <summary>The same for a game of a test's own.</summary>
+    public static void Settle(HeadlessGame game)
     {
         int quiet = 0;
         for (int i = 0; i < 400 && quiet < 3; i++)
         {
-            if (!ServiceThreads.WaitIdle(TimeSpan.FromSeconds(10))) throw new TimeoutException("A service delivery did not arrive. Last lines:\n" + string.Join("\n", Game.LogLines.TakeLast(12)));
-            Game.Step();
+            if (!ServiceThreads.WaitIdle(TimeSpan.FromSeconds(10))) throw new TimeoutException("A service delivery did not arrive. Last lines:\n" + string.Join("\n", game.LogLines.TakeLast(12)));
+            game.Step();
             quiet = ServiceThreads.Pending == 0 ? quiet + 1 : 0;
         }
     }
