@@ -62,7 +62,7 @@ public sealed class AdCreative : MonoBehaviour
         string caption = ad.Format == AdFormat.AppOpen ? "Continue to app" : onReward != null ? "Close (no reward)" : "Close";
         var close = StandInUi.Button(go.transform, "Close", caption, new Vector2(1f, 1f), new Vector2(-170f, -60f), new Vector2(300f, 96f), c.Close);
         c.closeButton = close.gameObject;
-        c.closeCaption = close.GetComponentInChildren<Text>();
+        c.closeCaption = close.GetComponentInChildren<Text>(true);
         c.closeButton.SetActive(c.closeAfter <= 0f);
         c.Refresh();
     }

@@ -109,7 +109,7 @@ public static class CSUtilityPrefab
         }
         var notNow = Button("NotNowBtn", panel.transform, "Not Now", BottomCenter, new Vector2(0f, 50f), new Vector2(380f, 100f), null);
         rate.NotNowBtn = notNow;
-        rate.NotNowButtonTxt = notNow.GetComponentInChildren<Text>();
+        rate.NotNowButtonTxt = notNow.GetComponentInChildren<Text>(true);
         rate.parentObj = dialog;
         return dialog;
     }
@@ -132,6 +132,8 @@ public static class CSUtilityPrefab
         script.PrivacyPolicyLink = "https://curbside.example.org/privacy";
         script.TempPrivacyPolicyLink = "https://curbside.example.org/privacy";
         script.TermConditionsLink = "https://curbside.example.org/terms";
+        // Hidden until the screen's start-up has read whether the player accepted already.
+        dialog.SetActive(false);
         return script;
     }
 }
