@@ -198,10 +198,12 @@ public sealed class CrossPromoTests : IDisposable
         server.Set("/huge.png", new LoopbackPictureServer.Answer(200, new byte[64 * 1024], "image/png"));
         string Entry(string name) => $$"""{ "package": "p.{{name}}", "ImageLink": "{{server.BaseAddress}}/{{name}}", "id": "{{name}}" }""";
         string list = "{ \"iconAdsdata\": [], \"InterstatialAdsdata\": [" + string.Join(",", new[] { "inter-airport.png", "slow.png", "missing.png", "text.png", "huge.png" }.Select(Entry)) + "] }";
-        WebPictures.Timeout = TimeSpan.FromSeconds(1);
-        WebPictures.MaxBytes = 16 * 1024;
-
-        using var w = World(list);
+        using var w = World(list, _ =>
+        {
+            // After the new run's reset, before the downloads start.
+            WebPictures.Timeout = TimeSpan.FromSeconds(1);
+            WebPictures.MaxBytes = 16 * 1024;
+        });
         Assert.Equal(new[] { "inter-airport.png" }, w.Hub.interCPFinalData.Select(e => e.id));
         Assert.True(w.Hub.CPDataReady);
         var lines = w.Game.LogLines;
