@@ -145,39 +145,30 @@ public sealed class CSBanners : CSComponent
         log("Hiding BigBannerAds: ");
     }
 
-    private void Subscribe(BannerView v, bool small)
-    {
-        if (small)
-        {
-            v.Loaded += OnBannerLoaded;
-            v.LoadFailed += OnBannerFailed;
-            v.Opened += OnBannerOpened;
-            v.Closed += OnBannerClosed;
-        }
-        else
-        {
-            v.Loaded += OnBigBannerLoaded;
-            v.LoadFailed += OnBigBannerFailed;
-            v.Opened += OnBigBannerOpened;
-            v.Closed += OnBigBannerClosed;
-        }
-    }
+    private void Subscribe(BannerView v, bool small) => Wire(v, small, on: true);
 
-    private void Unsubscribe(BannerView v, bool small)
+    private void Unsubscribe(BannerView v, bool small) => Wire(v, small, on: false);
+
+    /// <summary>Attaches or detaches the four handlers of the small or the big banner.</summary>
+    private void Wire(BannerView v, bool small, bool on)
     {
-        if (small)
+        Action loaded = small ? OnBannerLoaded : OnBigBannerLoaded;
+        Action<AdError> failed = small ? OnBannerFailed : OnBigBannerFailed;
+        Action opened = small ? OnBannerOpened : OnBigBannerOpened;
+        Action closed = small ? OnBannerClosed : OnBigBannerClosed;
+        if (on)
         {
-            v.Loaded -= OnBannerLoaded;
-            v.LoadFailed -= OnBannerFailed;
-            v.Opened -= OnBannerOpened;
-            v.Closed -= OnBannerClosed;
+            v.Loaded += loaded;
+            v.LoadFailed += failed;
+            v.Opened += opened;
+            v.Closed += closed;
         }
         else
         {
-            v.Loaded -= OnBigBannerLoaded;
-            v.LoadFailed -= OnBigBannerFailed;
-            v.Opened -= OnBigBannerOpened;
-            v.Closed -= OnBigBannerClosed;
+            v.Loaded -= loaded;
+            v.LoadFailed -= failed;
+            v.Opened -= opened;
+            v.Closed -= closed;
         }
     }
 

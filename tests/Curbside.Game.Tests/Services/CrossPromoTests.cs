@@ -29,13 +29,19 @@ public sealed class CrossPromoTests : IDisposable
         {
             string id = w.Events.Last(e => e.StartsWith("CP_Inter_", StringComparison.Ordinal));
             Assert.False(w.Game.CanClick("CSUtility/ServicesCanvas/CPInter/crossImage/CPAdClose"));
-            w.Game.RunSeconds(3.1f);
-            w.Game.Click("CSUtility/ServicesCanvas/CPInter/crossImage/CPAdClose");
-            w.Settle();
+            ClosePopUp(w);
             return id;
         }
         w.Close("Interstitial");
         return "inter";
+    }
+
+    /// <summary>Waits out the pop-up's countdown and presses its close button.</summary>
+    private static void ClosePopUp(AdWorld w)
+    {
+        w.Game.RunSeconds(3.1f);
+        w.Game.Click("CSUtility/ServicesCanvas/CPInter/crossImage/CPAdClose");
+        w.Settle();
     }
 
     [Fact]
@@ -113,9 +119,7 @@ public sealed class CrossPromoTests : IDisposable
         Assert.Equal(views, w.Loads(AdFormat.Banner).Count);
         Assert.True(w.Hub.Banners.BigbannerBeingShown);   // marked wanted, but only what was up at the opening comes back
 
-        w.Game.RunSeconds(3.1f);
-        w.Game.Click("CSUtility/ServicesCanvas/CPInter/crossImage/CPAdClose");
-        w.Settle();
+        ClosePopUp(w);
         Assert.Same(w.Hub.Banners.SimplebannerView, Assert.Single(w.BannersOnScreen));
     }
 
@@ -126,9 +130,7 @@ public sealed class CrossPromoTests : IDisposable
         Request(w);
         w.OpenGate();
         w.Hub.ShowInterestitial(null);
-        w.Game.RunSeconds(3.1f);
-        w.Game.Click("CSUtility/ServicesCanvas/CPInter/crossImage/CPAdClose");
-        w.Settle();
+        ClosePopUp(w);
         Assert.Empty(w.BannersOnScreen);
     }
 

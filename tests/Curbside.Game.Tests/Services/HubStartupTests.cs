@@ -55,7 +55,7 @@ public class HubStartupTests
     public void Fetched_values_are_copied_into_the_settings_and_the_summary_line_is_written()
     {
         string doc = Path.Combine(Path.GetTempPath(), "curbside-remote-" + Guid.NewGuid().ToString("N") + ".json");
-        File.WriteAllText(doc, """{ "SDKEnableLogs": true, "SDK_adTimerInter": 45, "SDKCrossPromoCount": 3, "SDKmaxWaitToShowOpenAd": 4, "SDKMultipleOpenAds": false, "UserReviewLevelNo": 8 }""");
+        File.WriteAllText(doc, """{ "SDKEnableLogs": true, "SDK_adTimerInter": 45, "SDKCrossPromoCount": 3, "SDKmaxWaitToShowOpenAd": 4, "SDKMultipleOpenAds": false, "UserReviewLevelNo": 8, "SDKEnableFirebaseLogs": false }""");
         try
         {
             using var w = new AdWorld(h => h.GetValuesFromFirebase = true, init: false);
@@ -68,11 +68,14 @@ public class HubStartupTests
             Assert.Equal(4f, h.OpenAds.maxWaitToShowOpenAd);
             Assert.False(h.OpenAds.ShowMultipleOpenAds);
             Assert.Contains(w.Game.LogLines, l => l.StartsWith("CustomUtilitiesSettings: FirebaseFetchData:Complete: EnableLogs:True TestMode:False UTI:True MoreBanner: False EnableCP: False CrossPromoCount: 3 MultipleOpenAds: False", StringComparison.Ordinal)
-                && l.Contains("AdTimer: 45S isBannerAdaptiveTrue", StringComparison.Ordinal) && l.EndsWith("UserReviewLevelNo:8", StringComparison.Ordinal));
+                && l.Contains("AdTimer: 45S isBannerAdaptiveTrue enableFirebaseLogs:False", StringComparison.Ordinal) && l.EndsWith("UserReviewLevelNo:8", StringComparison.Ordinal));
             // The fetch moved the last ad back: an interstitial may show at once.
             h.initCSUtility(AdSize.Banner, 0, false);
             w.Settle();
             Assert.True(h.ShowInterestitial(null));
+            w.Settle();
+            Assert.True(w.Showing("Interstitial"));
+            Assert.Empty(ServicePlatform.Analytics.Events);   // "SDKEnableFirebaseLogs" false: not even the ad's own event
         }
         finally { File.Delete(doc); }
     }
