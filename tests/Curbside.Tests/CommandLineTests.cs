@@ -33,6 +33,8 @@ public class CommandLineTests
         { new[] { "--headless", "--vehicle", "-1", "--data-dir", Data }, "--vehicle -1 is not a garage vehicle" },
         { new[] { "--headless", "--mode", "-1", "--vehicle", "2", "--data-dir", Data }, "--vehicle 2: a parking challenge has vehicle 0 (bike) or 1 (car)." },
         { new[] { "--headless", "--free-vehicle", "5", "--data-dir", Data }, "--free-vehicle 5: the free-mode vehicle is 0 (bike) or 1 (airplane)." },
+        { new[] { "--headless", "--ads", "always" }, "--ads needs fill, nofill, slow, flaky or off, not 'always'." },
+        { new[] { "--headless", "--remote-config", "file:///etc/passwd" }, "--remote-config takes a file or an http or https address, not 'file:///etc/passwd'." },
         { new[] { "--headless", "--data-dir", "/dev/null" }, "The data folder /dev/null is a file, not a folder." },
         { new[] { "--headless", "--data-dir", Data + "/prefs-file" }, "is a file, not a folder." },
         // Nothing can be made in /proc, not even by the superuser.
@@ -68,6 +70,18 @@ public class CommandLineTests
         Assert.True(code == 0, $"exit code {code}; errors: {string.Join(" | ", errors)}");
         Assert.Contains(output, l => l.Contains(sceneLine, StringComparison.Ordinal));
         Assert.Equal(savedLevel, SavedInt(folder.Path, "Selected Level"));
+    }
+
+    [Theory]
+    [InlineData("SampleSceneForAds", "off", "Scene loaded: SampleSceneForAds (3)")]
+    [InlineData("IconAdsSampleScene", "nofill", "Scene loaded: IconAdsSampleScene (4)")]
+    public void The_ad_sample_scenes_start_by_name_with_the_ads_mode_asked_for(string scene, string ads, string sceneLine)
+    {
+        using var folder = new TempFolder();
+        var (code, output, errors) = GameProcess.Run(new[] { "--headless", "--frames", "30", "--data-dir", folder.Path, "--scene", scene, "--ads", ads });
+        Assert.True(code == 0, $"exit code {code}; errors: {string.Join(" | ", errors)}");
+        Assert.Contains(output, l => l.Contains(sceneLine, StringComparison.Ordinal));
+        Assert.Contains(output, l => l.Contains("Platform services: ad network (" + ads + ")", StringComparison.Ordinal));
     }
 
     internal static int? SavedInt(string folder, string key)

@@ -96,6 +96,7 @@ public static class CSUtilityPrefab
         dialog.SetActive(false);
         Dimmer(dialog.transform);
         var panel = Panel("Panel", dialog.transform, Center, Vector2.Zero, new Vector2(1000f, 560f));
+        panel.GetComponent<Image>()!.color = Palette.PanelSolid;
         Label("Title", panel.transform, "Enjoying Curbside?", 56, TopCenter, new Vector2(0f, -60f), new Vector2(900f, 80f), bold: true);
         Label("Body", panel.transform, "Tell us how we are doing.", 34, TopCenter, new Vector2(0f, -140f), new Vector2(900f, 60f), color: Palette.TextMuted);
         var rate = dialog.AddComponent<RateUSManager>();
@@ -122,6 +123,7 @@ public static class CSUtilityPrefab
         var dialog = Stretched("ConsentDialog", screen.transform);
         Dimmer(dialog.transform);
         var panel = Panel("Panel", dialog.transform, Center, Vector2.Zero, new Vector2(1200f, 640f));
+        panel.GetComponent<Image>()!.color = Palette.PanelSolid;
         Label("Title", panel.transform, "Before you drive", 56, TopCenter, new Vector2(0f, -60f), new Vector2(1100f, 80f), bold: true);
         Label("Body", panel.transform, "Curbside shows ads and counts anonymous play events.\nPlease read and accept the privacy policy and the terms.", 32,
             TopCenter, new Vector2(0f, -200f), new Vector2(1100f, 160f), color: Palette.TextMuted);
