@@ -72,7 +72,7 @@ public sealed class CSBanners : CSComponent
                 id = hub.SimpleBannerIdLow;
             }
             var size = CurrentSimpleBannerSize;
-            SimplebannerView = ServicePlatform.Ads.CreateBanner(id, size.Width, size.Height, size.IsAdaptive, CurrentSimpleBannerPosition);
+            SimplebannerView = Ads.CreateBanner(id, size.Width, size.Height, size.IsAdaptive, CurrentSimpleBannerPosition);
             SimpleBannerRequest = new AdRequest();
             Subscribe(SimplebannerView, small: true);
             SimplebannerView.LoadAd(SimpleBannerRequest);
@@ -110,7 +110,7 @@ public sealed class CSBanners : CSComponent
                 id = hub.BigBannerIdLow;
             }
             var size = AdSize.MediumRectangle;
-            BigBannerView = ServicePlatform.Ads.CreateBanner(id, size.Width, size.Height, false, CurrentBigBannerPosition);
+            BigBannerView = Ads.CreateBanner(id, size.Width, size.Height, false, CurrentBigBannerPosition);
             BigBannerRequest = new AdRequest();
             Subscribe(BigBannerView, small: false);
             BigBannerView.LoadAd(BigBannerRequest);

@@ -86,7 +86,7 @@ public sealed class CSInterestitials : CSComponent
             id = hub.InterestitialIdLow;
         }
         Interrequest = new AdRequest();
-        ServicePlatform.Ads.LoadInterstitial(id, Interrequest, OnLoaded);
+        Ads.LoadInterstitial(id, Interrequest, OnLoaded);
     }
 
     private void OnLoaded(InterstitialAd? ad, AdError? error)

@@ -126,7 +126,7 @@ public sealed class CSOpenAds : CSComponent
         log("Loading Open Ads. ");
         var request = new AdRequest();
         OpenAdID = UnitId(CurrentOpenAdID, hub.OpenAdIDHigh, hub.OpenAdIDMed, hub.OpenAdIDLow);
-        ServicePlatform.Ads.LoadAppOpen(OpenAdID, Screen.orientation, request, OnLoaded);
+        Ads.LoadAppOpen(OpenAdID, Screen.orientation, request, OnLoaded);
     }
 
     private void OnLoaded(AppOpenAd? ad, AdError? error)

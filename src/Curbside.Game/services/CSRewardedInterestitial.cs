@@ -37,7 +37,7 @@ public sealed class CSRewardedInterestitial : CSComponent
         {
             id = UnitId(currentRewardedInterID, hub.RewardedInterestitialIdHigh, hub.RewardedInterestitialIdMed, hub.RewardedInterestitialIdLow);
         }
-        ServicePlatform.Ads.LoadRewardedInterstitial(id, RewardedInterRequest, OnLoaded);
+        Ads.LoadRewardedInterstitial(id, RewardedInterRequest, OnLoaded);
     }
 
     private void OnLoaded(RewardedInterstitialAd? ad, AdError? error)

@@ -38,7 +38,7 @@ public sealed class CSRewardedVideo : CSComponent
         }
         currentRewardVideoAdID = id;
         RewardedAdRequest = new AdRequest();
-        ServicePlatform.Ads.LoadRewarded(id, RewardedAdRequest, OnLoaded);
+        Ads.LoadRewarded(id, RewardedAdRequest, OnLoaded);
     }
 
     private void OnLoaded(RewardedAd? ad, AdError? error)

@@ -219,6 +219,8 @@ public partial class CSUtility : MonoBehaviour
     /// otherwise a single notice says so.</summary>
     public void log(string msg)
     {
+        // A hub whose run has ended (a late worker-thread result) says nothing more.
+        if (!this) return;
         if (EnableLogs)
         {
             Log.Info("CustomUtilitiesSettings: " + msg);

@@ -25,19 +25,24 @@ internal sealed class TinyServer : IDisposable
                 HttpListenerContext c;
                 try { c = await listener.GetContextAsync(); }
                 catch (Exception) { return; }
-                Hits++;
-                (int Status, byte[] Body, string? Location) r;
-                lock (routes) if (!routes.TryGetValue(c.Request.Url!.AbsolutePath, out r)) r = (404, Array.Empty<byte>(), null);
-                c.Response.StatusCode = r.Status;
-                if (r.Location != null) c.Response.RedirectLocation = r.Location;
-                try
-                {
-                    await c.Response.OutputStream.WriteAsync(r.Body);
-                    c.Response.Close();
-                }
-                catch (Exception) { }
+                Interlocked.Increment(ref Hits);
+                _ = Task.Run(() => Answer(c));
             }
         });
+    }
+
+    private async Task Answer(HttpListenerContext c)
+    {
+        (int Status, byte[] Body, string? Location) r;
+        lock (routes) if (!routes.TryGetValue(c.Request.Url!.AbsolutePath, out r)) r = (404, Array.Empty<byte>(), null);
+        try
+        {
+            c.Response.StatusCode = r.Status;
+            if (r.Location != null) c.Response.RedirectLocation = r.Location;
+            await c.Response.OutputStream.WriteAsync(r.Body);
+            c.Response.Close();
+        }
+        catch (Exception) { c.Response.Abort(); }
     }
 
     public string Base { get; }
