@@ -120,7 +120,7 @@ public sealed class AdCreative : MonoBehaviour
         StandInUi.Fill(inner, Color.Hex("#F4F1E8"), raycast: false);
         go.AddComponent<Button>().onClick.AddListener(onClick);
         StandInUi.TestTag(go.transform, view.Height >= 200 ? 24 : 16);
-        StandInUi.Label(go.transform, "Title", "Test banner " + view.Width + "×" + view.Height, view.Height >= 200 ? 36 : 24,
+        StandInUi.Label(go.transform, "Title", (view.FullWidth ? "Test adaptive banner" : "Test banner " + view.Width + "×" + view.Height), view.Height >= 200 ? 36 : 24,
             new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w, MathF.Min(h, 60f)), Color.Hex("#1F2533"));
         return go;
     }
