@@ -193,3 +193,43 @@ public class StandInTests
         Assert.Contains(game.LogLines, l => l.Contains("boom", StringComparison.Ordinal));
     }
 }
+
+/// <summary>What the executable attaches, and the analytics overlay it shows.</summary>
+public sealed class ServicePlatformTests : IDisposable
+{
+    // The game resets the platform with every run; this assembly has no game, so each test does.
+    public ServicePlatformTests() => ServicePlatform.Reset();
+
+    public void Dispose() => ServicePlatform.Reset();
+
+    [Fact]
+    public void Attaching_reads_the_settings_file_and_the_command_line_mode_wins()
+    {
+        using var game = new HeadlessGame();
+        File.WriteAllText(Path.Combine(game.DataDir, AdNetworkSettings.FileName), """{ "mode": "flaky", "units": { "u": { "fill": false } } }""");
+        ServicePlatform.Attach(null, null);
+        Assert.Equal(AdFillMode.Flaky, ServicePlatform.Ads.Settings.Mode);
+        Assert.False(ServicePlatform.Ads.Settings.Units["u"].Fill);
+        Assert.True(ServicePlatform.Consent.AskForConsent);
+        ServicePlatform.Attach(AdFillMode.Off, "https://config.example.org/values.json");
+        Assert.Equal(AdFillMode.Off, ServicePlatform.Ads.Settings.Mode);
+        Assert.False(ServicePlatform.Consent.AskForConsent);
+        Assert.Equal("https://config.example.org/values.json", ServicePlatform.RemoteConfig.Source);
+        Assert.True(ServicePlatform.Attached);
+    }
+
+    [Fact]
+    public void F3_shows_and_hides_the_latest_analytics_events()
+    {
+        using var game = new HeadlessGame();
+        ServicePlatform.ShowDebugTools();
+        ServicePlatform.Analytics.LogEvent("User_Started_Mode1_Level1");
+        ServicePlatform.Analytics.LogEvent("Picked", "car", "3");
+        game.TapKey(KeyCode.F3);
+        var text = game.Get<Text>(ServiceStage.ObjectName + "/AnalyticsOverlay/Text").text;
+        Assert.Contains("User_Started_Mode1_Level1", text);
+        Assert.Contains("Picked car=3", text);
+        game.TapKey(KeyCode.F3);
+        Assert.False(game.Get(ServiceStage.ObjectName + "/AnalyticsOverlay").activeSelf);
+    }
+}
