@@ -118,14 +118,22 @@ public partial class CSUtility : MonoBehaviour
 
     // ---- the components beside the hub ----
 
-    private T Part<T>() where T : Component, new() => GetComponent<T>() ?? gameObject.AddComponent<T>();
+    // Kept once found: worker-thread results reach the components through these, never through a lookup.
+    private CSBanners? banners;
+    private CSInterestitials? interstitials;
+    private CSOpenAds? openAds;
+    private CSRewardedVideo? rewardedVideo;
+    private CSRewardedInterestitial? rewardedInterstitial;
+    private CSGooglePlayReviewManager? reviewManager;
 
-    public CSBanners Banners => Part<CSBanners>();
-    public CSInterestitials Interstitials => Part<CSInterestitials>();
-    public CSOpenAds OpenAds => Part<CSOpenAds>();
-    public CSRewardedVideo RewardedVideo => Part<CSRewardedVideo>();
-    public CSRewardedInterestitial RewardedInterstitial => Part<CSRewardedInterestitial>();
-    public CSGooglePlayReviewManager ReviewManager => Part<CSGooglePlayReviewManager>();
+    private T Part<T>(ref T? kept) where T : Component, new() => kept ??= GetComponent<T>() ?? gameObject.AddComponent<T>();
+
+    public CSBanners Banners => Part(ref banners);
+    public CSInterestitials Interstitials => Part(ref interstitials);
+    public CSOpenAds OpenAds => Part(ref openAds);
+    public CSRewardedVideo RewardedVideo => Part(ref rewardedVideo);
+    public CSRewardedInterestitial RewardedInterstitial => Part(ref rewardedInterstitial);
+    public CSGooglePlayReviewManager ReviewManager => Part(ref reviewManager);
 
     /// <summary>Size and position of the small banner: recorded by <see cref="initCSUtility"/>, used for a banner
     /// requested before the network was ready and for banner restores.</summary>
