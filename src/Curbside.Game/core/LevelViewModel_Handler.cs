@@ -72,8 +72,7 @@ public class LevelViewModel_Handler : Singleton<LevelViewModel_Handler>
                 CarLevelSetUp(HandlingPreset.SemiArcade, farClipMemoryThreshold: 2048);
                 break;
             case 7 or 14:
-                if (SoundManager_Script._instance) SoundManager_Script._instance!.PlaneDoorEffect();
-                StartCoroutine(AirplaneAfterDelay());
+                BringOutAirplane();
                 break;
         }
     }
@@ -96,6 +95,15 @@ public class LevelViewModel_Handler : Singleton<LevelViewModel_Handler>
             var cam = rccCam.transform.GetChild(0).GetChild(0).GetComponent<Camera>();
             if (cam) cam!.farClipPlane = SystemInfo.systemMemorySize > threshold ? 200f : 60f;
         }
+    }
+
+    /// <summary>The plane door effect, then, <see cref="AirplaneDelay"/> seconds of scaled time later, the
+    /// airplane (vehicle 0) with its controls, map and rings. Levels 7 and 14 run it on activation; a
+    /// level outside the set-up table that flies (level 21) runs it from its own content.</summary>
+    public void BringOutAirplane()
+    {
+        if (SoundManager_Script._instance) SoundManager_Script._instance!.PlaneDoorEffect();
+        StartCoroutine(AirplaneAfterDelay());
     }
 
     private IEnumerator AirplaneAfterDelay()

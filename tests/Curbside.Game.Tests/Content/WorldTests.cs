@@ -18,7 +18,8 @@ public class WorldTests
     {
         var world = EngineObject.FindObjectsOfType<Transform>(true).Select(t => t.gameObject).First(go => go.name == "World" && go.transform.parent == null);
         return world.GetComponentsInChildren<Collider>(true)
-            .Where(c => !c.isTrigger)
+            // The hills' terrain and hill road are ground shaped as meshes: driven on, not in the way.
+            .Where(c => !c.isTrigger && c is not MeshCollider)
             .Select(c => (c.gameObject.name, b: c.bounds))
             // Flat surfaces (asphalt, yards, the ground) are driven on; anything taller stands in the way.
             .Where(x => x.b.max.Y > 0.1f)

@@ -11,11 +11,12 @@ namespace Curbside.Game.Tests.Gameplay;
 /// </summary>
 public class PlayThroughTests(ITestOutputHelper output)
 {
-    public static TheoryData<int> TestLevels => new() { 1, 3, 4, 5, 7 };
+    public static TheoryData<int> TestLevels => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21 };
 
     /// <summary>Starts the level, closes the objective, and for the airplane presses Take off when it
-    /// is out; then the autopilot drives. Returns the controller and the game time play began.</summary>
-    private static (Gameplay_Script_Handler g, LevelAutopilot pilot, float start) Play(GameplayHarness h, int level, List<float[]> route)
+    /// is out; then the autopilot drives: given no route, the whole level, every parking stage in its own
+    /// vehicle; given one, the first vehicle along it. Returns the controller and the game time play began.</summary>
+    private static (Gameplay_Script_Handler g, LevelAutopilot pilot, float start) Play(GameplayHarness h, int level, List<float[]>? route)
     {
         var g = h.Start();
         Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.ObjectiveDialog), 5f));
@@ -28,12 +29,15 @@ public class PlayThroughTests(ITestOutputHelper output)
             Assert.True(h.RunUntil(() => vehicle.activeInHierarchy && h.Shown("Canvas/Countdown/TakeOff"), 6f));
             h.Click("Canvas/Countdown/TakeOff");
         }
+        if (def.vehicle == "airplane")
+            Assert.Same(vehicle.transform.Find("ChaseTarget"), g.planecam!.targetTransform);
         var pilot = new GameObject("Autopilot").AddComponent(new LevelAutopilot
         {
             vehicle = vehicle,
-            route = route,
+            route = route ?? def.route,
             cruiseSpeed = def.vehicle switch { "truck" => 9f, "bike" => 12f, "quad" => 11f, _ => 13f },
         });
+        if (route == null) Assert.True(pilot.PlayCareerLevel(level));
         return (g, pilot, start);
     }
 
@@ -43,10 +47,11 @@ public class PlayThroughTests(ITestOutputHelper output)
     {
         var def = LevelLists.Career.Get(level)!;
         using var h = new GameplayHarness().Career(level).Pref(GameConstant.unlockLevelsPref, level);
-        var (g, _, start) = Play(h, level, def.route);
+        var (g, _, start) = Play(h, level, null);
         var lastBay = h.Level(level).No_of_Parkings[^1].GetComponentInChildren<VehicleParking_Handler>(true)!;
 
         Assert.True(h.RunUntil(() => lastBay.Once || h.Shown(GameplayHarness.Fail), def.timeLimit + 5f), "The autopilot did not reach the bay.");
+        Assert.Equal(def.parking.Count, h.Level(level).parking_counter);
         Assert.False(h.Shown(GameplayHarness.Fail));
         float par = Time.time - start;
         output.WriteLine($"Level {level} ({def.name}): par {par:0.0} s of game time from OK to the full parking bar, {g.CoinCount} coins picked up.");

@@ -4,7 +4,7 @@ using Curbside.Game;
 namespace Curbside.Game.Tests.Gameplay;
 
 /// <summary>
-/// The career file as shipped plus small levels made for the tests: levels 13 and 20, three parking
+/// The career file as shipped with small levels made for the tests in place of its own: levels 13 and 20, three parking
 /// stages each down Market Street (truck, then car, then bike), and level 2, a bike ride with a respawn
 /// checkpoint between two fall zones. Disposing puts the shipped file back.
 /// </summary>
@@ -40,7 +40,14 @@ internal sealed class StagedLevels : IDisposable
         string path = Path.Combine(AppContext.BaseDirectory, LevelLists.Career.RelativePath);
         var file = JsonNode.Parse(File.ReadAllText(path))!;
         var levels = file["levels"]!.AsArray();
-        foreach (var level in JsonNode.Parse(Extra)!.AsArray()) levels.Add(level!.DeepClone());
+        foreach (var level in JsonNode.Parse(Extra)!.AsArray())
+        {
+            // A made-up level takes the place of the shipped one of its number.
+            int number = (int)level!["number"]!;
+            var shipped = levels.FirstOrDefault(l => (int)l!["number"]! == number);
+            if (shipped != null) levels.Remove(shipped);
+            levels.Add(level.DeepClone());
+        }
         LevelLists.Career.Reload(file.ToJsonString());
         Assert.Empty(LevelLists.Career.Load().Errors);
     }

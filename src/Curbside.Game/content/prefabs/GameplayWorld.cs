@@ -64,14 +64,18 @@ public static class GameplayWorld
 
     // ---- vehicles ----
 
-    /// <summary>Builds the vehicle of a kind ("bike", "truck", "car", "quad", "airplane") with the kit's
-    /// builders, under <paramref name="parent"/>, inactive, tagged "Player" (colliders included, so the
+    /// <summary>Object name that makes a truck-class level's vehicle the forklift.</summary>
+    public const string ForkliftName = "Forklift";
+
+    /// <summary>Builds the vehicle of a kind ("bike", "truck", "car", "quad", "airplane"; a "truck" named
+    /// <see cref="ForkliftName"/> is the forklift) with the kit's builders, under <paramref name="parent"/>, inactive, tagged "Player" (colliders included, so the
     /// level's triggers know it) and with its speed label hooked up.</summary>
     public static GameObject Vehicle(string kind, string name, Transform parent)
     {
         var go = kind switch
         {
             "bike" => VehicleBuilder.Bike(name),
+            "truck" when name == ForkliftName => VehicleBuilder.Forklift(name),
             "truck" => VehicleBuilder.Truck(name),
             "quad" => VehicleBuilder.Quad(name),
             "airplane" => VehicleBuilder.Airplane(name, held: true),
@@ -92,11 +96,12 @@ public static class GameplayWorld
 
     // ---- level pieces ----
 
-    /// <summary>Size of the bay for a vehicle kind: 1.3 times the vehicle.</summary>
+    /// <summary>Size of the bay for a vehicle kind ("forklift" too): 1.3 times the vehicle.</summary>
     public static Vector3 BaySize(string kind) => kind switch
     {
         "bike" => new Vector3(1.6f, 3f, 3.0f),
         "truck" => new Vector3(3.6f, 5f, 11.5f),
+        "forklift" => new Vector3(1.7f, 3.5f, 3.8f),
         "quad" => new Vector3(2.2f, 3f, 3.2f),
         "airplane" => new Vector3(16f, 6f, 14f),
         _ => new Vector3(2.8f, 3f, 5.8f),

@@ -65,6 +65,11 @@ public sealed class WorldClearance
         if (def.spawn.Length >= 3) levelGround.Add(GroundRect.Around(def.spawn[0], def.spawn[2], 12f, 12f));
         AddRoute(def.route);
         AddRoute(def.failRoute);
+        foreach (var stage in def.stages)
+        {
+            if (stage.spawn.Length >= 3) levelGround.Add(GroundRect.Around(stage.spawn[0], stage.spawn[2], 12f, 12f));
+            AddRoute(stage.route);
+        }
         foreach (var p in def.parking)
             if (p.Length >= 2) levelGround.Add(GroundRect.Around(p[0], p[1], 16f, 16f));
         foreach (var h in def.hazards)

@@ -61,15 +61,13 @@ internal sealed class CareerLevelBuilder() : LevelBuilder(LevelLists.Career, "Ca
         }
         if (def.vehicle == "airplane")
         {
-            g.plane = vehicle.GetComponent<Rigidbody>();
             var parked = GameplayWorld.ParkedAirplane(t, spawn.transform.position, spawn.transform.rotation);
             handler.dummyPlaneStart = parked;
             var rings = GameplayWorld.RouteRings(t, def.route);
             rings.SetActive(false);
             handler.checkpoins = rings;
-            g.planecam!.targetTransform = vehicle.transform.Find("ChaseTarget");
-            g.planecam.SecondtargetTransform = vehicle.transform.Find("CockpitTarget");
-            vehicle.AddComponent(new ShowWhileActive { target = g.planecam.gameObject });
+            vehicle.AddComponent<FlownAirplane>();
+            vehicle.AddComponent(new ShowWhileActive { target = g.planecam!.gameObject });
             vehicle.AddComponent<PlaneCrashFail>();
         }
 
@@ -78,7 +76,7 @@ internal sealed class CareerLevelBuilder() : LevelBuilder(LevelLists.Career, "Ca
             var p = def.parking[i];
             bool last = i == def.parking.Count - 1;
             var bay = GameplayWorld.Bay(t, "Bay" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector3(p[0], 0f, p[1]), p.Length > 2 ? p[2] : 0f,
-                GameplayWorld.BaySize(def.vehicle), last);
+                GameplayWorld.BaySize(def.vehicleName == GameplayWorld.ForkliftName ? "forklift" : def.vehicle), last);
             bay.SetActive(i == 0);
             handler.No_of_Parkings.Add(bay);
         }
@@ -100,6 +98,8 @@ internal sealed class CareerLevelBuilder() : LevelBuilder(LevelLists.Career, "Ca
             level.AddComponent(new LevelTimerHookup { timerLabel = panel });
         }
         level.AddComponent(handler);
+        // The level handler brings out the airplane of levels 7 and 14 only; a later flying level does it itself.
+        if (def.vehicle == "airplane" && def.number is not (7 or 14)) level.AddComponent<OwnAirplaneStart>();
     }
 
     /// <summary>The vehicles of the later parking stages, each waiting inactive at its spawn with its own
