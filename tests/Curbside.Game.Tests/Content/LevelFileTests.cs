@@ -18,7 +18,7 @@ public class LevelFileTests
             Assert.True(file.Errors.Count == 0, $"{list.RelativePath}: {string.Join(" | ", file.Errors)}");
             Assert.Empty(file.Refused);
         }
-        Assert.Equal(new[] { 1, 3, 4, 5, 7 }, LevelLists.Career.Load().Levels.Keys);
+        Assert.Equal(Enumerable.Range(1, 21), LevelLists.Career.Load().Levels.Keys);
         Assert.NotEqual("", LevelLists.Free.Get(1)!.objective);
     }
 

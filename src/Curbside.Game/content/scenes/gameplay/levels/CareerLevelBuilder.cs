@@ -66,7 +66,7 @@ internal sealed class CareerLevelBuilder() : LevelBuilder(LevelLists.Career, "Ca
             var rings = GameplayWorld.RouteRings(t, def.route);
             rings.SetActive(false);
             handler.checkpoins = rings;
-            vehicle.AddComponent<FlownAirplane>();
+            level.AddComponent(new FlownAirplane { airplane = vehicle });
             vehicle.AddComponent(new ShowWhileActive { target = g.planecam!.gameObject });
             vehicle.AddComponent<PlaneCrashFail>();
         }
