@@ -284,6 +284,9 @@ public class LevelViewModel_Handler : Singleton<LevelViewModel_Handler>
             Show(Vehicle(1), true);
             if (gsh.MiniMapObjNew && rccCam) gsh.MiniMapObjNew!.SetPlayerCamera(rccCam!.GetComponentInChildren<Camera>(true));
             FollowWithCarCamera(Vehicle(1));
+            // The car camera has the view; the bike camera, switched on above with no bike to follow,
+            // would draw the street from wherever it stood until the third stage brings it its bike.
+            Show(gsh.bikeCamera, false);
             SetMiniMapPlayer(Vehicle(1));
             Show(Vehicle(0), false);
             Show(dummyTruck, true);

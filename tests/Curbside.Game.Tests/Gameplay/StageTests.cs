@@ -37,6 +37,7 @@ public class StageTests
         Assert.True(v[1].activeSelf && !v[0].activeSelf && level.dummyTruck!.activeSelf);
         Assert.Same(v[1].transform, CarTarget(g));
         Assert.True(g.RCamera!.activeSelf);
+        Assert.False(g.bikeCamera!.activeSelf);
         Assert.Same(v[1].transform, g.MiniMapObjNew!.player);
         Assert.Equal(1, coins.transform.childCount);
 
