@@ -36,7 +36,8 @@ public class WorldTests
         var def = LevelLists.Career.Get(level)!;
         var props = SolidProps();
         Assert.NotEmpty(props);
-        foreach (var route in new[] { def.route, def.failRoute })
+        // Every stage's way too: its vehicle is brought out where the last one parked.
+        foreach (var route in new[] { def.route, def.failRoute }.Concat(def.stages.Select(s => s.route)))
         {
             var ground = route.Where(p => p.Length == 2 || p[1] <= 3f).Select(p => p.Length == 2 ? (x: p[0], z: p[1]) : (x: p[0], z: p[2])).ToList();
             for (int i = 0; i + 1 < ground.Count; i++)
@@ -51,8 +52,11 @@ public class WorldTests
             var bay = GroundRect.Around(p[0], p[1], 8f, 8f);
             Assert.DoesNotContain(props, x => x.area.Overlaps(bay));
         }
-        var start = GroundRect.Around(def.spawn[0], def.spawn[2], 6f, 6f);
-        Assert.DoesNotContain(props, x => x.area.Overlaps(start));
+        foreach (var spawn in def.stages.Select(s => s.spawn).Prepend(def.spawn))
+        {
+            var start = GroundRect.Around(spawn[0], spawn[2], 6f, 6f);
+            Assert.DoesNotContain(props, x => x.area.Overlaps(start));
+        }
     }
 
     [Fact]
