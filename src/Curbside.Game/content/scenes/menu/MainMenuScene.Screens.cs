@@ -31,6 +31,9 @@ public static partial class MainMenuScene
             var glow = Node("MMButtonsLight", play.transform, BottomCenter, new Vector2(0f, -14f), new Vector2(520f, 8f), BottomCenter);
             m.MMButtonsLight = Filled(glow, Palette.CoinGold, FillMethod.Horizontal);
 
+            var showroom = Button("ShowroomButton", screen.transform, "SHOWROOM", Center, new Vector2(0f, -230f), new Vector2(380f, 100f), OpenShowroom, fontSize: 36);
+            showroom.gameObject.AddComponent(new RectTweener { tweenType = TweenType.Scale, startVector = new(0.6f), endVector = new(1f), duration = 0.35f, delay = 0.3f, ease = Ease.OutBack });
+
             var row = Node("Buttons", screen.transform, BottomCenter, new Vector2(0f, 60f), new Vector2(1500f, 120f), BottomCenter);
             var items = new (string Name, string Caption, Action Act)[]
             {

@@ -47,6 +47,7 @@ public static partial class MainMenuScene
             BuildLevelLists();
             BuildDialogs();
             BuildGarages();
+            BuildShowroom();
             m.Coins = coinTexts.ToArray<Text?>();
             FinishNavigation(nav, canvas);
             var controller = new GameObject("MenuController");
