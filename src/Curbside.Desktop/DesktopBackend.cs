@@ -33,6 +33,8 @@ public sealed class DesktopBackend : IGameBackend
     private bool fullscreen;
     private bool screenshotKey;
     private int appliedTargetFps = -2;
+    private int seenVSync;
+    private (int Width, int Height)? seenWindowSize;
 
     public DesktopBackend(DesktopSettings settings)
     {
@@ -58,6 +60,8 @@ public sealed class DesktopBackend : IGameBackend
     {
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         Screen.fullScreen = fullscreen;
+        seenVSync = QualitySettings.vSyncCount;
+        seenWindowSize = DisplaySettings.windowSize;
         gpu = new GpuResources();
         scene = new SceneRenderer(gpu);
         ui = new UiRenderer(gpu);
@@ -84,6 +88,24 @@ public sealed class DesktopBackend : IGameBackend
             RL.ToggleBorderlessWindowed();
         }
         screenshotKey = RL.IsKeyPressed(R.KeyboardKey.F12);
+        ApplyDisplayRequests();
+    }
+
+    /// <summary>Applies what the settings asked of the window since the last frame: vertical sync, and the
+    /// windowed size (kept for later while full screen).</summary>
+    private void ApplyDisplayRequests()
+    {
+        if (QualitySettings.vSyncCount != seenVSync)
+        {
+            seenVSync = QualitySettings.vSyncCount;
+            if (seenVSync > 0) RL.SetWindowState(R.ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(R.ConfigFlags.VSyncHint);
+        }
+        if (DisplaySettings.windowSize is { } size && size != seenWindowSize && !fullscreen)
+        {
+            seenWindowSize = size;
+            RL.SetWindowSize(size.Width, size.Height);
+        }
     }
 
     public bool Present(bool last)

@@ -53,6 +53,7 @@ public static class Program
             BeforeFirstScene = () =>
             {
                 Kits.ServicePlatform.Attach(Kits.AdNetworkSettings.ParseMode(options.Ads), options.RemoteConfig);
+                SavedSettings.ApplySaved();
                 GameLaunch.Apply(options.Mode, options.Level, options.Vehicle, options.FreeVehicle);
                 if (options.Autopilot) LevelAutopilot.Engage();
             },

@@ -286,7 +286,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(s.shader, s.camPos, camPos);
         SetVec3(s.shader, s.fogColor, Rgb(RenderSettings.fogColor));
         float mode = !passFog ? 0f : RenderSettings.fogMode == FogMode.Exponential ? 2f : 1f;
-        SetVec4(s.shader, s.fogParams, new Vector4(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fogDensity, mode));
+        SetVec4(s.shader, s.fogParams, new Vector4(RenderSettings.effectiveFogStartDistance, RenderSettings.effectiveFogEndDistance, RenderSettings.effectiveFogDensity, mode));
 
         RL.SetShaderValue(s.shader, s.pointCount, pointCount, R.ShaderUniformDataType.Int);
         fixed (Vector4* pp = pointPosRange) RL.SetShaderValueV(s.shader, s.pointPosRange, pp, R.ShaderUniformDataType.Vec4, Shaders.MaxPointLights);

@@ -160,17 +160,41 @@ public static class Screen
     }
 }
 
-/// <summary>Picture quality: a level 0–5, vertical sync and anti-aliasing.</summary>
+/// <summary>What one quality level draws: shadows, how far the world is drawn (a factor on every
+/// camera's far clip and on the fog distances a scene sets), anti-aliasing samples and the share of the
+/// window's resolution the world is drawn at (the UI is always drawn at full resolution).</summary>
+public readonly record struct QualityLevel(string Name, bool Shadows, float DrawDistance, int AntiAliasing, float RenderScale);
+
+/// <summary>Picture quality: a level 0–5 of <see cref="levels"/>, vertical sync and anti-aliasing.</summary>
 public static class QualitySettings
 {
-    private static int level = 3;
-    public static readonly string[] names = { "Very Low", "Low", "Medium", "High", "Very High", "Ultra" };
+    private const int DefaultLevel = 3;
+    private static int level = DefaultLevel;
+
+    /// <summary>The quality table, lowest first. Level 3 draws every scene as it was authored.</summary>
+    public static readonly IReadOnlyList<QualityLevel> levels = new QualityLevel[]
+    {
+        new("Very Low", false, 0.5f, 0, 0.6f),
+        new("Low", false, 0.65f, 0, 0.75f),
+        new("Medium", false, 0.8f, 0, 0.9f),
+        new("High", true, 1f, 0, 1f),
+        new("Very High", true, 1.2f, 2, 1f),
+        new("Ultra", true, 1.4f, 4, 1f),
+    };
+
+    public static readonly string[] names = levels.Select(l => l.Name).ToArray();
 
     public static int GetQualityLevel() => level;
 
+    /// <summary>The level in use.</summary>
+    public static QualityLevel current => levels[level];
+
+    /// <summary>Changes the level. With <paramref name="applyExpensiveChanges"/> the level's anti-aliasing is
+    /// taken too; without it the anti-aliasing stays as it was set.</summary>
     public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
     {
         level = Math.Clamp(index, 0, names.Length - 1);
+        if (applyExpensiveChanges) antiAliasing = current.AntiAliasing;
         Changed?.Invoke();
     }
 
@@ -179,4 +203,11 @@ public static class QualitySettings
 
     /// <summary>Raised when the level changes (the backend adjusts what it draws).</summary>
     public static event Action? Changed;
+
+    /// <summary>A new run starts at the default level.</summary>
+    internal static void Reset()
+    {
+        level = DefaultLevel;
+        antiAliasing = 0;
+    }
 }

@@ -54,6 +54,8 @@ public sealed class GameHost : IDisposable
         current = this;
         Time.Reset();
         Input.Reset();
+        DisplaySettings.Reset();
+        QualitySettings.Reset();
         SceneManager.ClearEvents();
         Application.ResetForNewHost();
         Scenes = new SceneSystem(buildList);

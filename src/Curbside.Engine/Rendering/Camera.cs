@@ -28,6 +28,8 @@ public sealed class Camera : Behaviour
     public float fieldOfView = 60f;
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 1000f;
+    /// <summary>The far clip the camera draws with: <see cref="farClipPlane"/> times the quality level's draw distance.</summary>
+    public float effectiveFarClipPlane => farClipPlane * QualitySettings.current.DrawDistance;
     /// <summary>Cameras draw from low depth to high; a higher one draws over a lower one.</summary>
     public float depth;
     /// <summary>Where on the target the camera draws, 0–1 from the bottom-left.</summary>
@@ -126,7 +128,7 @@ public sealed class Camera : Behaviour
     public Matrix4x4 Projection(float aspectRatio)
     {
         float n = MathF.Max(1e-4f, nearClipPlane);
-        float f = MathF.Max(n + 1e-3f, farClipPlane);
+        float f = MathF.Max(n + 1e-3f, effectiveFarClipPlane);
         if (orthographic)
         {
             float h = MathF.Max(1e-4f, orthographicSize), w = h * aspectRatio;

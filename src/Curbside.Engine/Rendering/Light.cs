@@ -52,6 +52,13 @@ public static class RenderSettings
     public static float fogEndDistance = 320f;
     public static float fogDensity = 0.01f;
 
+    /// <summary>Where the fog starts and ends as drawn: the scene's distances times the quality level's
+    /// draw distance, so a shorter draw distance fogs the world out before it is clipped.</summary>
+    public static float effectiveFogStartDistance => fogStartDistance * QualitySettings.current.DrawDistance;
+    public static float effectiveFogEndDistance => fogEndDistance * QualitySettings.current.DrawDistance;
+    /// <summary>Exponential fog thickens by the same factor as the linear fog shortens.</summary>
+    public static float effectiveFogDensity => fogDensity / QualitySettings.current.DrawDistance;
+
     public static Color skyColorTop = Palette.SkyTop;
     public static Color skyColorHorizon = Palette.SkyHorizon;
     /// <summary>Below the horizon the sky fades to this.</summary>

@@ -73,6 +73,9 @@ public static class GameConstant
     /// <summary>text, absent "auto": when the on-screen play controls are drawn in full, "auto" (under the mouse), "always" or "never".</summary>
     public const string ControlsDisplayPref = "ControlsDisplay";
 
+    /// <summary>int, absent 0: 1 turns the airplane's pitch keys and stick round (↑ pulls the nose up).</summary>
+    public const string InvertPitchPref = "InvertPitch";
+
     /// <summary>What an absent integer key reads as.</summary>
     public static readonly IReadOnlyDictionary<string, int> IntDefaults = new Dictionary<string, int>
     {
@@ -94,6 +97,7 @@ public static class GameConstant
         [CurrentVehiclePref] = 0,
         [MainCutsceneSeenPref] = 0,
         [OnFootPref] = 0,
+        [InvertPitchPref] = 0,
         [CSUtility.UserReviewedKey] = 0,
         [ConsentScript.ConsentAcceptedKey] = 0,
     };

@@ -4,7 +4,7 @@ using Vector2 = System.Numerics.Vector2;
 
 namespace Curbside.Game;
 
-// The dialogs of the menu canvas (settings, about, coin store, quit), the lock notices and the
+// The dialogs of the menu canvas (about, coin store, quit; settings in its own file), the lock notices and the
 // loading screen with its progress bar.
 public static partial class MainMenuScene
 {
@@ -24,46 +24,6 @@ public static partial class MainMenuScene
             carOpened.AddComponent(new BlinkingTweener { delay = 0f, onDuration = 0.6f, offDuration = 0.3f, loopCount = 4 });
             m.CarModeUnlocked = carOpened;
             BuildLoadingScreen();
-        }
-
-        private void BuildSettings()
-        {
-            var panel = MenuStyle.Dialog("SettingsDialog", canvas, "SETTINGS", new Vector2(1000f, 760f), out var root);
-            m.settings_Dialoug = root;
-            nav.modals.Add(root);
-            m.volumeSilder_ref = VolumeSlider(panel.transform, "Volume", "SOUND", 150f, () => SoundManager_Script._instance?.changeVolume());
-            m.musicSilder_ref = VolumeSlider(panel.transform, "Music", "MUSIC", 20f, () => SoundManager_Script._instance?.changeMusic_Vol());
-            Label("QualityCaption", panel.transform, "GRAPHICS", 34, Center, new Vector2(0f, -100f), new Vector2(900f, 50f), bold: true, color: Palette.TextMuted);
-            var names = new[] { "Low", "Medium", "High" };
-            for (int i = 0; i < 3; i++)
-            {
-                int q = i + 1;
-                Button("Quality" + names[i], panel.transform, names[i].ToUpperInvariant(), Center, new Vector2((i - 1) * 290f, -190f), new Vector2(270f, 100f),
-                    () => m.changeQuality_Settings(q), fontSize: 32);
-            }
-            Button("Close", panel.transform, "CLOSE", BottomCenter, new Vector2(0f, 30f), new Vector2(320f, 100f), () => m.settingsDialoug(0),
-                background: Palette.Accent, captionColor: Palette.PanelSolid);
-        }
-
-        private static Slider VolumeSlider(Transform parent, string name, string caption, float y, Action changed)
-        {
-            Label(name + "Caption", parent, caption, 34, Center, new Vector2(-330f, y), new Vector2(220f, 60f), TextAnchor.MiddleLeft, bold: true);
-            var go = Node(name + "Slider", parent, Center, new Vector2(120f, y), new Vector2(600f, 96f));
-            var track = Node("Track", go.transform, Center, Vector2.Zero, new Vector2(600f, 20f));
-            AddImage(track, Palette.Button, RoundedSmall, raycast: false);
-            // The slider spans the fill over the track and puts the handle at the value, both by anchors.
-            var fill = Node("Fill", track.transform, MiddleLeft, Vector2.Zero, Vector2.Zero, MiddleLeft);
-            AddImage(fill, Palette.Accent, RoundedSmall, raycast: false);
-            var area = Node("HandleArea", go.transform, Center, Vector2.Zero, new Vector2(600f, 56f));
-            var handle = Node("Handle", area.transform, Center, Vector2.Zero, new Vector2(56f, 0f));
-            AddImage(handle, Palette.Text, Circle, raycast: false);
-            AddImage(go, new Color(0f, 0f, 0f, 0f), Square);
-            var slider = go.AddComponent<Slider>();
-            slider.fillRect = (RectTransform)fill.transform;
-            slider.handleRect = (RectTransform)handle.transform;
-            slider.value = 1f;
-            slider.onValueChanged.AddListener(_ => changed());
-            return slider;
         }
 
         private void BuildAbout()
