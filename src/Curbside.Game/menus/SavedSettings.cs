@@ -62,17 +62,23 @@ public static class SavedSettings
         ApplyPitchInversion(GameConstant.SavedInt(GameConstant.InvertPitchPref) == 1);
     }
 
-    /// <summary>Binds <paramref name="key"/> as the first key of the action (its other keys stay), saves
-    /// it, and moves the unlisted rows that shared the old first key and the label along with it.</summary>
+    /// <summary>The airplane's own lever and roll rows, which move with the throttle and bank rows the
+    /// controls screen lists.</summary>
+    private static readonly IReadOnlyDictionary<string, string> Followers = new Dictionary<string, string>
+    {
+        [GameActions.PlaneThrottleUp] = GameActions.LeverUp,
+        [GameActions.PlaneThrottleDown] = GameActions.LeverDown,
+        [GameActions.BankLeft] = GameActions.RollLeft,
+        [GameActions.BankRight] = GameActions.RollRight,
+    };
+
+    /// <summary>Binds <paramref name="key"/> as the first key of the action (its other keys stay) and
+    /// saves it; the airplane row that follows the action takes the same key.</summary>
     public static void Rebind(string action, KeyCode key)
     {
         if (Reserved(key) || key == KeyCode.None) return;
-        var row = ActionMap.Get(action);
-        var old = row.Keys.Length > 0 ? row.Keys[0] : KeyCode.None;
-        Bind(row, key);
-        foreach (var twin in ActionMap.Bindings.ToArray())
-            if (!RemappableActions.Contains(twin.Action) && twin.Label == row.Label && twin.Keys.Length > 0 && twin.Keys[0] == old)
-                Bind(twin, key);
+        Bind(ActionMap.Get(action), key);
+        if (Followers.TryGetValue(action, out var follower)) Bind(ActionMap.Get(follower), key);
     }
 
     /// <summary>Every action back on its default keys; the saved keys are deleted. The pitch inversion stays.</summary>
