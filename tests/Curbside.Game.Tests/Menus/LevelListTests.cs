@@ -48,6 +48,30 @@ public class LevelListTests
     [Theory]
     [InlineData(6, true)]
     [InlineData(5, false)]
+    public void The_locked_face_covers_the_parking_card_band_until_the_card_opens(int unlocked, bool open)
+    {
+        using var h = new MenuHarness(() => PlayerPrefs.SetInt(GameConstant.unlockLevelsPref, unlocked));
+        h.Click(MenuHarness.Main + "/Play");
+        h.Game.Step();
+        const string card = "MenuCanvas/ModeSelection/Cards/Challenge";
+        Assert.Equal(!open, h.Shown(card + "/LockedFace"));
+        // Drawn after the card's own band, so the band does not cover the "LOCKED" tag.
+        Assert.True(h.Get(card + "/LockedFace").transform.GetSiblingIndex() > h.Get(card + "/Band").transform.GetSiblingIndex());
+        Assert.Equal("LOCKED", h.Get<Text>(card + "/LockedFace/Band/Tag/Text").text);
+    }
+
+    [Fact]
+    public void The_stunt_lists_marker_arrow_points_down_at_its_button()
+    {
+        using var h = new MenuHarness();
+        var marker = h.Menu.levelsStunt[0]!.transform.Find("Marker")!;
+        var tip = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, marker.localRotation);
+        Assert.True(tip.Y < -0.99f, $"the arrow points along {tip}");
+    }
+
+    [Theory]
+    [InlineData(6, true)]
+    [InlineData(5, false)]
     public void Six_career_levels_open_the_parking_challenges(int unlocked, bool open)
     {
         using var h = new MenuHarness(() => PlayerPrefs.SetInt(GameConstant.unlockLevelsPref, unlocked));

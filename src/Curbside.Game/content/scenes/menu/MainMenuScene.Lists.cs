@@ -117,7 +117,8 @@ public static partial class MainMenuScene
                 badge.SetActive(false);
                 overlay.SetActive(false);
                 var marker = Node("Marker", b.transform, TopCenter, new Vector2(0f, 20f), new Vector2(120f, 120f), BottomCenter);
-                AddImage(marker, Palette.Accent, Arrow, raycast: false).transform.localEulerAngles = new System.Numerics.Vector3(0f, 0f, -90f);
+                // The arrow shape points up; half a turn makes it point down at the button.
+                AddImage(marker, Palette.Accent, Arrow, raycast: false).transform.localEulerAngles = new System.Numerics.Vector3(0f, 0f, 180f);
                 marker.SetActive(false);
                 var passed = Node("PassedBadge", b.transform, TopLeft, new Vector2(8f, -8f), new Vector2(44f, 44f), TopLeft);
                 AddImage(passed, Palette.Goal, Circle, raycast: false);

@@ -116,18 +116,37 @@ public static partial class MainMenuScene
         }
 
         /// <summary>Puts a lock over a card: children 0 and 1 become the lock's shade and the lock
-        /// button (which shows the card's notice); the card itself is not interactable until unlocked.</summary>
+        /// button (which shows the card's notice); the card itself is not interactable until unlocked. The
+        /// locked face (a greyed band, the "LOCKED" tag, the card's title and how to open it) is drawn
+        /// after the card's own band, so it covers it, and comes and goes with the lock button. The face
+        /// is opaque: the card's entry fade lifts every image of the card to full alpha.</summary>
         private static Button LockOverlay(Button card, Action lockedClick)
         {
             var size = ((RectTransform)card.transform).sizeDelta;
             var shade = Node("LockShade", card.transform, Center, Vector2.Zero, size);
-            AddImage(shade, new Color(0f, 0f, 0f, 0.55f), Rounded, raycast: false);
             shade.transform.SetSiblingIndex(0);
-            var lockButton = Button("Lock", card.transform, "LOCKED", Center, new Vector2(0f, 40f), size - new Vector2(20f, 100f), lockedClick,
-                background: new Color(0f, 0f, 0f, 0f), fontSize: 40);
+            var lockButton = Button("Lock", card.transform, "", Center, Vector2.Zero, size, lockedClick, background: new Color(0f, 0f, 0f, 0f));
             lockButton.transform.SetSiblingIndex(1);
+
+            var face = Node("LockedFace", card.transform, Center, Vector2.Zero, size);
+            AddImage(face, Color.Hex("#262B36"), Rounded, raycast: false);
+            var band = Node("Band", face.transform, TopCenter, Vector2.Zero, new Vector2(size.X, size.Y * 0.55f), TopCenter);
+            AddImage(band, Color.Hex("#485062"), Rounded, raycast: false);
+            var disc = Node("Icon", band.transform, Center, Vector2.Zero, new Vector2(150f, 150f));
+            AddImage(disc, Color.Hex("#333A48"), Circle, raycast: false);
+            Label("Glyph", disc.transform, TextOf(card, "Band/Icon/Glyph"), 80, Center, Vector2.Zero, new Vector2(150f, 150f), bold: true,
+                color: Color.Hex("#7D8799"));
+            var tag = Node("Tag", band.transform, BottomCenter, new Vector2(0f, -30f), new Vector2(220f, 64f));
+            AddImage(tag, Palette.Accent, RoundedSmall, raycast: false);
+            Label("Text", tag.transform, "LOCKED", 34, Center, Vector2.Zero, new Vector2(220f, 64f), bold: true, color: Palette.PanelSolid);
+            Label("Title", face.transform, TextOf(card, "Title"), 44, BottomCenter, new Vector2(0f, 110f), new Vector2(size.X - 20f, 70f), bold: true,
+                color: Palette.TextMuted);
+            Label("Line", face.transform, TextOf(card, "Line"), 26, BottomCenter, new Vector2(0f, 40f), new Vector2(size.X - 30f, 70f), color: Palette.Text);
+            card.gameObject.AddComponent(new ShowWith { leader = lockButton.gameObject, follower = face });
             card.interactable = false;
             return card;
         }
+
+        private static string TextOf(Button card, string path) => card.transform.Find(path)?.GetComponent<Text>()?.text ?? "";
     }
 }
