@@ -67,4 +67,26 @@ public class GarageTests
         Assert.Equal(0, PlayerPrefs.GetInt("currentGun", -1));
         Assert.True(h.Game.RunUntil(() => h.Game.ActiveScene.buildIndex == 2, 5f));
     }
+
+    [Fact]
+    public void Opening_the_garage_dollies_the_camera_in_and_each_vehicle_on_show_drops_onto_the_turntable()
+    {
+        using var h = new MenuHarness();
+        h.Click(MenuHarness.Main + "/Play");
+        h.Click("MenuCanvas/ModeSelection/Cards/Stunt");
+        h.Click("MenuCanvas/StuntLevels/Grid/Level1");
+        h.Game.Step();
+        var cam = h.Get("SelectionCamera").transform;
+        var tweener = cam.gameObject.GetComponent<TransformTweener>()!;
+        Assert.True(System.Numerics.Vector3.Distance(cam.position, tweener.startVector) < 0.5f);
+        h.Game.RunSeconds(1.2f);
+        Assert.True(System.Numerics.Vector3.Distance(cam.position, tweener.endVector) < 0.01f);
+
+        h.Click(Garage + "/Next");
+        var bike = h.Get("SelectionMenu").GetComponent<VehicleSelection>()!.vehicles[1]!.transform;
+        Assert.True(bike.localPosition.Y > 1f);
+        h.Game.RunSeconds(0.5f);
+        Assert.Equal(0f, bike.localPosition.Y, 3);
+        Assert.Equal(1f, bike.localScale.X, 3);
+    }
 }

@@ -83,6 +83,9 @@ public static partial class MainMenuScene
             var spinner = Node("Spinner", screen.transform, Center, new Vector2(0f, 220f), new Vector2(90f, 90f));
             AddImage(spinner, Palette.Accent, RoundedSmall, raycast: false);
             spinner.AddComponent<SpinLoad>();
+            // While it tumbles, the spinner's corners round off to a disc and back, a flip-book of shapes.
+            var frames = new[] { 4f, 14f, 26f, 38f, 45f, 38f, 26f, 14f }.Select(r => (Sprite?)new Sprite("spinner") { shape = "rounded", cornerRadius = r }).ToArray();
+            spinner.AddComponent(new SpriteAnimationManager { sprites = frames, speed = 6f });
             var track = Node("Track", screen.transform, Center, new Vector2(0f, -140f), new Vector2(900f, 28f));
             AddImage(track, Palette.Button, RoundedSmall, raycast: false);
             var bar = Node("Progress", track.transform, MiddleLeft, Vector2.Zero, new Vector2(900f, 28f), MiddleLeft);

@@ -41,6 +41,15 @@ public static partial class MainMenuScene
             camGo.transform.position = GaragePos + new Vector3(0f, 3.2f, -10f);
             camGo.transform.LookAt(GaragePos + new Vector3(0f, 1f, 0f));
             camGo.AddComponent<Camera>().depth = 1f;
+            // Each opening of the garage dollies the camera in from behind and above.
+            camGo.AddComponent(new TransformTweener
+            {
+                tweenType = TweenType.Position,
+                startVector = GaragePos + new Vector3(0f, 4.4f, -14f),
+                endVector = camGo.transform.position,
+                duration = 1.1f,
+                ease = Ease.OutCubic,
+            });
             camGo.SetActive(false);
             m.SelectionCamera = camGo;
 
@@ -87,6 +96,8 @@ public static partial class MainMenuScene
             if (body) body!.isKinematic = true;
             foreach (var b in model.GetComponentsInChildren<MonoBehaviour>(true)) b.enabled = false;
             model.AddComponent(new Rotate { rot = new Vector3(0f, 1f, 0f), speed = 25f, enabled = false });
+            // Each model on show drops onto the turntable and settles to its size.
+            model.AddComponent(new TweenManager3D { isZ = false, startY = 1.6f, endY = 0f, isScale = true, startScale = 0.8f, duration = 0.45f, ease = Ease.OutBack });
             model.SetActive(false);
             return model;
         }

@@ -47,7 +47,7 @@ public static partial class MainMenuScene
 
         private GameObject ListScreen(string name, string title, out GameObject screen, Action? back = null)
         {
-            screen = MenuStyle.Screen(name, canvas, title, back ?? (() => On(Find(name)!, false)));
+            screen = MenuStyle.Screen(name, canvas, title, back ?? (() => On(Find(name)!, false)), shade: 0.985f);
             nav.modals.Add(screen);
             coinTexts.Add(MenuStyle.CoinBadge(screen.transform, TopRight, new Vector2(-40f, -40f)));
             return screen;
@@ -76,7 +76,7 @@ public static partial class MainMenuScene
         {
             int number = index + 1;
             var b = Button("Level" + number.ToString(CultureInfo.InvariantCulture), parent, "", anchor, pos, new Vector2(210f, 230f), () => play(number),
-                background: Palette.Panel);
+                background: Palette.Button);
             Label("Number", b.transform, number.ToString(CultureInfo.InvariantCulture), 84, Center, new Vector2(0f, 20f), new Vector2(200f, 120f), bold: true);
             var notPassed = Node("NotPassed", b.transform, BottomCenter, new Vector2(0f, 22f), new Vector2(150f, 16f), BottomCenter);
             AddImage(notPassed, Palette.TextMuted, RoundedSmall, raycast: false);
@@ -106,7 +106,7 @@ public static partial class MainMenuScene
                 int row = i / perRow, col = i % perRow, number = i + 1;
                 var pos = new Vector2((col - (perRow - 1) / 2f) * (w + 16f), ((rows - 1) / 2f - row) * 250f);
                 var b = Button("Level" + number.ToString(CultureInfo.InvariantCulture), grid.transform, "", Center, pos, new Vector2(w, 220f), () => play(number),
-                    background: Palette.Panel);
+                    background: Palette.Button);
                 var locked = Node("Locked", b.transform, Center, Vector2.Zero, new Vector2(w, 220f));
                 AddImage(locked, new Color(0f, 0f, 0f, 0.5f), Rounded, raycast: false);
                 Label("Lock", locked.transform, "LOCKED", 24, BottomCenter, new Vector2(0f, 12f), new Vector2(w, 40f), bold: true, color: Palette.TextMuted);
