@@ -17,6 +17,9 @@ public class VehicleSelection_Handler : MonoBehaviour
     public const string SelectedCarKey = "selectedCar";
     /// <summary>Seconds the camera takes from one car to the next.</summary>
     public const float TravelSeconds = 2f;
+    /// <summary>The one-time coin gift of the showroom, which opens after a wait.</summary>
+    public const int GiftCoins = 2000;
+    public const string GiftClaimedKey = "Showroom Gift Claimed";
 
     public GameObject? vehicleSelectionObject;
     public GameObject? vehicleSelection_Cam;
@@ -149,6 +152,17 @@ public class VehicleSelection_Handler : MonoBehaviour
         UpdateCoins();
     }
 
+    /// <summary>The gift button (<see cref="videoCoins"/>): pays <see cref="GiftCoins"/> showroom coins once.</summary>
+    public void claimGift()
+    {
+        if (PlayerPrefs.GetInt(GiftClaimedKey, 0) == 1) return;
+        Click();
+        PlayerPrefs.SetInt(CoinsKey, PlayerPrefs.GetInt(CoinsKey, 0) + GiftCoins);
+        PlayerPrefs.SetInt(GiftClaimedKey, 1);
+        Show(videoCoins, false);
+        UpdateCoins();
+    }
+
     public void openStore() { Click(); Show(insufficientCoins, false); }
 
     public void notOpenStore() { Click(); Show(insufficientCoins, false); }
@@ -194,7 +208,7 @@ public class VehicleSelection_Handler : MonoBehaviour
     {
         inColorPicker = false;
         foreach (var p in colorPicker) Show(p, false);
-        Show(videoCoins, true);
+        Show(videoCoins, PlayerPrefs.GetInt(GiftClaimedKey, 0) == 0);
         Show(unlockCarsOnly, true);
         Show(coinBar, true);
     }

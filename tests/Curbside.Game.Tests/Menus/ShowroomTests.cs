@@ -86,7 +86,7 @@ public class ShowroomTests
         Assert.True(s.inColorPicker);
         Assert.Equal(1, PlayerPrefs.GetInt("Car0 Color", 0));
         Assert.True(h.Shown(Ui + "/Colours0") && h.Shown(Ui + "/Select"));
-        Assert.False(h.Shown(Ui + "/Right") || h.Shown(Ui + "/CoinBar") || h.Shown(Ui + "/Hint") || h.Shown(Ui + "/CarsOnly"));
+        Assert.False(h.Shown(Ui + "/Right") || h.Shown(Ui + "/CoinBar") || h.Shown(Ui + "/Gift") || h.Shown(Ui + "/CarsOnly"));
         Assert.Equal(1, h.Game.ActiveScene.buildIndex);
 
         h.Click(Ui + "/Colours0/Swatch1");
@@ -122,5 +122,41 @@ public class ShowroomTests
         Assert.False(h.Shown("Showroom") || h.Shown("ShowroomLot"));
         Assert.True(h.Shown(MenuHarness.Main));
         Assert.Equal(menuSky, RenderSettings.skyColorHorizon);
+    }
+
+    [Fact]
+    public void The_coin_gift_opens_ten_minutes_after_its_first_showing_and_pays_once()
+    {
+        var now = new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Local);
+        try
+        {
+            // The clock is set once the game has started (its start-up puts the real clock back).
+            using var h = new MenuHarness(() =>
+            {
+                Device.SetClock(() => now);
+                PlayerPrefs.SetInt(VehicleSelection_Handler.CoinsKey, 500);
+            });
+            h.Click(MenuHarness.Main + "/ShowroomButton");
+            h.Game.Step();
+            Assert.False(h.Game.CanClick(Ui + "/Gift"));
+            Assert.Contains(h.Get<Text>(Ui + "/Gift/Wait/Timer").text, new[] { "00:10:00", "00:09:59" });
+            h.Click(Ui + "/Back");
+
+            now = now.AddMinutes(11);
+            h.Click(MenuHarness.Main + "/ShowroomButton");
+            h.Game.Step();
+            Assert.False(h.Shown(Ui + "/Gift/Wait"));
+            h.Click(Ui + "/Gift");
+            Assert.Equal(500 + VehicleSelection_Handler.GiftCoins, PlayerPrefs.GetInt(VehicleSelection_Handler.CoinsKey, 0));
+            Assert.Equal((500 + VehicleSelection_Handler.GiftCoins).ToString(), h.Get<Text>(Ui + "/CoinBar/CoinText").text);
+            Assert.False(h.Shown(Ui + "/Gift"));
+
+            h.Click(Ui + "/Back");
+            h.Click(MenuHarness.Main + "/ShowroomButton");
+            h.Game.Step();
+            Assert.False(h.Shown(Ui + "/Gift"));
+            Assert.Equal(500 + VehicleSelection_Handler.GiftCoins, PlayerPrefs.GetInt(VehicleSelection_Handler.CoinsKey, 0));
+        }
+        finally { Device.SetClock(null); }
     }
 }

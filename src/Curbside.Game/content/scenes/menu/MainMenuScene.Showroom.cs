@@ -136,9 +136,9 @@ public static partial class MainMenuScene
             var only = Panel("CarsOnly", t, TopRight, new Vector2(-40f, -150f), new Vector2(560f, 56f), TopRight);
             Label("Text", only.transform, "Showroom coins unlock showroom cars only", 24, Center, Vector2.Zero, new Vector2(540f, 50f), color: Palette.Text);
             h.unlockCarsOnly = only;
-            var hint = Panel("Hint", t, BottomCenter, new Vector2(0f, 210f), new Vector2(760f, 64f), BottomCenter);
-            Label("Text", hint.transform, "Unlock a car, pick its colour, then drive it", 30, Center, Vector2.Zero, new Vector2(740f, 56f));
-            h.videoCoins = hint;
+            Label("Hint", t, "Unlock a car, pick its colour, then drive it", 30, TopCenter, new Vector2(0f, -140f), new Vector2(900f, 50f), color: Palette.Text)
+                .outlineWidth = 2f;
+            h.videoCoins = GiftButton(t, h);
 
             h.leftButton = Button("Left", t, "<", MiddleLeft, new Vector2(60f, 0f), new Vector2(120f, 180f), () => h.SelectionButtonEvent("Left"), fontSize: 80).gameObject;
             h.rightButton = Button("Right", t, ">", MiddleRight, new Vector2(-60f, 0f), new Vector2(120f, 180f), () => h.SelectionButtonEvent("Right"), fontSize: 80).gameObject;
@@ -199,6 +199,29 @@ public static partial class MainMenuScene
             var navigation = root.AddComponent<MenuNavigation>();
             navigation.modals.Add(dialog);
             FinishNavigation(navigation, root.transform);
+        }
+
+        /// <summary>The coin gift bottom-left, under a lock that counts down ten minutes from its first showing.</summary>
+        private static GameObject GiftButton(Transform parent, VehicleSelection_Handler h)
+        {
+            var gift = Button("Gift", parent, "", BottomLeft, new Vector2(40f, 60f), new Vector2(420f, 120f), h.claimGift, background: Palette.Goal, pivot: BottomLeft);
+            HudWidgets.CoinIcon(gift.transform, MiddleLeft, new Vector2(20f, 0f), 72f, MiddleLeft);
+            Label("Text", gift.transform, "FREE " + VehicleSelection_Handler.GiftCoins + " COINS", 36, MiddleLeft, new Vector2(110f, 0f), new Vector2(300f, 100f),
+                TextAnchor.MiddleLeft, bold: true, color: Palette.PanelSolid, pivot: MiddleLeft);
+            var wait = Node("Wait", gift.transform, Center, Vector2.Zero, new Vector2(420f, 120f));
+            AddImage(wait, Color.Hex("#262B36"), Rounded, raycast: false);
+            Label("Caption", wait.transform, "COIN GIFT IN", 26, MiddleLeft, new Vector2(24f, 0f), new Vector2(190f, 100f), TextAnchor.MiddleLeft, bold: true,
+                color: Palette.TextMuted, pivot: MiddleLeft);
+            var timer = Label("Timer", wait.transform, "", 40, MiddleRight, new Vector2(-24f, 0f), new Vector2(180f, 100f), TextAnchor.MiddleRight, bold: true,
+                color: Palette.Accent, pivot: MiddleRight);
+            wait.AddComponent(new TimedUnlock
+            {
+                timePrefString = "TIMED_UNLOCK_SHOWROOM_GIFT",
+                unlockPrefString = "UNLOCK_STATUS_SHOWROOM_GIFT",
+                timerTextComponent = timer,
+                normalButton = gift,
+            });
+            return gift.gameObject;
         }
 
         /// <summary>The main screen's way into the showroom.</summary>
