@@ -45,7 +45,19 @@ public class VehicleSelection_Handler : MonoBehaviour
     public int selectedLevel_Prefs;
     public bool inColorPicker;
 
+    /// <summary>Shows the menu again after the panel closed (its canvas and camera).</summary>
+    [NonSerialized] public Action? returnToMenu;
+
     private SkyLook? skyBefore;
+
+    /// <summary>The back key closes the panel like its back button; the menu's own back-key rule then
+    /// lands on the mode selection.</summary>
+    protected override void Update()
+    {
+        if (!Device.BackKeyPressed) return;
+        if (insufficientCoins && insufficientCoins!.activeSelf) { notOpenStore(); return; }
+        backVehicleSelection();
+    }
 
     protected override void OnEnable()
     {
@@ -192,6 +204,7 @@ public class VehicleSelection_Handler : MonoBehaviour
     {
         Click();
         Show(vehicleSelectionObject, false);
+        returnToMenu?.Invoke();
     }
 
     private IEnumerator<object?> StartLevel()

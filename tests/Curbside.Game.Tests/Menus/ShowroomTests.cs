@@ -122,6 +122,13 @@ public class ShowroomTests
         Assert.False(h.Shown("Showroom") || h.Shown("ShowroomLot"));
         Assert.True(h.Shown(MenuHarness.Main));
         Assert.Equal(menuSky, RenderSettings.skyColorHorizon);
+
+        // The back key closes it too, and the menu's back-key rule lands on the mode selection.
+        h.Click(MenuHarness.Main + "/ShowroomButton");
+        h.Game.Step();
+        h.Game.TapKey(KeyCode.Escape);
+        Assert.False(h.Shown("Showroom"));
+        Assert.True(h.Shown(MenuHarness.Modes));
     }
 
     [Fact]

@@ -119,12 +119,12 @@ public static partial class MainMenuScene
 
         private void BuildShowroomUi(GameObject root, VehicleSelection_Handler h, List<CarPaint> paints)
         {
-            var screen = MenuStyle.Screen("Screen", root.transform, "SHOWROOM", () =>
+            h.returnToMenu = () =>
             {
-                h.backVehicleSelection();
                 On(canvas.gameObject, true);
                 On(m.MainMenuCamera!, true);
-            });
+            };
+            var screen = MenuStyle.Screen("Screen", root.transform, "SHOWROOM", h.backVehicleSelection);
             screen.GetComponent<Image>()!.color = new Color(0f, 0f, 0f, 0f);
             var t = screen.transform;
 
