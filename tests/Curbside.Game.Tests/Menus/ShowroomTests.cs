@@ -86,7 +86,7 @@ public class ShowroomTests
         Assert.True(s.inColorPicker);
         Assert.Equal(1, PlayerPrefs.GetInt("Car0 Color", 0));
         Assert.True(h.Shown(Ui + "/Colours0") && h.Shown(Ui + "/Select"));
-        Assert.False(h.Shown(Ui + "/Right") || h.Shown(Ui + "/CoinBar") || h.Shown(Ui + "/Gift") || h.Shown(Ui + "/CarsOnly"));
+        Assert.False(h.Shown(Ui + "/Right") || h.Shown(Ui + "/Coins") || h.Shown(Ui + "/Gift") || h.Shown(Ui + "/CarsOnly"));
         Assert.Equal(1, h.Game.ActiveScene.buildIndex);
 
         h.Click(Ui + "/Colours0/Swatch1");
@@ -155,7 +155,7 @@ public class ShowroomTests
             Assert.False(h.Shown(Ui + "/Gift/Wait"));
             h.Click(Ui + "/Gift");
             Assert.Equal(500 + VehicleSelection_Handler.GiftCoins, PlayerPrefs.GetInt(VehicleSelection_Handler.CoinsKey, 0));
-            Assert.Equal((500 + VehicleSelection_Handler.GiftCoins).ToString(), h.Get<Text>(Ui + "/CoinBar/CoinText").text);
+            Assert.Equal((500 + VehicleSelection_Handler.GiftCoins).ToString(), h.Get<Text>(Ui + "/Coins/CoinText").text);
             Assert.False(h.Shown(Ui + "/Gift"));
 
             h.Click(Ui + "/Back");

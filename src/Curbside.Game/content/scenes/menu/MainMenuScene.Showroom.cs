@@ -128,11 +128,8 @@ public static partial class MainMenuScene
             screen.GetComponent<Image>()!.color = new Color(0f, 0f, 0f, 0f);
             var t = screen.transform;
 
-            var bar = Panel("CoinBar", t, TopRight, new Vector2(-40f, -40f), new Vector2(300f, 96f), TopRight);
-            HudWidgets.CoinIcon(bar.transform, MiddleLeft, new Vector2(20f, 0f), 64f, MiddleLeft);
-            h.coinText = Label("CoinText", bar.transform, "0", 44, MiddleLeft, new Vector2(100f, 0f), new Vector2(190f, 80f), TextAnchor.MiddleLeft, bold: true,
-                pivot: MiddleLeft);
-            h.coinBar = bar;
+            h.coinText = MenuStyle.CoinBadge(t, TopRight, new Vector2(-40f, -40f));
+            h.coinBar = h.coinText.transform.parent!.gameObject;
             var only = Panel("CarsOnly", t, TopRight, new Vector2(-40f, -150f), new Vector2(560f, 56f), TopRight);
             Label("Text", only.transform, "Showroom coins unlock showroom cars only", 24, Center, Vector2.Zero, new Vector2(540f, 50f), color: Palette.Text);
             h.unlockCarsOnly = only;
