@@ -7,7 +7,8 @@ namespace Curbside.Game.Tests.Menus;
 public class SettingsTests
 {
     private const string Dialog = "MenuCanvas/SettingsDialog/Panel";
-    private const string Keys = "MenuCanvas/ControlsScreen";
+    private const string Keys = "MenuCanvas/ControlsScreen/Rows";
+    private const string KeysScreen = "MenuCanvas/ControlsScreen";
 
     private static MenuHarness OpenSettings(string? dataDir = null, Action? prefs = null)
     {
@@ -78,7 +79,7 @@ public class SettingsTests
         h.Click(Keys + "/" + GameActions.Camera);
         h.Game.TapKey(KeyCode.V);
         Assert.Equal(KeyCode.V, ActionMap.Get(GameActions.Camera).Keys[0]);
-        h.Click(Keys + "/ResetKeys");
+        h.Click(KeysScreen + "/ResetKeys");
         Assert.Equal(new[] { KeyCode.C }, ActionMap.Get(GameActions.Camera).Keys);
         Assert.False(PlayerPrefs.HasKey(SavedSettings.KeysPrefix + GameActions.Camera));
         Assert.Equal("C", h.Get<Text>(Keys + "/Camera/Keys").text);

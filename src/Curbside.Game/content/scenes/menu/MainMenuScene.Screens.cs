@@ -35,6 +35,7 @@ public static partial class MainMenuScene
             showroom.gameObject.AddComponent(new RectTweener { tweenType = TweenType.Scale, startVector = new(0.6f), endVector = new(1f), duration = 0.35f, delay = 0.3f, ease = Ease.OutBack });
 
             var row = Node("Buttons", screen.transform, BottomCenter, new Vector2(0f, 60f), new Vector2(1500f, 120f), BottomCenter);
+            row.AddComponent<FitToCanvasWidth>();
             var items = new (string Name, string Caption, Action Act)[]
             {
                 ("Settings", "SETTINGS", () => m.settingsDialoug(1)),
@@ -68,7 +69,8 @@ public static partial class MainMenuScene
             var screen = MenuStyle.Screen("ModeSelection", canvas, "CHOOSE A MODE", m.ModeBackButton, shade: 0.3f);
             m.ModeSelectionScreen = screen;
             coinTexts.Add(MenuStyle.CoinBadge(screen.transform, TopRight, new Vector2(-40f, -40f)));
-            var cards = Node("Cards", screen.transform, Center, new Vector2(0f, -40f), new Vector2(1900f, 500f));
+            var cards = Node("Cards", screen.transform, Center, new Vector2(0f, -40f), new Vector2(1860f, 500f));
+            cards.AddComponent<FitToCanvasWidth>();
             var t = cards.transform;
             var career = MenuStyle.Card("Career", t, "CAREER", "21 parking levels", "P", Palette.Goal, new Vector2(-770f, 0f), m.LevelModeActive, new Vector2(290f, 460f));
             var free = MenuStyle.Card("Free", t, "FREE RIDE", "Ride or fly", "F", Color.Hex("#4FC3F7"), new Vector2(-462f, 0f), m.FreeModeActive, new Vector2(290f, 460f));

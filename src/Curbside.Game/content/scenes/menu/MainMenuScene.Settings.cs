@@ -10,14 +10,14 @@ namespace Curbside.Game;
 // controls screen with key remapping behind its own button.
 public static partial class MainMenuScene
 {
-    private const float ColumnX = 420f;
+    private const float ColumnX = 345f;
     private const float RowHeight = 112f;
 
     private sealed partial class Builder
     {
         private void BuildSettings()
         {
-            var panel = MenuStyle.Dialog("SettingsDialog", canvas, "SETTINGS", new Vector2(1760f, 900f), out var root);
+            var panel = MenuStyle.Dialog("SettingsDialog", canvas, "SETTINGS", new Vector2(1400f, 900f), out var root);
             m.settings_Dialoug = root;
             nav.modals.Add(root);
             var screen = panel.AddComponent<SettingsScreen>();
@@ -73,7 +73,7 @@ public static partial class MainMenuScene
         }
 
         private static void Caption(Transform parent, string name, string caption, float x, float y) =>
-            Label(name + "Caption", parent, caption, 30, Center, new Vector2(x - 250f, y), new Vector2(280f, 60f), TextAnchor.MiddleLeft, bold: true,
+            Label(name + "Caption", parent, caption, 26, Center, new Vector2(x - 200f, y), new Vector2(250f, 80f), TextAnchor.MiddleLeft, bold: true,
                 color: Palette.TextMuted);
 
         /// <summary>A row of choice buttons right of its caption, the one in force lit.</summary>
@@ -81,13 +81,14 @@ public static partial class MainMenuScene
             (string Name, string Caption, Action Act, Func<bool> IsOn)[] options)
         {
             Caption(parent, options[0].Name, caption, x, y);
-            const float span = 500f;
-            float width = (span - (options.Length - 1) * 12f) / options.Length;
+            const float span = 400f;
+            float width = (span - (options.Length - 1) * 10f) / options.Length;
             for (int i = 0; i < options.Length; i++)
             {
                 var o = options[i];
-                float cx = x + 140f - span / 2f + width / 2f + i * (width + 12f);
-                var b = Button(o.Name, parent, o.Caption, Center, new Vector2(cx, y), new Vector2(width, 96f), null, fontSize: o.Caption.Length > 9 ? 24 : 28);
+                float cx = x + 120f - span / 2f + width / 2f + i * (width + 10f);
+                var b = Button(o.Name, parent, o.Caption, Center, new Vector2(cx, y), new Vector2(width, 96f), null,
+                    fontSize: options.Length > 2 || o.Caption.Length > 9 ? 22 : 26);
                 screen.AddChoice(b, o.Act, o.IsOn);
             }
         }
@@ -95,11 +96,11 @@ public static partial class MainMenuScene
         private static void WindowSizeRow(SettingsScreen screen, Transform parent, float y)
         {
             Caption(parent, "WindowSize", "WINDOW SIZE", ColumnX, y);
-            var value = Label("WindowSizeValue", parent, "", 34, Center, new Vector2(ColumnX + 140f, y), new Vector2(280f, 80f), bold: true);
+            var value = Label("WindowSizeValue", parent, "", 30, Center, new Vector2(ColumnX + 120f, y), new Vector2(200f, 80f), bold: true);
             screen.AddValue(value, () => SizeText(CurrentSize()));
-            screen.AddChoice(Button("SizeDown", parent, "<", Center, new Vector2(ColumnX + 140f - 200f, y), new Vector2(100f, 96f), null, fontSize: 48),
+            screen.AddChoice(Button("SizeDown", parent, "<", Center, new Vector2(ColumnX + 120f - 152f, y), new Vector2(96f, 96f), null, fontSize: 48),
                 () => StepSize(-1), () => false);
-            screen.AddChoice(Button("SizeUp", parent, ">", Center, new Vector2(ColumnX + 140f + 200f, y), new Vector2(100f, 96f), null, fontSize: 48),
+            screen.AddChoice(Button("SizeUp", parent, ">", Center, new Vector2(ColumnX + 120f + 152f, y), new Vector2(96f, 96f), null, fontSize: 48),
                 () => StepSize(+1), () => false);
         }
 
@@ -123,13 +124,13 @@ public static partial class MainMenuScene
 
         private static Slider VolumeSlider(Transform parent, string name, float x, float y, Action changed)
         {
-            var go = Node(name + "Slider", parent, Center, new Vector2(x + 140f, y), new Vector2(500f, 96f));
-            var track = Node("Track", go.transform, Center, Vector2.Zero, new Vector2(500f, 20f));
+            var go = Node(name + "Slider", parent, Center, new Vector2(x + 120f, y), new Vector2(400f, 96f));
+            var track = Node("Track", go.transform, Center, Vector2.Zero, new Vector2(400f, 20f));
             AddImage(track, Palette.Button, RoundedSmall, raycast: false);
             // The slider spans the fill over the track and puts the handle at the value, both by anchors.
             var fill = Node("Fill", track.transform, MiddleLeft, Vector2.Zero, Vector2.Zero, MiddleLeft);
             AddImage(fill, Palette.Accent, RoundedSmall, raycast: false);
-            var area = Node("HandleArea", go.transform, Center, Vector2.Zero, new Vector2(500f, 56f));
+            var area = Node("HandleArea", go.transform, Center, Vector2.Zero, new Vector2(400f, 56f));
             var handle = Node("Handle", area.transform, Center, Vector2.Zero, new Vector2(56f, 0f));
             AddImage(handle, Palette.Text, Circle, raycast: false);
             AddImage(go, new Color(0f, 0f, 0f, 0f), Square);
@@ -157,6 +158,9 @@ public static partial class MainMenuScene
             Label("Hint", screen.transform, "Press a row, then the new key. Esc cancels. Gamepad buttons stay as they are.", 28, TopCenter,
                 new Vector2(0f, -150f), new Vector2(1400f, 50f), color: Palette.TextMuted);
             var actions = SavedSettings.RemappableActions;
+            // The rows sit in one block that shrinks to fit a window narrower than 16:9.
+            var block = Node("Rows", screen.transform, Center, new Vector2(0f, -6f), new Vector2(1830f, 720f));
+            block.AddComponent<FitToCanvasWidth>();
             const int columns = 3;
             int perColumn = (actions.Count + columns - 1) / columns;
             for (int i = 0; i < actions.Count; i++)
@@ -164,7 +168,7 @@ public static partial class MainMenuScene
                 string action = actions[i];
                 float x = (i / perColumn - 1) * 610f;
                 float y = 300f - (i % perColumn) * 102f;
-                var row = Button(action, screen.transform, "", Center, new Vector2(x, y), new Vector2(590f, 96f), () => keys.BeginRebind(action));
+                var row = Button(action, block.transform, "", Center, new Vector2(x, y + 6f), new Vector2(590f, 96f), () => keys.BeginRebind(action));
                 Label("Action", row.transform, action.ToUpperInvariant(), 24, MiddleLeft, new Vector2(20f, 0f), new Vector2(330f, 90f), TextAnchor.MiddleLeft,
                     bold: true, pivot: MiddleLeft);
                 keys.keyTexts[action] = Label("Keys", row.transform, "", 28, MiddleRight, new Vector2(-20f, 0f), new Vector2(230f, 90f), TextAnchor.MiddleRight,

@@ -198,10 +198,10 @@ public static partial class MainMenuScene
             FinishNavigation(navigation, root.transform);
         }
 
-        /// <summary>The coin gift bottom-left, under a lock that counts down ten minutes from its first showing.</summary>
+        /// <summary>The coin gift top-left under the back button, under a lock that counts down ten minutes from its first showing.</summary>
         private static GameObject GiftButton(Transform parent, VehicleSelection_Handler h)
         {
-            var gift = Button("Gift", parent, "", BottomLeft, new Vector2(40f, 60f), new Vector2(420f, 120f), h.claimGift, background: Palette.Goal, pivot: BottomLeft);
+            var gift = Button("Gift", parent, "", TopLeft, new Vector2(40f, -160f), new Vector2(420f, 120f), h.claimGift, background: Palette.Goal, pivot: TopLeft);
             HudWidgets.CoinIcon(gift.transform, MiddleLeft, new Vector2(20f, 0f), 72f, MiddleLeft);
             Label("Text", gift.transform, "FREE " + VehicleSelection_Handler.GiftCoins + " COINS", 36, MiddleLeft, new Vector2(110f, 0f), new Vector2(300f, 100f),
                 TextAnchor.MiddleLeft, bold: true, color: Palette.PanelSolid, pivot: MiddleLeft);
