@@ -1,10 +1,14 @@
 namespace Curbside.Engine;
 
-/// <summary>A solid contact between two bodies, as given to the collision callbacks of one side.</summary>
+/// <summary>
+/// A solid contact between two bodies, as given to the collision callbacks of one side. The physics world
+/// keeps these per contact, side and kind: the enter and exit ones hold still while the contact lasts,
+/// the stay one is filled again every step. Copy what is needed after the contact has ended.
+/// </summary>
 public sealed class Collision
 {
     private static readonly ContactPoint[] NoContacts = Array.Empty<ContactPoint>();
-    private readonly ContactPoint[] contactList;
+    private ContactPoint[] contactList;
 
     public Collision(Collider collider) : this(collider, Vector3.Zero, NoContacts) { }
 
@@ -15,14 +19,23 @@ public sealed class Collision
         contactList = contacts ?? NoContacts;
     }
 
+    /// <summary>Fills a collision the physics world keeps for a contact pair and hands out again each step.</summary>
+    internal Collision Refill(Collider other, Vector3 velocity, ContactPoint[]? contacts)
+    {
+        collider = other;
+        relativeVelocity = velocity;
+        contactList = contacts ?? NoContacts;
+        return this;
+    }
+
     /// <summary>The other collider.</summary>
-    public Collider collider { get; }
+    public Collider collider { get; private set; }
     public GameObject gameObject => collider.attachedRigidbody is { } rb ? rb.gameObject : collider.gameObject;
     public Transform transform => gameObject.transform;
     public Rigidbody? rigidbody => collider.attachedRigidbody;
 
     /// <summary>Velocity of the other body relative to this one when they met (its length is the impact speed).</summary>
-    public Vector3 relativeVelocity { get; }
+    public Vector3 relativeVelocity { get; private set; }
 
     public int contactCount => contactList.Length;
     public ContactPoint[] contacts => contactList;

@@ -50,6 +50,15 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         PhysicsWorld.Instance.Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
 
+    /// <summary>
+    /// The nearest collider along the ray, within <paramref name="maxDistance"/>, that is not part of
+    /// <paramref name="ignoreBody"/> and not a trigger. The body, the layers outside the mask and the
+    /// triggers are passed over before any hit is worked out (a wheel ray cast from inside its car).
+    /// </summary>
+    public static bool RaycastIgnoring(Rigidbody ignoreBody, Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance,
+        int layerMask = DefaultRaycastLayers) =>
+        PhysicsWorld.Instance.Raycast(origin, direction, out hitInfo, maxDistance, layerMask, QueryTriggerInteraction.Ignore, ignoreBody);
+
     public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         PhysicsWorld.Instance.Raycast(ray.origin, ray.direction, out _, maxDistance, layerMask, queryTriggerInteraction);

@@ -28,8 +28,17 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly TriggerGrid triggerGrid = new();
     private readonly List<ColliderProxy> gridHits = new();
-    private readonly List<MonoBehaviour> receivers = new();
+    private readonly List<List<MonoBehaviour>> receiverLists = new();
+    private int deliverDepth;
     private int eventSeq;
+
+    // Pairs are recycled, so contacts starting and ending every step allocate nothing. A pair that ended
+    // is taken back only after the callbacks that name it have run.
+    private readonly Stack<TriggerPair> spareTriggerPairs = new();
+    private readonly Stack<ContactPair> spareContactPairs = new();
+    private readonly List<TriggerPair> endedTriggerPairs = new();
+    private readonly List<TriggerPair> endedTriggerPairsNextStep = new();
+    private readonly List<ContactPair> endedContactPairs = new();
 
     private struct CandidateSink : ISink<IDynamicTreeProxy>
     {
@@ -177,7 +186,9 @@ public sealed partial class PhysicsWorld
     {
         if (pair == null)
         {
-            pair = p.order < q.order ? new TriggerPair(p, q, key) : new TriggerPair(q, p, key);
+            var (first, second) = p.order < q.order ? (p, q) : (q, p);
+            if (spareTriggerPairs.TryPop(out pair)) pair.Reset(first, second, key);
+            else pair = new TriggerPair(first, second, key);
             pair.listIndex = triggerList.Count;
             triggerList.Add(pair);
             p.triggerPairs.Add(pair);
@@ -186,8 +197,9 @@ public sealed partial class PhysicsWorld
         pair.seenStep = step;
     }
 
-    private void RemoveTriggerPair(TriggerPair pair)
+    private void RemoveTriggerPair(TriggerPair pair, bool exitNextStep = false)
     {
+        (exitNextStep ? endedTriggerPairsNextStep : endedTriggerPairs).Add(pair);
         int i = pair.listIndex;
         int last = triggerList.Count - 1;
         if (i != last)
@@ -208,8 +220,17 @@ public sealed partial class PhysicsWorld
         {
             var pair = p.triggerPairs[^1];
             if (pair.inside) pendingEvents.Add(new ContactEvent { key = pair.key, seq = eventSeq++, kind = ContactEventKind.TriggerExit, trigger = pair });
-            RemoveTriggerPair(pair);
+            RemoveTriggerPair(pair, true);
         }
+    }
+
+    /// <summary>Takes back the pairs that ended, once this step's callbacks are over.</summary>
+    private void RecyclePairs()
+    {
+        foreach (var pair in endedTriggerPairs) spareTriggerPairs.Push(pair);
+        endedTriggerPairs.Clear();
+        foreach (var pair in endedContactPairs) spareContactPairs.Push(pair);
+        endedContactPairs.Clear();
     }
 
     // ---- solid contacts ----
@@ -221,7 +242,9 @@ public sealed partial class PhysicsWorld
         if (pair == null)
         {
             long key = PairKey(l1.order, l2.order);
-            pair = l1.order < l2.order ? new ContactPair(l1, l2, key) : new ContactPair(l2, l1, key);
+            var (first, second) = l1.order < l2.order ? (l1, l2) : (l2, l1);
+            if (spareContactPairs.TryPop(out pair)) pair.Reset(first, second, key);
+            else pair = new ContactPair(first, second, key);
             contactPairs.Add(key, pair);
             l1.contactPairs.Add(pair);
             l2.contactPairs.Add(pair);
@@ -262,8 +285,8 @@ public sealed partial class PhysicsWorld
         int used = 0;
         uint mask = data.UsageMask;
         for (int i = 0; i < 4; i++) if ((mask & (1u << i)) != 0) used++;
-        var ca = new ContactPoint[used];
-        var cb = new ContactPoint[used];
+        var ca = pair.Buffer(false, withVelocity, used);
+        var cb = pair.Buffer(true, withVelocity, used);
         int n = 0;
         Vector3 firstPoint = pair.a.body.Position;
         for (int i = 0; i < 4; i++)
@@ -388,6 +411,7 @@ public sealed partial class PhysicsWorld
         ForgetContactPair(pair);
         pair.a.contactPairs.Remove(pair);
         pair.b.contactPairs.Remove(pair);
+        endedContactPairs.Add(pair);
     }
 
     // ---- dispatch ----
@@ -417,6 +441,9 @@ public sealed partial class PhysicsWorld
             events.AddRange(pendingEvents);
             pendingEvents.Clear();
         }
+        // Overlaps ended by a removal exit in this dispatch; their pairs can go back after it.
+        endedTriggerPairs.AddRange(endedTriggerPairsNextStep);
+        endedTriggerPairsNextStep.Clear();
         if (events.Count == 0) return;
         events.Sort(EventOrder.Instance);
         try
@@ -468,8 +495,16 @@ public sealed partial class PhysicsWorld
             pair.relativeVelocity = LinearVelocity(pair.b) - LinearVelocity(pair.a);
         }
         bool exit = kind == ContactEventKind.CollisionExit;
-        if (hearsA) DeliverToSide(kind, mask, pair.colliderA, cacheA, pair.a, null, new Collision(pair.colliderB, pair.relativeVelocity, exit ? null : pair.contactsA));
-        if (hearsB) DeliverToSide(kind, mask, pair.colliderB, cacheB, pair.b, null, new Collision(pair.colliderA, -pair.relativeVelocity, exit ? null : pair.contactsB));
+        if (hearsA)
+        {
+            var collision = pair.CollisionFor(false, kind, pair.colliderB).Refill(pair.colliderB, pair.relativeVelocity, exit ? null : pair.contactsA);
+            DeliverToSide(kind, mask, pair.colliderA, cacheA, pair.a, null, collision);
+        }
+        if (hearsB)
+        {
+            var collision = pair.CollisionFor(true, kind, pair.colliderA).Refill(pair.colliderA, -pair.relativeVelocity, exit ? null : pair.contactsB);
+            DeliverToSide(kind, mask, pair.colliderB, cacheB, pair.b, null, collision);
+        }
     }
 
     private static bool WantsTriggerStay(TriggerPair pair) =>
@@ -523,16 +558,25 @@ public sealed partial class PhysicsWorld
     {
         if (go.IsDestroyed || !go.activeInHierarchy) return;
         var list = go.ComponentList;
+        // The receivers are taken before any is called (a callback may add or remove components); a
+        // callback that makes another delivery gets a list of its own.
+        if (receiverLists.Count == deliverDepth) receiverLists.Add(new List<MonoBehaviour>());
+        var receivers = receiverLists[deliverDepth];
         receivers.Clear();
         for (int i = 0; i < list.Count; i++)
             if (list[i] is MonoBehaviour mb && (mb.Callbacks & mask) != 0 && mb.awoken && !mb.IsDestroyed) receivers.Add(mb);
-        int n = receivers.Count;
-        if (n == 0) return;
-        var batch = n == 1 ? null : receivers.ToArray();
-        var single = n == 1 ? receivers[0] : null;
-        receivers.Clear();
-        if (single != null) Call(single, kind, other, collision);
-        else foreach (var mb in batch!) if (!mb.IsDestroyed) Call(mb, kind, other, collision);
+        if (receivers.Count == 0) return;
+        deliverDepth++;
+        try
+        {
+            for (int i = 0; i < receivers.Count; i++)
+                if (i == 0 || !receivers[i].IsDestroyed) Call(receivers[i], kind, other, collision);
+        }
+        finally
+        {
+            deliverDepth--;
+            receivers.Clear();
+        }
     }
 
     private static void Call(MonoBehaviour mb, ContactEventKind kind, Collider? other, Collision? collision)

@@ -12,6 +12,8 @@ public sealed partial class PhysicsWorld
     private readonly List<RaycastHit> rayHits = new();
     private int queryMask;
     private bool queryTriggers;
+    /// <summary>The body whose own colliders the current query passes over (null: none).</summary>
+    private BodyLink? queryIgnore;
     private int queryStamp;
     private DynamicTree.RayCastFilterPre? rayPre;
     private DynamicTree.RayCastFilterPost? rayPost;
@@ -26,12 +28,13 @@ public sealed partial class PhysicsWorld
         PrepareQuery();
         queryMask = layerMask;
         queryTriggers = HitsTriggers(q);
+        queryIgnore = null;
     }
 
     private bool Accepts(IDynamicTreeProxy proxy)
     {
         var p = ColliderShapes.ProxyOf(proxy);
-        return p != null && !p.removed && (queryMask & (1 << p.layer)) != 0 && (queryTriggers || !p.trigger);
+        return p != null && !p.removed && (queryMask & (1 << p.layer)) != 0 && (queryTriggers || !p.trigger) && p.link != queryIgnore;
     }
 
     private static RaycastHit Hit(IDynamicTreeProxy proxy, Vector3 point, Vector3 normal, float distance) => new()
@@ -42,12 +45,14 @@ public sealed partial class PhysicsWorld
         collider = ColliderShapes.ProxyOf(proxy)!.collider,
     };
 
-    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q,
+        Rigidbody? ignoreBody = null)
     {
         hit = default;
         float len = direction.Length();
         if (!(len > 1e-9f) || !(maxDistance > 0f) || !IsFinite(origin)) return false;
         BeginQuery(layerMask, q);
+        queryIgnore = ignoreBody?.link;
         JVector dir = direction / len;
         rayPre ??= Accepts;
         // A collider that holds the origin is not hit (its hit distance is zero).

@@ -126,6 +126,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         CollectContactEvents();
         long t5 = Stopwatch.GetTimestamp();
         Dispatch();
+        RecyclePairs();
         long t6 = Stopwatch.GetTimestamp();
         LastStep = new PhysicsStepTimings(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3), Ms(t5 - t4), Ms(t6 - t5));
     }

@@ -52,30 +52,9 @@ internal readonly struct BodyMass
 /// <summary>Suspension and tyre sums shared by the land vehicles and the airplane's gear.</summary>
 internal static class WheelPhysics
 {
-    private static readonly RaycastHit[] hits = new RaycastHit[16];
-
-    /// <summary>The nearest hit along the ray that is not part of <paramref name="self"/> and not a trigger.</summary>
-    public static bool CastGround(Rigidbody self, Vector3 origin, Vector3 dir, float length, out RaycastHit hit)
-    {
-        int n = Physics.RaycastNonAlloc(origin, dir, hits, length, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
-        hit = default;
-        float best = float.MaxValue;
-        bool found = false;
-        for (int i = 0; i < n; i++)
-        {
-            var h = hits[i];
-            if (h.collider == null || h.collider.isTrigger) continue;
-            var owner = h.collider.attachedRigidbody;
-            if (owner == self) continue;
-            if (h.distance < best)
-            {
-                best = h.distance;
-                hit = h;
-                found = true;
-            }
-        }
-        return found;
-    }
+    /// <summary>The nearest hit along the ray, within its length, that is not part of <paramref name="self"/> and not a trigger.</summary>
+    public static bool CastGround(Rigidbody self, Vector3 origin, Vector3 dir, float length, out RaycastHit hit) =>
+        Physics.RaycastIgnoring(self, origin, dir, out hit, length);
 
     /// <summary>
     /// Casts the wheel's ray and pushes the body up by the spring and damper (an impulse F·dt at the

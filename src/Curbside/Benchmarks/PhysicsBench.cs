@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Kits;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -10,34 +11,50 @@ using Jitter2.LinearMath;
 namespace Curbside.Benchmarks;
 
 /// <summary>
-/// Cost of a physics step through the engine's physics layer: 40 cars on ray-cast wheels driven round a
-/// ring by a simple autopilot, 300 loose props and 500 trigger volumes (coins and checkpoints that count
-/// who enters). The same scene is then built directly on a bare Jitter2 world (same bodies, shapes,
-/// ray casts and impulses, no layer) and stepped the same way; the ratio of the median step times is
-/// the layer's overhead.
+/// Cost of a physics step through the engine's physics layer with the game's own cars: 32 cars (the
+/// hatchback prefab with its car controller) driven round a ring by a simple autopilot through their
+/// inputs, knocking 30 loose props aside; 4 pairs of cars pushing nose to nose; 10 slowly turning
+/// platforms, each carrying three stacks of four crates (resting, and kept awake by the turning); 150
+/// scattered props and 500 trigger volumes (coins and checkpoints that count who enters). The same
+/// bodies are then built directly on a bare Jitter2 world and stepped the same way, each car on the
+/// same four wheel rays with a plain spring and grip model; the ratio of the median step times is what
+/// the layer and the game's car controller cost over the floor.
 /// </summary>
 public static class PhysicsBench
 {
-    private const int Cars = 40;
-    private const int Props = 300;
+    private const int RingCars = 32;
+    private const int PushPairs = 4;
+    private const int Cars = RingCars + PushPairs * 2;
+    private const int Platforms = 10;
+    private const int StacksPerPlatform = 3;
+    private const int StackHeight = 4;
+    private const int RingProps = 30;
+    private const int LooseProps = 150;
+    private const int Props = RingProps + LooseProps + Platforms * StacksPerPlatform * StackHeight;
     private const int Triggers = 500;
     private const float RingRadius = 60f;
-    private const int CarLayer = 8;
+    private const float PlatformSpin = 0.3f; // rad/s
+    private const float PushThrottle = 0.5f;
     private const float Dt = 0.02f;
     private const int MeasuredSteps = 3000;
     private const int Block = 100;
     private const int WarmSteps = 4000;
 
-    // The car: a box body on four ray-cast springs.
-    private static readonly Vector3 CarSize = new(1.8f, 0.8f, 4.0f);
+    // The hatchback as the vehicle builder makes it: its mass, centre of mass, two collider boxes and
+    // four wheels (top points, travel plus radius).
     private const float CarMass = 1200f;
-    private static readonly Vector3 CarCom = new(0f, -0.3f, 0f);
+    private static readonly Vector3 CarCom = new(0f, 0.45f, 0.1f);
+    private static readonly (Vector3 centre, Vector3 size)[] CarBoxes =
+    {
+        (new Vector3(0f, 0.64f, 0f), new Vector3(1.8f, 0.52f, 4.3f)),
+        (new Vector3(0f, 1.12f, -0.25f), new Vector3(1.62f, 0.48f, 2.2f)),
+    };
     private static readonly Vector3[] WheelPoints =
     {
-        new(-0.8f, -0.2f, 1.4f), new(0.8f, -0.2f, 1.4f), new(-0.8f, -0.2f, -1.4f), new(0.8f, -0.2f, -1.4f),
+        new(-0.8f, 0.55f, 1.35f), new(0.8f, 0.55f, 1.35f), new(-0.8f, 0.55f, -1.35f), new(0.8f, 0.55f, -1.35f),
     };
-    private const float SuspensionReach = 0.95f; // from the wheel point: 0.6 travel + 0.35 wheel radius
-    private const float SpringRest = 0.95f;
+    private const float SuspensionReach = 0.64f; // 0.3 travel + 0.34 wheel radius
+    private const float SpringRest = 0.64f;
     private const float Stiffness = 35000f;
     private const float Damper = 3000f;
     private const float Grip = 1.0f;
@@ -85,7 +102,7 @@ public static class PhysicsBench
         var layer = Summarise(layerTimes, allocated);
         var bareTiming = Summarise(bareTimes, 0);
 
-        Console.WriteLine($"scene: {Cars} cars on ray-cast wheels, {Props} props, {Triggers} triggers; {MeasuredSteps} steps each, measured in turns of {Block} after a {WarmSteps}-step, 1.5 s warm-up");
+        Console.WriteLine($"scene: {Cars} game cars ({RingCars} driving the ring, {PushPairs} pairs pushing), {Props} props ({Platforms * StacksPerPlatform * StackHeight} stacked on turning platforms), {Triggers} triggers; {MeasuredSteps} steps each, measured in turns of {Block} after a {WarmSteps}-step, 1.5 s warm-up");
         Console.WriteLine($"engine layer: {LayerReport()}");
         Console.WriteLine($"bare Jitter2: {bare.Report()}");
         Console.WriteLine($"physics step (engine layer): median {layer.median:0.000} ms, p99 {layer.p99:0.000} ms, {1000.0 / layer.median:0} steps/s");
@@ -105,13 +122,13 @@ public static class PhysicsBench
 
     private static string LayerReport()
     {
-        var cars = EngineObject.FindObjectsOfType<BenchCar>();
+        var cars = EngineObject.FindObjectsOfType<CarController>();
         var coins = EngineObject.FindObjectsOfType<BenchTrigger>();
         var world = PhysicsWorld.Instance;
         int upright = cars.Count(c => c.transform.up.Y > 0.7f);
-        double speed = cars.Average(c => c.Body.velocity.Length());
+        double speed = cars.Take(RingCars).Average(c => c.Body!.velocity.Length());
         int entered = coins.Sum(c => c.Enters);
-        return $"{upright}/{cars.Count} cars upright, mean speed {speed:0.0} m/s, {entered} trigger entries, " +
+        return $"{upright}/{cars.Count} cars upright, ring cars' mean speed {speed:0.0} m/s, {entered} trigger entries, " +
                $"{world.AwakeBodyCount} awake bodies, {world.ActiveContactCount} active shape contacts, {world.TriggerOverlapCount} overlaps, {world.ContactPairCount} touching pairs";
     }
 
@@ -119,6 +136,7 @@ public static class PhysicsBench
 
     private static void BuildLayerScene()
     {
+        CarHandling.Current = HandlingPreset.SemiArcade;
         var ground = new GameObject("Ground");
         ground.transform.position = new Vector3(0, -0.5f, 0);
         ground.AddComponent(new BoxCollider { size = new Vector3(400, 1, 400) });
@@ -127,15 +145,18 @@ public static class PhysicsBench
         for (int i = 0; i < Cars; i++)
         {
             var (pos, rot) = layout.Cars[i];
-            var car = new GameObject("Car" + i) { layer = CarLayer };
+            var car = VehicleBuilder.Car("Car" + i);
             car.transform.SetPositionAndRotation(pos, rot);
-            car.AddComponent(new BoxCollider { size = CarSize });
-            var rb = car.AddComponent<Rigidbody>();
-            rb.mass = CarMass;
-            rb.centerOfMass = CarCom;
-            // No drag beyond the damping both worlds share, so the two simulations match.
-            rb.angularDrag = 0f;
-            car.AddComponent(new BenchCar { Angle = layout.CarAngles[i] });
+            car.GetComponent<CarController>()!.readInputAxes = false;
+            car.AddComponent(new BenchDriver { ring = i < RingCars });
+        }
+        for (int i = 0; i < Platforms; i++)
+        {
+            var platform = new GameObject("Platform" + i);
+            platform.transform.position = layout.Platforms[i];
+            platform.AddComponent(new BoxCollider { size = Layout.PlatformSize });
+            platform.AddComponent<Rigidbody>().isKinematic = true;
+            platform.AddComponent<BenchPlatform>();
         }
         for (int i = 0; i < Props; i++)
         {
@@ -165,32 +186,37 @@ public static class PhysicsBench
         protected override void OnTriggerEnter(Collider other) => Enters++;
     }
 
-    /// <summary>The car on the engine layer: four ray-cast wheels and an autopilot round the ring.</summary>
-    private sealed class BenchCar : MonoBehaviour
+    /// <summary>Turns its kinematic platform slowly about the vertical.</summary>
+    private sealed class BenchPlatform : MonoBehaviour
     {
-        public float Angle;
-        public Rigidbody Body = null!;
-        private const int WheelMask = ~(1 << CarLayer);
+        private Rigidbody body = null!;
 
-        protected override void Awake() => Body = GetComponent<Rigidbody>()!;
+        protected override void Awake() => body = GetComponent<Rigidbody>()!;
+
+        protected override void FixedUpdate() =>
+            body.MoveRotation(Rot.AngleAxis(PlatformSpin * Mathf.Rad2Deg * Time.fixedDeltaTime, V3.Up) * body.rotation);
+    }
+
+    /// <summary>Works a car's pedals and wheel: round the ring, or pushing straight ahead.</summary>
+    private sealed class BenchDriver : MonoBehaviour
+    {
+        public bool ring;
+        private CarController car = null!;
+
+        protected override void Awake() => car = GetComponent<CarController>()!;
 
         protected override void FixedUpdate()
         {
-            var t = transform;
-            Vector3 pos = t.position;
-            Quaternion rot = t.rotation;
-            Vector3 up = rot.Rotate(V3.Up);
-            Vector3 fwd = rot.Rotate(V3.Forward);
-            var (steer, throttle) = Autopilot.Drive(pos, fwd, Body.velocity);
-            for (int w = 0; w < WheelPoints.Length; w++)
+            if (!ring)
             {
-                Vector3 origin = pos + rot.Rotate(WheelPoints[w]);
-                if (!Engine.Physics.Raycast(origin, -up, out var hit, SuspensionReach, WheelMask, QueryTriggerInteraction.Ignore)) continue;
-                Vector3 pointVelocity = Body.GetPointVelocity(hit.point);
-                var f = Wheel.Forces(w, rot, up, fwd, hit.distance, hit.point, pointVelocity, steer, throttle);
-                Body.AddForceAtPosition(f.spring, origin, ForceMode.Force);
-                Body.AddForceAtPosition(f.traction, f.tractionPoint, ForceMode.Impulse);
+                car.throttleInput = PushThrottle;
+                return;
             }
+            var t = transform;
+            var (steer, throttle) = Autopilot.Drive(t.position, t.forward, car.Body!.velocity);
+            car.steerInput = steer;
+            car.throttleInput = MathF.Max(0f, throttle);
+            car.brakeInput = MathF.Max(0f, -throttle);
         }
     }
 
@@ -198,14 +224,19 @@ public static class PhysicsBench
 
     private sealed class TriggerMark { }
 
-    private sealed class CarMark { public static readonly CarMark Instance = new(); }
+    private sealed class BareCar
+    {
+        public RigidBody body = null!;
+        public bool ring;
+    }
 
     private sealed class BareScene
     {
         public readonly World World;
-        public readonly List<RigidBody> Cars = new();
-        private readonly float[] carAngles;
+        public readonly List<BareCar> Cars = new();
+        private readonly List<RigidBody> platforms = new();
         private readonly DynamicTree.RayCastFilterPre wheelFilter;
+        private RigidBody? castingCar;
 
         public BareScene()
         {
@@ -218,18 +249,27 @@ public static class PhysicsBench
             ground.Friction = 0.6f;
 
             var layout = Layout.Create();
-            carAngles = layout.CarAngles;
-            foreach (var (pos, rot) in layout.Cars)
+            for (int i = 0; i < PhysicsBench.Cars; i++)
             {
+                var (pos, rot) = layout.Cars[i];
                 var b = World.CreateRigidBody();
-                b.AddShape(new TransformedShape(new BoxShape(CarSize), -CarCom), MassInertiaUpdateMode.Preserve);
+                foreach (var (centre, size) in CarBoxes)
+                    b.AddShape(new TransformedShape(new BoxShape(size), centre - CarCom), MassInertiaUpdateMode.Preserve);
                 b.SetMassInertia(CarMass);
                 b.Position = pos + rot.Rotate(CarCom);
                 b.Orientation = rot;
                 b.Damping = (0.0005f, 0.005f);
                 b.Friction = 0.6f;
-                b.Tag = CarMark.Instance;
-                Cars.Add(b);
+                Cars.Add(new BareCar { body = b, ring = i < RingCars });
+            }
+            foreach (var pos in layout.Platforms)
+            {
+                var b = World.CreateRigidBody();
+                b.AddShape(new BoxShape(Layout.PlatformSize), MassInertiaUpdateMode.Preserve);
+                b.Position = pos;
+                b.MotionType = MotionType.Kinematic;
+                b.Friction = 0.6f;
+                platforms.Add(b);
             }
             foreach (var (pos, size, sphere) in layout.Props)
             {
@@ -249,32 +289,35 @@ public static class PhysicsBench
                 b.MotionType = MotionType.Static;
                 b.Tag = mark;
             }
-            // Wheels skip the cars and the trigger volumes (the only bodies with a tag).
-            wheelFilter = static proxy => proxy is RigidBodyShape s && s.RigidBody.Tag == null;
+            // Wheels skip their own car and the trigger volumes.
+            wheelFilter = proxy => proxy is RigidBodyShape s && s.RigidBody != castingCar && s.RigidBody.Tag is not TriggerMark;
         }
 
         public void Step()
         {
+            for (int i = 0; i < platforms.Count; i++) platforms[i].AngularVelocity = new JVector(0f, PlatformSpin, 0f);
             for (int i = 0; i < Cars.Count; i++) DriveCar(Cars[i]);
             World.Step(Dt, false);
         }
 
         public string Report()
         {
-            int upright = Cars.Count(c => ((Quaternion)c.Orientation).Rotate(V3.Up).Y > 0.7f);
-            double speed = Cars.Average(c => ((Vector3)c.Velocity).Length());
+            int upright = Cars.Count(c => ((Quaternion)c.body.Orientation).Rotate(V3.Up).Y > 0.7f);
+            double speed = Cars.Take(RingCars).Average(c => ((Vector3)c.body.Velocity).Length());
             int awake = World.RigidBodies.Count(b => b.IsActive && b.MotionType != MotionType.Static);
-            return $"{upright}/{Cars.Count} cars upright, mean speed {speed:0.0} m/s, {awake} awake bodies, {World.RawData.ActiveContacts.Length} active shape contacts";
+            return $"{upright}/{Cars.Count} cars upright, ring cars' mean speed {speed:0.0} m/s, {awake} awake bodies, {World.RawData.ActiveContacts.Length} active shape contacts";
         }
 
-        private void DriveCar(RigidBody body)
+        private void DriveCar(BareCar car)
         {
+            var body = car.body;
             Quaternion rot = body.Orientation;
             Vector3 up = rot.Rotate(V3.Up);
             Vector3 fwd = rot.Rotate(V3.Forward);
             Vector3 pos = (Vector3)body.Position - rot.Rotate(CarCom);
-            var (steer, throttle) = Autopilot.Drive(pos, fwd, body.Velocity);
+            var (steer, throttle) = car.ring ? Autopilot.Drive(pos, fwd, body.Velocity) : (0f, PushThrottle);
             JVector down = -up;
+            castingCar = body;
             for (int w = 0; w < WheelPoints.Length; w++)
             {
                 Vector3 origin = pos + rot.Rotate(WheelPoints[w]);
@@ -287,6 +330,7 @@ public static class PhysicsBench
                 JVector traction = f.traction, tp = f.tractionPoint;
                 body.ApplyImpulse(in traction, in tp, true);
             }
+            castingCar = null;
         }
 
         private sealed class TriggerFilter : IBroadPhaseFilter
@@ -298,11 +342,15 @@ public static class PhysicsBench
 
     // ---- shared by both: the layout, the wheel model, the autopilot ----
 
-    /// <summary>Where everything starts: cars spaced round the ring, props and triggers on and off it.</summary>
+    /// <summary>Where everything starts: cars round the ring and in pushing pairs, platforms with their
+    /// stacks, props and triggers on and off the ring.</summary>
     private sealed class Layout
     {
+        public static readonly Vector3 PlatformSize = new(6f, 0.4f, 6f);
+        private const float Crate = 0.8f;
+
         public readonly (Vector3 pos, Quaternion rot)[] Cars = new (Vector3, Quaternion)[PhysicsBench.Cars];
-        public readonly float[] CarAngles = new float[PhysicsBench.Cars];
+        public readonly Vector3[] Platforms = new Vector3[PhysicsBench.Platforms];
         public readonly (Vector3 pos, float size, bool sphere)[] Props = new (Vector3, float, bool)[PhysicsBench.Props];
         public readonly (Vector3 pos, Vector3 size)[] Triggers = new (Vector3, Vector3)[PhysicsBench.Triggers];
 
@@ -310,32 +358,53 @@ public static class PhysicsBench
         {
             var l = new Layout();
             var random = new Random(1234);
-            for (int i = 0; i < PhysicsBench.Cars; i++)
+            for (int i = 0; i < RingCars; i++)
             {
-                float a = i * MathF.Tau / PhysicsBench.Cars;
-                var pos = new Vector3(MathF.Cos(a) * RingRadius, 0.9f, MathF.Sin(a) * RingRadius);
+                float a = i * MathF.Tau / RingCars;
+                var pos = new Vector3(MathF.Cos(a) * RingRadius, 0.05f, MathF.Sin(a) * RingRadius);
                 // Driving anticlockwise seen from above: the tangent of increasing angle.
                 var tangent = new Vector3(-MathF.Sin(a), 0, MathF.Cos(a));
                 l.Cars[i] = (pos, Rot.LookRotation(tangent));
-                l.CarAngles[i] = a;
             }
-            for (int i = 0; i < PhysicsBench.Props; i++)
+            for (int k = 0; k < PushPairs; k++)
+            {
+                // Two cars nose to nose (the bodies are 4.3 m long), both driving forward.
+                var centre = new Vector3(-30f + k * 20f, 0.05f, 0f);
+                l.Cars[RingCars + 2 * k] = (centre - new Vector3(0, 0, 2.17f), Rot.LookRotation(V3.Forward));
+                l.Cars[RingCars + 2 * k + 1] = (centre + new Vector3(0, 0, 2.17f), Rot.LookRotation(-V3.Forward));
+            }
+            int n = 0;
+            for (int i = 0; i < RingProps; i++)
+            {
+                // On the ring, where the cars will knock them aside.
+                float size = 0.5f + (float)random.NextDouble() * 0.5f;
+                float a = (float)random.NextDouble() * MathF.Tau;
+                float r = RingRadius + ((float)random.NextDouble() - 0.5f) * 6f;
+                l.Props[n++] = (new Vector3(MathF.Cos(a) * r, size * 0.5f + 0.01f, MathF.Sin(a) * r), size, i % 2 == 0);
+            }
+            for (int i = 0; i < LooseProps; i++)
             {
                 float size = 0.5f + (float)random.NextDouble() * 0.5f;
-                Vector3 pos;
-                if (i % 10 == 0)
+                var pos = new Vector3(((float)random.NextDouble() - 0.5f) * 300f, size * 0.5f + 0.01f, ((float)random.NextDouble() - 0.5f) * 300f);
+                if (MathF.Abs(new Vector2(pos.X, pos.Z).Length() - RingRadius) < 8f) pos.X += 20f;
+                if (MathF.Abs(pos.Z) < 10f && MathF.Abs(pos.X) < 45f) pos.Z += 20f;
+                l.Props[n++] = (pos, size, i % 2 == 0);
+            }
+            for (int i = 0; i < PhysicsBench.Platforms; i++)
+            {
+                // Inside the ring, clear of the pushing pairs.
+                float a = i * MathF.Tau / PhysicsBench.Platforms;
+                var p = new Vector3(MathF.Cos(a) * 30f, PlatformSize.Y * 0.5f, MathF.Sin(a) * 30f + (MathF.Abs(MathF.Sin(a)) < 0.3f ? 12f : 0f));
+                l.Platforms[i] = p;
+                for (int s = 0; s < StacksPerPlatform; s++)
                 {
-                    // On the ring, where the cars will knock them aside.
-                    float a = (float)random.NextDouble() * MathF.Tau;
-                    float r = RingRadius + ((float)random.NextDouble() - 0.5f) * 6f;
-                    pos = new Vector3(MathF.Cos(a) * r, size * 0.5f + 0.01f, MathF.Sin(a) * r);
+                    float sa = s * MathF.Tau / StacksPerPlatform;
+                    for (int h = 0; h < StackHeight; h++)
+                    {
+                        var pos = p + new Vector3(MathF.Cos(sa) * 1.6f, PlatformSize.Y * 0.5f + Crate * (h + 0.5f) + 0.005f * (h + 1), MathF.Sin(sa) * 1.6f);
+                        l.Props[n++] = (pos, Crate, false);
+                    }
                 }
-                else
-                {
-                    pos = new Vector3(((float)random.NextDouble() - 0.5f) * 300f, size * 0.5f + 0.01f, ((float)random.NextDouble() - 0.5f) * 300f);
-                    if (MathF.Abs(new Vector2(pos.X, pos.Z).Length() - RingRadius) < 8f) pos.X += 20f;
-                }
-                l.Props[i] = (pos, size, i % 2 == 0);
             }
             for (int i = 0; i < PhysicsBench.Triggers; i++)
             {

@@ -157,15 +157,21 @@ internal sealed class BodyLink
 /// <summary>A trigger overlap between two colliders (<see cref="a"/> created first).</summary>
 internal sealed class TriggerPair
 {
-    public TriggerPair(ColliderProxy a, ColliderProxy b, long key)
+    public TriggerPair(ColliderProxy a, ColliderProxy b, long key) => Reset(a, b, key);
+
+    /// <summary>Makes a recycled pair stand for a new overlap.</summary>
+    public void Reset(ColliderProxy a, ColliderProxy b, long key)
     {
         this.a = a;
         this.b = b;
         this.key = key;
+        seenStep = -1;
+        inside = false;
+        listIndex = -1;
     }
 
-    public readonly ColliderProxy a, b;
-    public readonly long key;
+    public ColliderProxy a = null!, b = null!;
+    public long key;
     public int seenStep = -1;
     public bool inside;
     public int listIndex = -1;
@@ -174,15 +180,24 @@ internal sealed class TriggerPair
 /// <summary>Solid contact between two bodies (<see cref="a"/> created first), counted over their shape pairs.</summary>
 internal sealed class ContactPair
 {
-    public ContactPair(BodyLink a, BodyLink b, long key)
+    public ContactPair(BodyLink a, BodyLink b, long key) => Reset(a, b, key);
+
+    /// <summary>Makes a recycled pair stand for a new contact (its contact buffers and collisions are kept).</summary>
+    public void Reset(BodyLink a, BodyLink b, long key)
     {
         this.a = a;
         this.b = b;
         this.key = key;
+        touching = false;
+        enterStep = stayStep = touchIndex = -1;
+        dirty = false;
+        colliderA = colliderB = null;
+        relativeVelocity = Vector3.Zero;
+        contactsA = contactsB = null;
     }
 
-    public readonly BodyLink a, b;
-    public readonly long key;
+    public BodyLink a = null!, b = null!;
+    public long key;
     public bool touching;
     public int enterStep = -1;
     public int stayStep = -1;
@@ -192,6 +207,23 @@ internal sealed class ContactPair
     public Collider? colliderA, colliderB;
     public Vector3 relativeVelocity; // of b relative to a
     public ContactPoint[]? contactsA, contactsB;
+    /// <summary>
+    /// Contact buffers by point count (1–4) for each side: one set for the first contact (handed to the
+    /// enter callbacks) and one refilled for every stay, so what an enter callback was given stays as it
+    /// was for as long as the contact lasts.
+    /// </summary>
+    private readonly ContactPoint[]?[] buffers = new ContactPoint[]?[20];
+    /// <summary>The collisions handed to the callbacks, by side and kind (enter, stay, exit).</summary>
+    private readonly Collision?[] collisions = new Collision?[6];
+
+    public ContactPoint[] Buffer(bool sideB, bool first, int count) =>
+        buffers[(sideB ? 10 : 0) + (first ? 5 : 0) + count] ??= new ContactPoint[count];
+
+    public Collision CollisionFor(bool sideB, ContactEventKind kind, Collider other)
+    {
+        int k = (sideB ? 3 : 0) + (kind == ContactEventKind.CollisionEnter ? 0 : kind == ContactEventKind.CollisionStay ? 1 : 2);
+        return collisions[k] ??= new Collision(other);
+    }
 }
 
 internal enum ContactEventKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
