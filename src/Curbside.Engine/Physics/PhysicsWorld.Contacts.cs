@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -422,16 +423,13 @@ public sealed partial class PhysicsWorld
     private void AddEvent(ContactEventKind kind, ContactPair pair) =>
         events.Add(new ContactEvent { key = pair.key, seq = eventSeq++, kind = kind, contact = pair });
 
-    private sealed class EventOrder : IComparer<ContactEvent>
+    // Sorting a list through an IComparer makes a delegate on every call; a span sorted with one kept
+    // delegate makes none.
+    private static readonly Comparison<ContactEvent> EventOrder = static (x, y) =>
     {
-        public static readonly EventOrder Instance = new();
-
-        public int Compare(ContactEvent x, ContactEvent y)
-        {
-            int c = x.key.CompareTo(y.key);
-            return c != 0 ? c : x.seq.CompareTo(y.seq);
-        }
-    }
+        int c = x.key.CompareTo(y.key);
+        return c != 0 ? c : x.seq.CompareTo(y.seq);
+    };
 
     /// <summary>Calls the contact callbacks of this step, ordered by the colliders' (or bodies') creation.</summary>
     private void Dispatch()
@@ -445,7 +443,7 @@ public sealed partial class PhysicsWorld
         endedTriggerPairs.AddRange(endedTriggerPairsNextStep);
         endedTriggerPairsNextStep.Clear();
         if (events.Count == 0) return;
-        events.Sort(EventOrder.Instance);
+        CollectionsMarshal.AsSpan(events).Sort(EventOrder);
         try
         {
             for (int i = 0; i < events.Count; i++)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -115,7 +116,7 @@ public sealed partial class PhysicsWorld
             rayHits.Add(hit);
         }
         queryCandidates.Clear();
-        if (rayHits.Count > 1) rayHits.Sort(HitOrder.Instance);
+        if (rayHits.Count > 1) CollectionsMarshal.AsSpan(rayHits).Sort(HitOrder);
     }
 
     internal bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
@@ -214,20 +215,11 @@ public sealed partial class PhysicsWorld
             if (firstOnly) break;
         }
         queryCandidates.Clear();
-        if (queryHits.Count > 1) queryHits.Sort(ProxyOrder.Instance);
+        if (queryHits.Count > 1) CollectionsMarshal.AsSpan(queryHits).Sort(ProxyOrder);
     }
 
-    private sealed class HitOrder : IComparer<RaycastHit>
-    {
-        public static readonly HitOrder Instance = new();
-        public int Compare(RaycastHit a, RaycastHit b) => a.distance.CompareTo(b.distance);
-    }
-
-    private sealed class ProxyOrder : IComparer<ColliderProxy>
-    {
-        public static readonly ProxyOrder Instance = new();
-        public int Compare(ColliderProxy? a, ColliderProxy? b) => a!.order.CompareTo(b!.order);
-    }
+    private static readonly Comparison<RaycastHit> HitOrder = static (a, b) => a.distance.CompareTo(b.distance);
+    private static readonly Comparison<ColliderProxy> ProxyOrder = static (a, b) => a.order.CompareTo(b.order);
 
     private Collider[] TakeHits()
     {

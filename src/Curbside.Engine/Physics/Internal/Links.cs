@@ -22,7 +22,8 @@ internal sealed class ColliderProxy
     public readonly int order;
     public BodyLink link = null!;
     public readonly List<RigidBodyShape> shapes = new(1);
-    public readonly List<TriggerPair> triggerPairs = new();
+    // Made with room for a couple of overlaps, so a trigger entered for the first time mid-game allocates nothing.
+    public readonly List<TriggerPair> triggerPairs = new(2);
     public bool trigger;
     public bool removed;
 
