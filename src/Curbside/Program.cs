@@ -60,6 +60,9 @@ public static class Program
             // Headless, an autopilot run ends with the play's result; in a window a person watches on.
             EndWhen = options.Autopilot && options.Headless ? LevelAutopilot.Decided : null,
             LimitExitCode = options.Autopilot && options.Headless ? ExitCodes.PlayUndecided : null,
+            FirstFramePresented = Environment.GetEnvironmentVariable(Benchmarks.StartupBench.ReportVariable) == "1"
+                ? () => { Console.WriteLine(Benchmarks.StartupBench.FirstFrameLine); Console.Out.Flush(); }
+                : null,
         });
         return runner.Run();
     }

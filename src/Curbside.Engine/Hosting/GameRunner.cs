@@ -134,6 +134,7 @@ public sealed class GameRunner : IDisposable
             }
             bool last = frameLimit is long n && FramesRun >= n || secondsLimit is float limit && Time.unscaledTime >= limit;
             bool presented = Backend.Present(last);
+            if (FramesRun == 1) startup.FirstFramePresented?.Invoke();
             if (last) return !presented ? ExitCodes.Failed : startup.LimitExitCode is int limitCode && frameFailures.Count == 0 ? limitCode : Ok();
         }
         return signalExit >= 0 ? signalExit : Ok();

@@ -29,6 +29,9 @@ public sealed record GameStartup
     /// <summary>Asked after every frame: an exit code back ends the run with that code (a play decided).</summary>
     public Func<int?>? EndWhen { get; init; }
 
+    /// <summary>Called once, right after the first frame has been presented (start-up measurements).</summary>
+    public Action? FirstFramePresented { get; init; }
+
     /// <summary>The exit code when the frame or time limit ends the run before <see cref="EndWhen"/> did;
     /// null for the usual one.</summary>
     public int? LimitExitCode { get; init; }

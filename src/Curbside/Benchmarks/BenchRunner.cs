@@ -11,8 +11,11 @@ public static class BenchRunner
             case "render": return RenderBench.Run();
             case "physics": return PhysicsBench.Run();
             case "handling": return HandlingBench.Run();
+            case "scale": return ScaleBench.Run();
+            case "startup": return StartupBench.Run();
+            case StartupBench.TrivialMode: return StartupBench.RunTrivialWindow();
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{options.Bench}'. Benchmarks: engine, render, physics, handling.");
+                Console.Error.WriteLine($"Unknown benchmark '{options.Bench}'. Benchmarks: engine, render, physics, handling, scale, startup.");
                 return 2;
         }
     }
