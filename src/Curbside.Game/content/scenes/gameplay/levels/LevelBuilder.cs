@@ -1,6 +1,8 @@
 using System.Globalization;
 using Curbside.Engine;
 using Curbside.Kits;
+using static Curbside.Game.GameplayUi;
+using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 
 namespace Curbside.Game;
@@ -48,6 +50,20 @@ internal abstract class LevelBuilder(LevelList list, string containerName, strin
 
     /// <summary>Gives the controller the list's parent and objects.</summary>
     protected abstract void HandOver(GameObject container, List<GameObject> levels, LevelSceneParts scene);
+
+    /// <summary>The level's countdown on the HUD's timer slot, when it has a time limit: it comes up once
+    /// the objective dialog is closed and loses the play when it runs out.</summary>
+    protected static void Timer(GameObject level, LevelRecord def, LevelSceneParts scene)
+    {
+        if (def.timeLimit <= 0) return;
+        var panel = Panel("Timer" + def.number.ToString(CultureInfo.InvariantCulture), scene.timers, TopLeft, Vector2.Zero, new Vector2(300f, 80f));
+        Label("Caption", panel.transform, "TIME", 30, MiddleLeft, new Vector2(24f, 0f), new Vector2(120f, 60f), TextAnchor.MiddleLeft, color: Palette.Accent, bold: true);
+        var text = Label("TimerText", panel.transform, def.timeLimit.ToString(CultureInfo.InvariantCulture), 44, MiddleRight, new Vector2(-24f, 0f),
+            new Vector2(150f, 70f), TextAnchor.MiddleRight, bold: true);
+        panel.AddComponent(new TimeScript { TimerVal = def.timeLimit, TimerText = text, mm_ss = def.timeLimit >= 60 });
+        panel.SetActive(false);
+        level.AddComponent(new LevelTimerHookup { timerLabel = panel });
+    }
 
     protected static void Refuse(GameObject level, LevelSceneParts scene) =>
         level.AddComponent(new RefusedLevel { dialog = scene.refusedDialog });
