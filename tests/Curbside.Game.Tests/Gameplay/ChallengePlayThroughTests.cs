@@ -81,7 +81,6 @@ public class ChallengePlayThroughTests(ITestOutputHelper output)
         using var h = Challenge(level, vehicle);
         var (pilot, _) = Play(h, level, vehicle);
         pilot.route = def.failRoute;
-        pilot.reverseFrom = 0;
 
         Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.Fail), 60f), "The autopilot did not reach the red zone.");
         Assert.False(h.Shown(GameplayHarness.Complete));
@@ -92,5 +91,31 @@ public class ChallengePlayThroughTests(ITestOutputHelper output)
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(0, h.Coins);
         Assert.Equal(level, PlayerPrefs.GetInt(UnlockKey(vehicle), 1));
+    }
+
+    public static TheoryData<int, int> TimedChallenges
+    {
+        get
+        {
+            var data = new TheoryData<int, int>();
+            foreach (var def in LevelLists.Challenge.Load().Levels.Values)
+                if (def.timeLimit > 0) data.Add(def.number, def.number % 2);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TimedChallenges))]
+    public void Standing_still_until_the_timer_runs_out_loses_a_timed_challenge(int level, int vehicle)
+    {
+        var def = LevelLists.Challenge.Get(level)!;
+        using var h = Challenge(level, vehicle);
+        h.StartAndPlay();
+        var timer = h.Get("Canvas/HUD/Timers/ChallengeTimer" + level).GetComponent<TimeScript>()!;
+        Assert.True(h.Shown("Canvas/HUD/Timers/ChallengeTimer" + level));
+        Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.Fail), def.timeLimit + 3f));
+        Assert.Equal(0, timer.TimerVal);
+        Assert.Contains($"logSimpleEvent(User_Failed_Mode2_Level{level})", h.Calls);
+        Assert.Equal(0, h.Coins);
     }
 }

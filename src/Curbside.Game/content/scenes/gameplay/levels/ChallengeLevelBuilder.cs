@@ -52,7 +52,7 @@ internal sealed class ChallengeLevelBuilder() : LevelBuilder(LevelLists.Challeng
         var bay = GameplayWorld.Bay(t, "Bay", new Vector3(p[0], 0f, p[1]), p.Length > 2 ? p[2] : 0f, size, true);
         if (def.rings.Count > 0) RingCourse(t, def.rings, bay);
         GameplayWorld.Arrows(t, def.route, false);
-        Timer(level, def, scene);
+        Timer(level, def, scene, "ChallengeTimer");
         level.AddComponent(handler);
     }
 

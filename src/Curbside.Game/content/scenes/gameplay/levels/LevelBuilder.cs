@@ -52,11 +52,12 @@ internal abstract class LevelBuilder(LevelList list, string containerName, strin
     protected abstract void HandOver(GameObject container, List<GameObject> levels, LevelSceneParts scene);
 
     /// <summary>The level's countdown on the HUD's timer slot, when it has a time limit: it comes up once
-    /// the objective dialog is closed and loses the play when it runs out.</summary>
-    protected static void Timer(GameObject level, LevelRecord def, LevelSceneParts scene)
+    /// the objective dialog is closed and loses the play when it runs out. The panel is named
+    /// <paramref name="name"/> and the level number, so every list's timers stand apart on the HUD.</summary>
+    protected static void Timer(GameObject level, LevelRecord def, LevelSceneParts scene, string name = "Timer")
     {
         if (def.timeLimit <= 0) return;
-        var panel = Panel("Timer" + def.number.ToString(CultureInfo.InvariantCulture), scene.timers, TopLeft, Vector2.Zero, new Vector2(300f, 80f));
+        var panel = Panel(name + def.number.ToString(CultureInfo.InvariantCulture), scene.timers, TopLeft, Vector2.Zero, new Vector2(300f, 80f));
         Label("Caption", panel.transform, "TIME", 30, MiddleLeft, new Vector2(24f, 0f), new Vector2(120f, 60f), TextAnchor.MiddleLeft, color: Palette.Accent, bold: true);
         var text = Label("TimerText", panel.transform, def.timeLimit.ToString(CultureInfo.InvariantCulture), 44, MiddleRight, new Vector2(-24f, 0f),
             new Vector2(150f, 70f), TextAnchor.MiddleRight, bold: true);
