@@ -55,15 +55,18 @@ public class ChallengePlayThroughTests(ITestOutputHelper output)
     {
         var def = LevelLists.Challenge.Get(level)!;
         using var h = Challenge(level, vehicle);
-        var (_, start) = Play(h, level, vehicle);
+        var (pilot, start) = Play(h, level, vehicle);
+        var contacts = pilot.vehicle!.AddComponent<CourseContacts>();
         var spot = FinalSpot(h, level);
         float limit = def.timeLimit > 0 ? def.timeLimit + 5f : 120f;
 
-        Assert.True(h.RunUntil(() => spot.Once || h.Shown(GameplayHarness.Fail), limit), "The autopilot did not reach the final spot.");
+        Assert.True(h.RunUntil(() => spot.Once || h.Shown(GameplayHarness.Fail), limit), "The autopilot did not reach the final spot; it hit " + string.Join(", ", contacts.hits));
         Assert.False(h.Shown(GameplayHarness.Fail), "The challenge was lost on the way.");
         float par = Time.time - start;
         output.WriteLine($"Challenge {level} ({def.name}), {(vehicle == 0 ? "bike" : "car")}: par {par:0.0} s of game time from OK to the full parking bar.");
         if (def.timeLimit > 0) Assert.True(par < def.timeLimit, $"Par {par:0.0} s is over the challenge's {def.timeLimit} s.");
+        // A clean run: the course is driven round, not through.
+        Assert.True(contacts.hits.Count == 0, "The vehicle hit " + string.Join(", ", contacts.hits));
 
         Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.Complete), 12f));
         Assert.Equal(ExitCodes.Ok, LevelAutopilot.Decided());
@@ -117,5 +120,21 @@ public class ChallengePlayThroughTests(ITestOutputHelper output)
         Assert.Equal(0, timer.TimerVal);
         Assert.Contains($"logSimpleEvent(User_Failed_Mode2_Level{level})", h.Calls);
         Assert.Equal(0, h.Coins);
+    }
+
+    /// <summary>Notes every cone and barrier the vehicle it sits on runs into.</summary>
+    private sealed class CourseContacts : MonoBehaviour
+    {
+        public readonly List<string> hits = new();
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            for (var t = collision.collider.transform; t; t = t.parent)
+                if (t!.name is "Cone" or "Barrier")
+                {
+                    hits.Add($"{t.name} at {t.position}");
+                    return;
+                }
+        }
     }
 }
