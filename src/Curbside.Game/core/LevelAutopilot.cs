@@ -13,7 +13,8 @@ namespace Curbside.Game;
 /// lifts off past its take-off speed, holds the altitudes of the points, then lands and taxis.
 /// Given a career <see cref="level"/> it plays the whole level: it presses the objective dialog's OK
 /// and the airplane's take-off button when they come up, and at each parking stage drives the stage's
-/// vehicle along the stage's route.
+/// vehicle along the stage's route. Given a parking challenge (<see cref="ForChallengeLevel"/>) it drives
+/// the chosen vehicle round the course slowly and tightly, backing up from <see cref="reverseFrom"/> on.
 /// </summary>
 public class LevelAutopilot : MonoBehaviour
 {
