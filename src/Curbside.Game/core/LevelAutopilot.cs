@@ -279,7 +279,7 @@ public class LevelAutopilot : MonoBehaviour
         if (nextPoint < route.Count - 1)
         {
             float turn = TurnAngle(nextPoint);
-            float slowest = Mathf.Lerp(cruiseSpeed, cornerSpeed, MathF.Min(1f, turn / 90f));
+            float slowest = Mathf.Lerp(cruiseSpeed, cornerSpeed, turn / 90f);
             wanted = MathF.Min(wanted, MathF.Sqrt(slowest * slowest + 2f * 2.5f * MathF.Max(0f, toNext - reachRadius)));
         }
         else
