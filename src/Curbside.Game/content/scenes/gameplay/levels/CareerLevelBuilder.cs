@@ -80,6 +80,7 @@ internal sealed class CareerLevelBuilder() : LevelBuilder(LevelLists.Career, "Ca
             bay.SetActive(i == 0);
             handler.No_of_Parkings.Add(bay);
         }
+        if (def.rings.Count > 0) RingCourse(t, def.rings, handler.No_of_Parkings[^1]);
         for (int i = 0; i < def.hazards.Count; i++)
             GameplayWorld.FailZone(t, "FailZone" + (i + 1).ToString(CultureInfo.InvariantCulture), def.hazards[i]);
         handler.directions.Add(GameplayWorld.Arrows(t, def.route, def.vehicle == "airplane"));

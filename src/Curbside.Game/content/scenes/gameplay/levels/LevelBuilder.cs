@@ -66,6 +66,36 @@ internal abstract class LevelBuilder(LevelList list, string containerName, strin
         level.AddComponent(new LevelTimerHookup { timerLabel = panel });
     }
 
+    /// <summary>A counted ring course: amber arches to drive through in order (<see cref="RingCollisionEnabler"/>);
+    /// <paramref name="bay"/> stays shut (no trigger, no marker) until the last one is passed.</summary>
+    protected static void RingCourse(Transform level, List<float[]> rings, GameObject bay)
+    {
+        var spot = bay.GetComponentInChildren<BoxCollider>(true);
+        if (spot) spot!.enabled = false;
+        bay.transform.GetChild(0).gameObject.SetActive(false);
+
+        var root = Parts.Empty(level, "Rings", Vector3.Zero);
+        root.AddComponent<TotalCheckPoints>();
+        const float radius = 2.8f;
+        foreach (var r in rings)
+        {
+            var ring = Parts.Empty(root.transform, "Ring", new Vector3(r[0], 0f, r[1]), Rot.Euler(0f, r.Length > 2 ? r[2] : 0f, 0f));
+            for (int k = 0; k < 14; k++)
+            {
+                float a = k * MathF.PI * 2f / 14f;
+                float y = 2.6f + MathF.Sin(a) * radius;
+                if (y < 0.6f) continue; // an arch: nothing lies across the ground
+                Parts.Box(ring.transform, "Segment", new Vector3(MathF.Cos(a) * radius, y, 0f), new Vector3(1.3f, 0.3f, 0.3f), Palette.Checkpoint,
+                    Rot.Euler(0f, 0f, a * Mathf.Rad2Deg + 90f));
+            }
+            var trigger = ring.AddComponent<BoxCollider>();
+            trigger.isTrigger = true;
+            trigger.center = new Vector3(0f, 1.6f, 0f);
+            trigger.size = new Vector3(radius * 2f, 3.2f, 1.2f);
+            ring.AddComponent(new RingCollisionEnabler { parking = bay });
+        }
+    }
+
     protected static void Refuse(GameObject level, LevelSceneParts scene) =>
         level.AddComponent(new RefusedLevel { dialog = scene.refusedDialog });
 }
