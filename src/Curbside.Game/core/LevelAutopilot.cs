@@ -13,7 +13,8 @@ namespace Curbside.Game;
 /// lifts off past its take-off speed, holds the altitudes of the points, then lands and taxis.
 /// Given a career <see cref="level"/> it plays the whole level: it presses the objective dialog's OK
 /// and the airplane's take-off button when they come up, and at each parking stage drives the stage's
-/// vehicle along the stage's route.
+/// vehicle along the stage's route. Given a parking challenge (<see cref="ForChallengeLevel"/>) it drives
+/// the chosen vehicle round the course slowly and tightly, backing up from <see cref="reverseFrom"/> on.
 /// </summary>
 public class LevelAutopilot : MonoBehaviour
 {
@@ -37,6 +38,12 @@ public class LevelAutopilot : MonoBehaviour
     public float arrivalSpeed = 3f;
     /// <summary>A point counts as passed within this many metres.</summary>
     public float reachRadius = 5f;
+    /// <summary>Slowest speed through the sharpest corner, m/s.</summary>
+    public float cornerSpeed = 5f;
+    /// <summary>From this route point on the vehicle is driven backwards (0: never).</summary>
+    public int reverseFrom;
+    /// <summary>Speed backwards, m/s.</summary>
+    public float reverseSpeed = 2f;
 
     /// <summary>Index of the route point being driven to.</summary>
     public int nextPoint { get; private set; } = 1;
@@ -161,6 +168,42 @@ public class LevelAutopilot : MonoBehaviour
         return true;
     }
 
+    /// <summary>Cruising speed on a parking-challenge course, m/s: slow enough for its gates and slaloms.</summary>
+    public const float ChallengeCruise = 8f;
+
+    /// <summary>An autopilot that plays parking challenge <paramref name="number"/> of the loaded gameplay
+    /// scene with vehicle <paramref name="vehicleNo"/> (0 the bike, 1 the car); null when the level has
+    /// no record.</summary>
+    public static LevelAutopilot? ForChallengeLevel(int number, int vehicleNo, bool pressButtons = true)
+    {
+        var pilot = new GameObject("Autopilot").AddComponent(new LevelAutopilot { pressButtons = pressButtons });
+        if (pilot.PlayChallengeLevel(number, vehicleNo)) return pilot;
+        Destroy(pilot.gameObject);
+        return null;
+    }
+
+    /// <summary>Takes challenge <paramref name="number"/>'s vehicle <paramref name="vehicleNo"/> and its
+    /// route, driven at course speed with tight turns; false when the scene or the file has no such level.</summary>
+    public bool PlayChallengeLevel(int number, int vehicleNo)
+    {
+        var gsh = Gameplay_Script_Handler.gsh;
+        var def = LevelLists.Challenge.Get(number);
+        if (!gsh || def == null || number < 0 || number >= gsh!.challengeLevels.Count) return false;
+        var handler = gsh.challengeLevels[number].GetComponent<ChalangeModehandler>();
+        if (!handler || vehicleNo < 0 || vehicleNo >= handler!.VehicleNo.Count) return false;
+        level = null;
+        vehicle = handler.VehicleNo[vehicleNo];
+        route = def.route;
+        reverseFrom = def.reverseFrom;
+        cruiseSpeed = ChallengeCruise;
+        cornerSpeed = 3.5f;
+        arrivalSpeed = 2.5f;
+        reachRadius = 2.5f;
+        nextPoint = 1;
+        OnEnable();
+        return true;
+    }
+
     // ---- the --autopilot option ----
 
     private static bool engaged;
@@ -195,13 +238,20 @@ public class LevelAutopilot : MonoBehaviour
         return null;
     }
 
-    /// <summary>Looks for the level the controller started (career only: the other modes' levels have no routes yet).</summary>
+    /// <summary>Looks for the career level or parking challenge the controller started (the other
+    /// modes' levels have no routes yet).</summary>
     [NonSerialized] private bool findLevel;
 
     private void FindLevel()
     {
         var gsh = Gameplay_Script_Handler.gsh;
-        if (!gsh || GameConstant.SavedInt(GameConstant.ModePref) != 0 || GameConstant.IsChallengeMode) return;
+        if (!gsh) return;
+        if (GameConstant.IsChallengeMode)
+        {
+            if (PlayChallengeLevel(gsh!.challengeselectedLevel_Prefs, GameConstant.challengeVehicleNo)) findLevel = false;
+            return;
+        }
+        if (GameConstant.SavedInt(GameConstant.ModePref) != 0) return;
         if (PlayCareerLevel(gsh!.selectedLevel_Prefs)) findLevel = false;
     }
 
@@ -215,6 +265,11 @@ public class LevelAutopilot : MonoBehaviour
         if (nextPoint >= route.Count) { Release(); return; }
 
         Vector3 target = Point(nextPoint);
+        if (reverseFrom > 0 && nextPoint >= reverseFrom)
+        {
+            ReverseStep(t, target);
+            return;
+        }
         float steer = SteerTowards(t, target);
         float fwdSpeed = Vector3.Dot(body!.velocity, t.forward);
 
@@ -224,8 +279,8 @@ public class LevelAutopilot : MonoBehaviour
         if (nextPoint < route.Count - 1)
         {
             float turn = TurnAngle(nextPoint);
-            float cornerSpeed = Mathf.Lerp(cruiseSpeed, 5f, turn / 90f);
-            wanted = MathF.Min(wanted, MathF.Sqrt(cornerSpeed * cornerSpeed + 2f * 2.5f * MathF.Max(0f, toNext - reachRadius)));
+            float slowest = Mathf.Lerp(cruiseSpeed, cornerSpeed, turn / 90f);
+            wanted = MathF.Min(wanted, MathF.Sqrt(slowest * slowest + 2f * 2.5f * MathF.Max(0f, toNext - reachRadius)));
         }
         else
         {
@@ -237,6 +292,25 @@ public class LevelAutopilot : MonoBehaviour
         float pedal;
         if (fwdSpeed < wanted - 0.5f) pedal = Mathf.Clamp01((wanted - fwdSpeed) * 0.5f + 0.3f);
         else if (fwdSpeed > wanted + 1.5f && fwdSpeed > 1f) pedal = -Mathf.Clamp01((fwdSpeed - wanted) * 0.3f);
+        else pedal = 0f;
+        Input.SetAxis("Vertical", pedal);
+        Input.SetAxis("Horizontal", steer);
+    }
+
+    /// <summary>Backs towards <paramref name="target"/>: the tail is pointed at it, so the wheel turns the
+    /// other way than going forwards; the pedal holds a slow speed backwards (forward throttle brakes).</summary>
+    private void ReverseStep(Transform t, Vector3 target)
+    {
+        Vector3 to = target - t.position;
+        to.Y = 0f;
+        Vector3 back = -t.forward;
+        back.Y = 0f;
+        float steer = to.LengthSquared() < 1e-4f || back.LengthSquared() < 1e-4f ? 0f : -Math.Clamp(SignedAngle(back, to) / 25f, -1f, 1f);
+        float backSpeed = -Vector3.Dot(body!.velocity, t.forward);
+        float wanted = MathF.Min(reverseSpeed, MathF.Max(1f, Flat(t.position, target) * 0.5f));
+        float pedal;
+        if (backSpeed < wanted - 0.3f) pedal = -Mathf.Clamp01((wanted - backSpeed) * 0.6f + 0.3f);
+        else if (backSpeed > wanted + 0.8f) pedal = 0.3f;
         else pedal = 0f;
         Input.SetAxis("Vertical", pedal);
         Input.SetAxis("Horizontal", steer);

@@ -69,6 +69,16 @@ public class LevelFileTests
         { "a misspelt stage field", Level("stages", "[" + StageObject().Replace("\"route\"", "\"rout\"") + "]"), $"Level file {File}, level 4, field \"stages\": stage 2, field \"rout\": not a stage field" },
         { "a fall zone of three numbers", Level("fallZones", "[[1, 2, 3]]"), $"Level file {File}, level 4, field \"fallZones\": point 1: expected 4 or 5 numbers, found 3" },
         { "a checkpoint with a height", Level("checkpoints", "[[1, 2, 3]]"), $"Level file {File}, level 4, field \"checkpoints\": point 1: expected 2 numbers, found 3" },
+        // The course fields of the parking challenges, read the same way in every list.
+        { "a cone with a height", Level("cones", "[[1, 2, 3]]"), $"Level file {File}, level 4, field \"cones\": point 1: expected 2 numbers, found 3" },
+        { "a barrier without heading", Level("barriers", "[[1, 2]]"), $"Level file {File}, level 4, field \"barriers\": point 1: expected 3 or 4 numbers, found 2" },
+        { "a barrier of no length", Level("barriers", "[[1, 2, 0, 0]]"), $"Level file {File}, level 4, field \"barriers\": point 1: length 0 is outside 0–20 m" },
+        { "a barrier longer than any course needs", Level("barriers", "[[1, 2, 0, 3], [1, 2, 0, 40]]"), $"Level file {File}, level 4, field \"barriers\": point 2: length 40 is outside 0–20 m" },
+        { "an empty ring course", Level("rings", "[]"), $"Level file {File}, level 4, field \"rings\": expected at least 1 point, found 0" },
+        { "a bay too narrow", Level("baySize", "[0.5, 4]"), $"Level file {File}, level 4, field \"baySize\": 0.5 m is outside 1–16 m" },
+        { "a bay of three sides", Level("baySize", "[2, 4, 1]"), $"Level file {File}, level 4, field \"baySize\": expected 2 numbers, found 3" },
+        { "reversing from the start", Level("reverseFrom", "0"), $"Level file {File}, level 4, field \"reverseFrom\": 0 is below 1" },
+        { "reversing past the route", Level("reverseFrom", "2"), $"Level file {File}, level 4, field \"reverseFrom\": point 2 is past the route's last point 1" },
     };
 
     /// <summary>A good later stage, with <paramref name="without"/> left out.</summary>

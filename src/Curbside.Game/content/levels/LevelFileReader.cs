@@ -39,7 +39,18 @@ public static class LevelFileReader
         ["stages"] = (e, r) => Stages(e, v => r.stages = v),
         ["checkpoints"] = (e, r) => Points(e, 2, 2, 0, v => r.checkpoints = v),
         ["fallZones"] = (e, r) => Points(e, 4, 5, 0, v => r.fallZones = v),
+        ["cones"] = (e, r) => Points(e, 2, 2, 0, v => r.cones = v),
+        ["barriers"] = (e, r) => Barriers(e, v => r.barriers = v),
+        ["rings"] = (e, r) => Points(e, 2, 3, 1, v => r.rings = v),
+        ["baySize"] = (e, r) => Sizes(e, MinBaySide, MaxBaySide, v => r.baySize = v),
+        ["reverseFrom"] = (e, r) => Whole(e, 1, v => r.reverseFrom = v),
     };
+
+    /// <summary>Sides of a bay (metres): narrower than a bike or wider than a truck bay is a mistake.</summary>
+    public const float MinBaySide = 1f, MaxBaySide = 16f;
+
+    /// <summary>Longest course barrier, metres.</summary>
+    public const float MaxBarrierLength = 20f;
 
     private delegate string? StageField(JsonElement value, LevelStage stage);
 
@@ -160,6 +171,16 @@ public static class LevelFileReader
             Refuse(file, number, $"{where}, field \"stages\": {level.stages.Count} later stage{(level.stages.Count == 1 ? "" : "s")} need {level.stages.Count + 1} parking spots, found {level.parking.Count}");
             return;
         }
+        if (level.parking.Count > list.MaxParking)
+        {
+            Refuse(file, number, $"{where}, field \"parking\": a {list.Name} level has {list.MaxParking} parking spot{(list.MaxParking == 1 ? "" : "s")}, found {level.parking.Count}");
+            return;
+        }
+        if (level.reverseFrom > 0 && level.reverseFrom >= level.route.Count)
+        {
+            Refuse(file, number, $"{where}, field \"reverseFrom\": point {level.reverseFrom} is past the route's last point {level.route.Count - 1}");
+            return;
+        }
         file.Levels[number] = level;
     }
 
@@ -248,6 +269,34 @@ public static class LevelFileReader
         }
         if (points.Count < atLeast) return $"expected at least {atLeast} point{(atLeast == 1 ? "" : "s")}, found {points.Count}";
         store(points);
+        return null;
+    }
+
+    private static string? Barriers(JsonElement e, Action<List<float[]>> store)
+    {
+        List<float[]>? barriers = null;
+        string? wrong = Points(e, 3, 4, 0, v => barriers = v);
+        if (wrong != null) return wrong;
+        for (int i = 0; i < barriers!.Count; i++)
+        {
+            if (barriers[i].Length < 4) continue;
+            float length = barriers[i][3];
+            if (length <= 0f || length > MaxBarrierLength)
+                return $"point {i + 1}: length {length.ToString(CultureInfo.InvariantCulture)} is outside 0–{MaxBarrierLength.ToString(CultureInfo.InvariantCulture)} m";
+        }
+        store(barriers);
+        return null;
+    }
+
+    private static string? Sizes(JsonElement e, float min, float max, Action<float[]> store)
+    {
+        float[]? sides = null;
+        string? wrong = Numbers(e, 2, 2, v => sides = v);
+        if (wrong != null) return wrong;
+        foreach (float side in sides!)
+            if (side < min || side > max)
+                return $"{side.ToString(CultureInfo.InvariantCulture)} m is outside {min.ToString(CultureInfo.InvariantCulture)}–{max.ToString(CultureInfo.InvariantCulture)} m";
+        store(sides);
         return null;
     }
 

@@ -12,6 +12,8 @@ public sealed class LevelList(string name, int first, int last, params string[] 
     public int Last { get; } = last;
     /// <summary>Fields a level of this list must have besides its number.</summary>
     public IReadOnlyList<string> Required { get; } = required;
+    /// <summary>Most parking spots a level of this list can have (a challenge has its one final spot).</summary>
+    public int MaxParking { get; init; } = int.MaxValue;
 
     /// <summary>Number of level objects the scene builds for this list (0 to Last).</summary>
     public int Count => Last + 1;
@@ -60,7 +62,7 @@ public sealed class LevelFile(string fileName)
 public static class LevelLists
 {
     public static readonly LevelList Career = new("career", 1, 21, "vehicle", "vehicleName", "objective", "spawn", "parking", "route");
-    public static readonly LevelList Challenge = new("challenge", 1, 14, "objective");
+    public static readonly LevelList Challenge = new("challenge", 1, 14, "objective", "spawn", "parking", "route") { MaxParking = 1 };
     public static readonly LevelList Stunt = new("stunt", 1, 20, "objective");
     public static readonly LevelList Shoot = new("shoot", 1, 8, "objective");
     public static readonly LevelList Race = new("race", 1, 10, "objective");

@@ -43,6 +43,18 @@ public sealed class LevelRecord
     public List<float[]> checkpoints { get; set; } = new();
     /// <summary>Fall zones that catch the vehicle until it is revived: x, z, width, depth and, optionally, height.</summary>
     public List<float[]> fallZones { get; set; } = new();
+    /// <summary>Traffic cones of the level's course: x, z.</summary>
+    public List<float[]> cones { get; set; } = new();
+    /// <summary>Striped barriers of the level's course: x, z, heading in degrees (0: the barrier runs
+    /// east-west) and, optionally, length in metres (3.8 when left out).</summary>
+    public List<float[]> barriers { get; set; } = new();
+    /// <summary>A counted ring course: x, z and, optionally, heading of each ring, in the order they
+    /// are meant to be driven; passing them all opens the last bay.</summary>
+    public List<float[]> rings { get; set; } = new();
+    /// <summary>Width and depth of the last bay in metres; left out, the bay fits the level's vehicle.</summary>
+    public float[] baySize { get; set; } = Array.Empty<float>();
+    /// <summary>Route point from which the autopilot drives backwards (reversing into the bay); 0: never.</summary>
+    public int reverseFrom { get; set; }
 }
 
 /// <summary>One later parking stage of a level: the vehicle the player is swapped into and its way to

@@ -11,8 +11,7 @@ public static partial class GameplayScene
     private static IEnumerable<LevelBuilder> LevelBuilders()
     {
         yield return new CareerLevelBuilder();
-        yield return new HandlerLevelBuilder(LevelLists.Challenge, "ChallengeLevels", "Challenge",
-            (def, _) => new ChalangeModehandler { objectiveText = def.objective }, (g, levels) => g.challengeLevels = levels);
+        yield return new ChallengeLevelBuilder();
         yield return new HandlerLevelBuilder(LevelLists.Stunt, "StuntLevels", "Stunt",
             (def, s) => new StuntModeHandler { objectiveText = def.objective, rccCam = s.g.RCamera }, (g, levels) => g.StuntLevels = levels);
         yield return new HandlerLevelBuilder(LevelLists.Shoot, "ShootLevels", "Shoot",

@@ -80,6 +80,7 @@ internal sealed class CareerLevelBuilder() : LevelBuilder(LevelLists.Career, "Ca
             bay.SetActive(i == 0);
             handler.No_of_Parkings.Add(bay);
         }
+        if (def.rings.Count > 0) RingCourse(t, def.rings, handler.No_of_Parkings[^1]);
         for (int i = 0; i < def.hazards.Count; i++)
             GameplayWorld.FailZone(t, "FailZone" + (i + 1).ToString(CultureInfo.InvariantCulture), def.hazards[i]);
         handler.directions.Add(GameplayWorld.Arrows(t, def.route, def.vehicle == "airplane"));
@@ -87,16 +88,7 @@ internal sealed class CareerLevelBuilder() : LevelBuilder(LevelLists.Career, "Ca
         BuildCheckpoints(level, def, scene);
         CareerLevelObjects.Place(level, def, scene);
 
-        if (def.timeLimit > 0)
-        {
-            var panel = Panel("Timer" + def.number.ToString(CultureInfo.InvariantCulture), timers, TopLeft, Vector2.Zero, new Vector2(300f, 80f));
-            Label("Caption", panel.transform, "TIME", 30, MiddleLeft, new Vector2(24f, 0f), new Vector2(120f, 60f), TextAnchor.MiddleLeft, color: Palette.Accent, bold: true);
-            var text = Label("TimerText", panel.transform, def.timeLimit.ToString(CultureInfo.InvariantCulture), 44, MiddleRight, new Vector2(-24f, 0f),
-                new Vector2(150f, 70f), TextAnchor.MiddleRight, bold: true);
-            panel.AddComponent(new TimeScript { TimerVal = def.timeLimit, TimerText = text, mm_ss = def.timeLimit >= 60 });
-            panel.SetActive(false);
-            level.AddComponent(new LevelTimerHookup { timerLabel = panel });
-        }
+        Timer(level, def, scene);
         level.AddComponent(handler);
         // The level handler brings out the airplane of levels 7 and 14 only; a later flying level does it itself.
         if (def.vehicle == "airplane" && def.number is not (7 or 14)) level.AddComponent<OwnAirplaneStart>();
