@@ -24,6 +24,7 @@ public sealed class Options
     public bool Autopilot;
     public string? Ads;
     public string? RemoteConfig;
+    public string? LevelFile;
 
     public const string HelpText = """
         Curbside — drive, park and fly.
@@ -52,6 +53,8 @@ public sealed class Options
                                  --frames run out first); in a window it drives at normal speed to watch
           --ads MODE             test ads: fill (default), nofill, slow, flaky, or off for no ads at all
           --remote-config SRC    remote values from a JSON file or an http(s) address (default: the bundled ones)
+          --level-file F         play a level you made: F is a file like career.json (or challenge.json with
+                                 --mode -1), at most 1 MB; --level N picks one of its levels (default: the first)
 
         Exit codes: 0 done, 1 a requested screenshot or a frame failed, 2 bad option or unusable data
         folder, 3 already running with that data folder, 4 no display, 5 / 6 an autopilot run lost / undecided, 129 ended by SIGHUP.
@@ -119,6 +122,7 @@ public sealed class Options
                 case "--vehicle": o.Vehicle = NextAnyInt(); break;
                 case "--free-vehicle": o.FreeVehicle = NextAnyInt(); break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--level-file": o.LevelFile = NextPath("a level file"); break;
                 case "--ads":
                     o.Ads = Next();
                     if (Kits.AdNetworkSettings.ParseMode(o.Ads) == null) throw new OptionsException($"--ads needs fill, nofill, slow, flaky or off, not '{o.Ads}'.");

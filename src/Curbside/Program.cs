@@ -10,6 +10,7 @@ public static class Program
         Options options;
         IReadOnlyList<SceneDefinition> scenes;
         int firstScene;
+        (LevelList List, LevelRecord Level)? userLevel = null;
         try
         {
             options = Options.Parse(args);
@@ -23,6 +24,7 @@ public static class Program
                 if (options.DataDir != null) DataPaths.SetOverride(options.DataDir);
                 return Benchmarks.BenchRunner.Run(options);
             }
+            if (options.LevelFile != null) userLevel = UserLevelFile.Load(options);
             scenes = SceneCatalog.BuildList();
             firstScene = FirstScene(options, scenes);
         }
@@ -54,6 +56,7 @@ public static class Program
             {
                 Kits.ServicePlatform.Attach(Kits.AdNetworkSettings.ParseMode(options.Ads), options.RemoteConfig);
                 SavedSettings.ApplySaved();
+                if (userLevel is { } user) UserLevel.Play(user.List, user.Level);
                 GameLaunch.Apply(options.Mode, options.Level, options.Vehicle, options.FreeVehicle);
                 if (options.Autopilot) LevelAutopilot.Engage();
             },

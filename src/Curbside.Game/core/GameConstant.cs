@@ -24,6 +24,10 @@ public static class GameConstant
     /// <summary>The main menu should open on its main screen; tested before <see cref="isModeScreen"/>.</summary>
     public static bool isHomeScreen = true;
 
+    /// <summary>The next gameplay start plays the game's intro first: the level-selection screen asks for
+    /// it when the player starts career level 1.</summary>
+    public static bool introRequested;
+
     // ---- preference keys ----
 
     /// <summary>int, absent 0: the chosen mode (0 career, 1 free, 2 stunt, 3 shoot, 5 race, -1 parking challenge).</summary>
@@ -145,5 +149,6 @@ public static class GameConstant
         vehicleNo = 0;
         isModeScreen = false;
         isHomeScreen = true;
+        introRequested = false;
     }
 }

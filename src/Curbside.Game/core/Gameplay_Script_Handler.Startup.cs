@@ -53,6 +53,7 @@ public partial class Gameplay_Script_Handler
             selectedLevel_Prefs = GameConstant.SavedInt(GameConstant.currentLevelpref);
             SetText(currenttext, selectedLevel_Prefs);
             Show(At(totalLevels, selectedLevel_Prefs), true);
+            playIntro = GameConstant.introRequested && selectedLevel_Prefs == 1;
             StartCoroutine(loadScreenDisplay());
         }
         else if (Mode == 3 && ChallengeNo)
@@ -90,6 +91,8 @@ public partial class Gameplay_Script_Handler
         }
 
         Sound(s => s.playMusic_Sound(s.gpSound, 1f));
+
+        GameConstant.introRequested = false;
 
         if (Mode == 0)
         {
@@ -135,6 +138,7 @@ public partial class Gameplay_Script_Handler
         Show(loadingScreenObject, true);
         yield return new WaitForSeconds(1f);
         Show(loadingScreenObject, false);
+        if (playIntro) yield return IntroCutSceneSequence();
         var level = LevelViewModel_Handler.Instance;
         if (level && level!.containsCutScene) level.StartCoroutine(level.cutSceneInitilized());
         else showPrimaryObjectives();
@@ -215,6 +219,29 @@ public partial class Gameplay_Script_Handler
     }
 
     // ---- intro cutscene ----
+
+    /// <summary>Real-time length of the intro when nobody skips it.</summary>
+    public const float IntroSeconds = 3f;
+
+    /// <summary>Set at start-up when this start plays the intro (career level 1 started from the level
+    /// selection; a restart or a direct start does not).</summary>
+    private bool playIntro;
+
+    /// <summary>The intro between the loading screen and the level's own opening, with the world held
+    /// still: it ends when skipped or after <see cref="IntroSeconds"/>. Played to its end counts as seen,
+    /// so from then on it offers its skip button.</summary>
+    private IEnumerator IntroCutSceneSequence()
+    {
+        hide_all_game_play_buttons();
+        RccControlsDeActive();
+        BikeControlsDeActive();
+        Time.timeScale = FrozenTimeScale;
+        PlayGameIntroScene();
+        float end = Time.realtimeSinceStartup + IntroSeconds;
+        yield return new WaitUntil(() => !IntroCutScene || !IntroCutScene!.activeSelf || Time.realtimeSinceStartup >= end);
+        if (IntroCutScene && IntroCutScene!.activeSelf) SkipIntroCutScnene();
+        Time.timeScale = 1f;
+    }
 
     public void PlayGameIntroScene()
     {

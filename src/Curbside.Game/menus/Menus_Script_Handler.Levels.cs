@@ -199,6 +199,7 @@ public partial class Menus_Script_Handler
     {
         StartLevel(interstitial: true);
         PlayerPrefs.SetInt(GameConstant.currentLevelpref, levelNumber);
+        GameConstant.introRequested = levelNumber == 1;
         LoadScene(2);
     }
 

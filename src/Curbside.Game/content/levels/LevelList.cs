@@ -41,6 +41,15 @@ public sealed class LevelList(string name, int first, int last, params string[] 
         foreach (var error in loaded.Errors) Engine.Log.Error(error);
     }
 
+    /// <summary>Plays <paramref name="level"/> in place of the list's own level of that number until
+    /// the list is read again (a level a player made, see <see cref="UserLevel"/>).</summary>
+    public void UseInstead(LevelRecord level)
+    {
+        var file = Load();
+        file.Refused.Remove(level.number);
+        file.Levels[level.number] = level;
+    }
+
     /// <summary>The level of this number that loaded, or nothing.</summary>
     public LevelRecord? Get(int number) => Load().Levels.GetValueOrDefault(number);
 }

@@ -92,6 +92,7 @@ public static partial class GameplayScene
             Label("Story", intro.transform, "A new town, a new job: every delivery, every bay, every flight counts.", 48, Center, Vector2.Zero,
                 new Vector2(1400f, 300f), bold: true);
             var skip = Button("Skip", intro.transform, "SKIP", BottomRight, new Vector2(-48f, 48f), new Vector2(220f, 110f), () => g.SkipIntroCutScnene());
+            keys.Bind(skip, GameActions.Ok);
             g.IntroSkipButton = skip.gameObject;
             intro.SetActive(false);
             g.IntroCutScene = intro;
