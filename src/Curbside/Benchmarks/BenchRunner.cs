@@ -14,8 +14,9 @@ public static class BenchRunner
             case "scale": return ScaleBench.Run();
             case "startup": return StartupBench.Run();
             case StartupBench.TrivialMode: return StartupBench.RunTrivialWindow();
+            case "scenes": return SceneBench.Run();
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{options.Bench}'. Benchmarks: engine, render, physics, handling, scale, startup.");
+                Console.Error.WriteLine($"Unknown benchmark '{options.Bench}'. Benchmarks: engine, render, physics, handling, scale, startup, scenes.");
                 return 2;
         }
     }
