@@ -43,7 +43,7 @@ public sealed class Options
           --width W --height H   window size in pixels (default 1280×720; 320×200 to 16384×16384)
           --fullscreen           start in full screen (F11 switches while playing)
           --fps N                frame cap (default 60; 0 for no cap; at most 1000)
-          --bench NAME           run a benchmark and print its figures: engine, render, physics
+          --bench NAME           run a benchmark and print its figures: engine, render, physics, handling, scale, startup, scenes
           --mode M               gameplay mode: 0 career, 1 free, 2 stunt, 3 shoot, 5 race, -1 parking challenge
           --level N              level number of that mode (counts from 1)
           --vehicle V            garage vehicle 0-5 (in a challenge: 0 bike, 1 car)

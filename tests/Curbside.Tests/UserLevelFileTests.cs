@@ -89,6 +89,29 @@ public class UserLevelFileTests
         Assert.InRange(CommandLineTests.SavedInt(folder.Path, "Score") ?? 0, 1006, 1008);
     }
 
+    // A parking challenge of its own: straight up the training ground's west lane, then right into a bay.
+    private const string Challenge = """
+        {"levels": [{"number": 2, "name": "Short lane", "objective": "Park at the end of the lane.",
+          "spawn": [-133, 0.1, -275, 0], "parking": [[-75, -195, 90]],
+          "route": [[-133, -275], [-135, -265], [-135, -207], [-129, -197], [-121, -195], [-75, -195]]}]}
+        """;
+
+    [Theory]
+    [InlineData("0", "Selected Challenge")]
+    [InlineData("1", "Selected Challenge Car")]
+    public void A_challenge_level_file_plays_to_a_win_with_either_vehicle(string vehicle, string levelKey)
+    {
+        using var folder = new TempFolder();
+        string file = Path.Combine(folder.Path, "challenge.json");
+        File.WriteAllText(file, Challenge);
+        string data = Path.Combine(folder.Path, "data");
+        var (code, output, errors) = GameProcess.Run("--headless", "--level-file", file, "--mode", "-1", "--vehicle", vehicle, "--autopilot", "--seconds", "120", "--data-dir", data);
+
+        Assert.True(code == 0, $"exit code {code}; errors: {string.Join(" | ", errors)}");
+        Assert.Contains(output, l => l.Contains("User level: challenge level 2 \"Short lane\" plays from its own file.", StringComparison.Ordinal));
+        Assert.Equal(2, CommandLineTests.SavedInt(data, levelKey));
+    }
+
     private static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
