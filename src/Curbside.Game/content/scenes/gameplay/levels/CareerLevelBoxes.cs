@@ -122,11 +122,11 @@ internal static class CareerLevelBoxes
         return zone;
     }
 
-    /// <summary>A small view from beside the mast onto the tines, top left of the screen.</summary>
+    /// <summary>A small view from beside the mast onto the tines, on the left above the steering buttons.</summary>
     private static GameObject ForkCloseUp(Transform forklift)
     {
         var go = Parts.Empty(forklift, "ForkCloseUp", new Vector3(-2.6f, 1.6f, 1.9f), Rot.Euler(18f, 90f, 0f));
-        go.AddComponent(new Camera { depth = 5f, fieldOfView = 50f, rect = new Rect(0.015f, 0.62f, 0.24f, 0.24f), farClipPlane = 120f });
+        go.AddComponent(new Camera { depth = 5f, fieldOfView = 50f, rect = new Rect(0.015f, 0.17f, 0.24f, 0.24f), farClipPlane = 120f });
         go.SetActive(false);
         return go;
     }
