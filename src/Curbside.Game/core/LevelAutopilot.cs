@@ -70,6 +70,7 @@ public class LevelAutopilot : MonoBehaviour
         Input.ClearAxis(AirplaneAxes.Pitch);
         Input.ClearAxis(AirplaneAxes.Roll);
         Input.ClearAxis(AirplaneAxes.Yaw);
+        VirtualInput.ClearAxis(VehicleAxes.Lift);
     }
 
     protected override void Update()
@@ -80,6 +81,7 @@ public class LevelAutopilot : MonoBehaviour
         if (!vehicle || !vehicle!.activeInHierarchy || !body) { Release(); return; }
         if (body!.isKinematic && !plane) { Release(); return; }
         if (plane) FlyStep();
+        else if (boxStep != BoxStep.None) DeliverStep();
         else DriveStep();
     }
 
@@ -165,6 +167,7 @@ public class LevelAutopilot : MonoBehaviour
         route = def.route;
         cruiseSpeed = stageSpeeds[0];
         stage = -1;
+        if (def.boxes.Count > 0) DeliverBox(handler.gameObject, def.boxes[0], def.deliveryRoute, def.delivery);
         return true;
     }
 
@@ -353,6 +356,108 @@ public class LevelAutopilot : MonoBehaviour
     {
         var p = route[i];
         return p.Length >= 3 ? new Vector3(p[0], p[1], p[2]) : new Vector3(p[0], 0f, p[1]);
+    }
+
+    // ---- a box delivery ----
+
+    /// <summary>Where a box delivery is: driving to the pallet, creeping under the box, lifting it, backing
+    /// away from the pallet, carrying it to the delivery square, setting it down.</summary>
+    public enum BoxStep { None, ToPallet, UnderBox, Lift, BackOff, Carry, SetDown }
+
+    public BoxStep boxStep { get; private set; }
+    /// <summary>Fork height the box is carried at (the carriage's local height), metres.</summary>
+    public float carryHeight = 0.5f;
+    /// <summary>Speed with the box on the fork, m/s.</summary>
+    public float carrySpeed = 3.5f;
+    /// <summary>Metres the forklift backs away from the pallet before it turns.</summary>
+    public float backOff = 3.5f;
+
+    [NonSerialized] private GameObject? boxLevel;
+    [NonSerialized] private float[] pallet = Array.Empty<float>(), deliveryAt = Array.Empty<float>();
+    [NonSerialized] private List<float[]> carryRoute = new();
+    [NonSerialized] private DeliveryBox? box;
+    [NonSerialized] private ForkCarriage? fork;
+    [NonSerialized] private Vector3 liftedAt;
+
+    /// <summary>After <see cref="route"/> (which ends in front of the pallet) the forklift slides its fork
+    /// under the box on the pallet at <paramref name="palletAt"/> (x, z, heading), lifts it, backs off and
+    /// carries it along <paramref name="toDelivery"/> to the square at <paramref name="deliveryPoint"/>,
+    /// where it lowers the fork. <paramref name="levelObject"/> holds the box.</summary>
+    public void DeliverBox(GameObject levelObject, float[] palletAt, List<float[]> toDelivery, float[] deliveryPoint)
+    {
+        boxLevel = levelObject;
+        pallet = palletAt;
+        carryRoute = toDelivery;
+        deliveryAt = deliveryPoint;
+        boxStep = BoxStep.ToPallet;
+    }
+
+    private void DeliverStep()
+    {
+        fork ??= vehicle!.GetComponentInChildren<ForkCarriage>();
+        if (box == null && boxLevel) box = boxLevel!.GetComponentsInChildren<DeliveryBox>(true).FirstOrDefault();
+        if (!fork || box == null) { Release(); return; }
+        var t = vehicle!.transform;
+        Vector3 palletCentre = new(pallet[0], 0f, pallet[1]);
+        float speed = Vector3.Dot(body!.velocity, t.forward);
+        float lift = 0f;
+        switch (boxStep)
+        {
+            case BoxStep.ToPallet:
+                DriveStep();
+                if (Flat(t.position, Point(route.Count - 1)) < 1.5f) boxStep = BoxStep.UnderBox;
+                return;
+            case BoxStep.UnderBox:
+            {
+                // Creep straight in until the box stands over the middle of the tines.
+                Vector3 under = fork!.TineLocal(box.gameObject.activeInHierarchy ? box.transform.position : palletCentre);
+                Input.SetAxis("Horizontal", Math.Clamp(SteerTowards(t, palletCentre), -0.4f, 0.4f));
+                if (under.Z <= fork.tineLength * 0.55f) { boxStep = BoxStep.Lift; Hold(speed, 0f); return; }
+                Hold(speed, 0.9f);
+                return;
+            }
+            case BoxStep.Lift:
+                Input.SetAxis("Horizontal", 0f);
+                Hold(speed, 0f);
+                if (box.isRiding && fork!.height >= carryHeight)
+                {
+                    liftedAt = t.position;
+                    boxStep = BoxStep.BackOff;
+                }
+                else if (MathF.Abs(speed) < 0.2f) lift = 1f;
+                break;
+            case BoxStep.BackOff:
+                Input.SetAxis("Horizontal", 0f);
+                if (Flat(t.position, liftedAt) < backOff) Hold(speed, -0.8f);
+                else if (MathF.Abs(speed) > 0.2f) Hold(speed, 0f);
+                else
+                {
+                    route = carryRoute;
+                    cruiseSpeed = carrySpeed;
+                    arrivalSpeed = 1f;
+                    nextPoint = 1;
+                    boxStep = BoxStep.Carry;
+                }
+                break;
+            case BoxStep.Carry:
+                DriveStep();
+                if (Flat(box.transform.position, new Vector3(deliveryAt[0], 0f, deliveryAt[1])) < 0.7f) boxStep = BoxStep.SetDown;
+                return;
+            case BoxStep.SetDown:
+                Input.SetAxis("Horizontal", 0f);
+                Hold(speed, 0f);
+                if (MathF.Abs(speed) < 0.2f) lift = -1f;
+                break;
+        }
+        VirtualInput.SetAxis(VehicleAxes.Lift, lift);
+    }
+
+    /// <summary>Pedal for a forward speed of <paramref name="wanted"/> m/s (negative backs up).</summary>
+    private static void Hold(float speed, float wanted)
+    {
+        float pedal = Math.Clamp((wanted - speed) * 0.8f, -1f, 1f);
+        if (MathF.Abs(wanted) < 0.01f && MathF.Abs(speed) < 0.05f) pedal = 0f;
+        Input.SetAxis("Vertical", pedal);
     }
 
     // ---- the airplane ----

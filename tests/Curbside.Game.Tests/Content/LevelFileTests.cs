@@ -68,6 +68,12 @@ public class LevelFileTests
         { "a stage that is not an object", Level("stages", "[3]"), $"Level file {File}, level 4, field \"stages\": stage 2: expected a stage object, found a number" },
         { "a misspelt stage field", Level("stages", "[" + StageObject().Replace("\"route\"", "\"rout\"") + "]"), $"Level file {File}, level 4, field \"stages\": stage 2, field \"rout\": not a stage field" },
         { "a fall zone of three numbers", Level("fallZones", "[[1, 2, 3]]"), $"Level file {File}, level 4, field \"fallZones\": point 1: expected 4 or 5 numbers, found 3" },
+        { "boxes without their delivery square", Level("boxes", "[[1, 2, 90]]"), $"Level file {File}, level 4, field \"delivery\": missing (a level with \"boxes\" is a box delivery)" },
+        { "a box without its heading", Forklift("boxes", "[[1, 2]]"), $"Level file {File}, level 4, field \"boxes\": point 1: expected 3 numbers, found 2" },
+        { "a delivery square of one number", Forklift("delivery", "[5]"), $"Level file {File}, level 4, field \"delivery\": expected 2 or 3 numbers, found 1" },
+        { "a one-point carrying route", Forklift("deliveryRoute", "[[1, 2]]"), $"Level file {File}, level 4, field \"deliveryRoute\": expected at least 2 points, found 1" },
+        { "a box delivery by car", Forklift("vehicleName", "\"Car\""), $"Level file {File}, level 4, field \"boxes\": only the forklift (vehicle \"truck\", vehicleName \"Forklift\") lifts boxes, found \"truck\" \"Car\"" },
+        { "a box delivery with a parking bay", Forklift("parking", "[[10, 20, 90]]"), $"Level file {File}, level 4, field \"parking\": a box delivery ends at its delivery zone and has no parking spots" },
         { "a checkpoint with a height", Level("checkpoints", "[[1, 2, 3]]"), $"Level file {File}, level 4, field \"checkpoints\": point 1: expected 2 numbers, found 3" },
         // The course fields of the parking challenges, read the same way in every list.
         { "a cone with a height", Level("cones", "[[1, 2, 3]]"), $"Level file {File}, level 4, field \"cones\": point 1: expected 2 numbers, found 3" },
@@ -80,6 +86,32 @@ public class LevelFileTests
         { "reversing from the start", Level("reverseFrom", "0"), $"Level file {File}, level 4, field \"reverseFrom\": 0 is below 1" },
         { "reversing past the route", Level("reverseFrom", "2"), $"Level file {File}, level 4, field \"reverseFrom\": point 2 is past the route's last point 1" },
     };
+
+    /// <summary>A good forklift box delivery (no parking bay) with <paramref name="field"/> set to
+    /// <paramref name="value"/>.</summary>
+    private static string Forklift(string field, string value)
+    {
+        var fields = new Dictionary<string, string>(Good.Where(f => f.field != "parking").Select(f => KeyValuePair.Create(f.field, f.value)))
+        {
+            ["vehicle"] = "\"truck\"", ["vehicleName"] = "\"Forklift\"", ["boxes"] = "[[1, 2, 90]]", ["delivery"] = "[10, 20]",
+            ["deliveryRoute"] = "[[1, 5], [10, 20]]",
+        };
+        fields[field] = value;
+        return "{" + string.Join(", ", fields.Select(f => $"\"{f.Key}\": {f.Value}")) + "}";
+    }
+
+    [Fact]
+    public void A_box_delivery_reads_its_boxes_and_square_and_needs_no_parking_bay()
+    {
+        string json = "{ \"levels\": [" + Forklift("delivery", "[10, 20, 90]") + "] }";
+        var file = LevelFileReader.Read(File, json, LevelLists.Career);
+        Assert.Empty(file.Errors);
+        var level = file.Levels[4];
+        Assert.Empty(level.parking);
+        Assert.Equal(new[] { 1f, 2f, 90f }, Assert.Single(level.boxes));
+        Assert.Equal(new[] { 10f, 20f, 90f }, level.delivery);
+        Assert.Equal(2, level.deliveryRoute.Count);
+    }
 
     /// <summary>A good later stage, with <paramref name="without"/> left out.</summary>
     private static string StageObject(string without = "")

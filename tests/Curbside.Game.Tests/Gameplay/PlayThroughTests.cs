@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Game;
+using Curbside.Kits;
 using Xunit.Abstractions;
 
 namespace Curbside.Game.Tests.Gameplay;
@@ -47,11 +48,16 @@ public class PlayThroughTests(ITestOutputHelper output)
     {
         var def = LevelLists.Career.Get(level)!;
         using var h = new GameplayHarness().Career(level).Pref(GameConstant.unlockLevelsPref, level);
-        var (g, _, start) = Play(h, level, null);
-        var lastBay = h.Level(level).No_of_Parkings[^1].GetComponentInChildren<VehicleParking_Handler>(true)!;
+        var (g, pilot, start) = Play(h, level, null);
+        // A box delivery ends when the box is set down in its square, a parking level when the last bar is full.
+        bool delivery = def.boxes.Count > 0;
+        var lastBay = delivery ? null : h.Level(level).No_of_Parkings[^1].GetComponentInChildren<VehicleParking_Handler>(true)!;
+        Func<bool> reached = delivery ? () => h.Shown(GameplayHarness.Complete) : () => lastBay!.Once;
 
-        Assert.True(h.RunUntil(() => lastBay.Once || h.Shown(GameplayHarness.Fail), def.timeLimit + 5f), "The autopilot did not reach the bay.");
-        Assert.Equal(def.parking.Count, h.Level(level).parking_counter);
+        Assert.True(h.RunUntil(() => reached() || h.Shown(GameplayHarness.Fail), def.timeLimit + 5f),
+            delivery ? $"The autopilot did not deliver the box (it got to {pilot.boxStep})." : "The autopilot did not reach the bay.");
+        if (delivery) Assert.True(g.isBoxPicked);
+        else Assert.Equal(def.parking.Count, h.Level(level).parking_counter);
         Assert.False(h.Shown(GameplayHarness.Fail));
         float par = Time.time - start;
         output.WriteLine($"Level {level} ({def.name}): par {par:0.0} s of game time from OK to the full parking bar, {g.CoinCount} coins picked up.");
@@ -76,6 +82,39 @@ public class PlayThroughTests(ITestOutputHelper output)
         Assert.Equal(ExitCodes.PlayLost, LevelAutopilot.Decided());
         Assert.Contains($"logSimpleEvent(User_Failed_Mode1_Level{level})", h.Calls);
         // No reward: only the coins picked up on the way.
+        Assert.Equal(g.CoinCount, h.Coins);
+    }
+
+    public static TheoryData<int> BoxLevels => new() { 6, 10 };
+
+    [Theory]
+    [MemberData(nameof(BoxLevels))]
+    public void Setting_the_box_down_off_its_square_plays_the_drop_and_loses_the_level(int level)
+    {
+        using var h = new GameplayHarness().Career(level);
+        var (g, pilot, _) = Play(h, level, null);
+        var box = h.Level(level).GetComponentsInChildren<DeliveryBox>(true).Single();
+        Assert.True(h.RunUntil(() => pilot.boxStep == LevelAutopilot.BoxStep.Carry, 120f), $"The autopilot got to {pilot.boxStep}.");
+        Assert.True(box.isRiding);
+
+        // Stop where the autopilot backed off to, and lower the fork onto the yard.
+        pilot.enabled = false;
+        Input.SetAxis("Vertical", -1f);
+        h.Run(1f);
+        Input.SetAxis("Vertical", 0f);
+        var sounds = SoundManager_Script._instance!;
+        var effects = sounds.Channel(SoundManager_Script.EffectsChannel)!;
+        VirtualInput.SetAxis(VehicleAxes.Lift, -1f);
+        Assert.True(h.RunUntil(() => !box.isRiding, 4f), "The box never left the fork.");
+        bool dropHeard = false;
+        Assert.True(h.RunUntil(() =>
+        {
+            dropHeard |= effects.isPlaying && effects.clip == sounds.boxDrop;
+            return h.Shown(GameplayHarness.Fail);
+        }, 4f));
+        Assert.True(dropHeard, "No drop sound was played.");
+        Assert.False(h.Shown(GameplayHarness.Complete));
+        Assert.Equal(ExitCodes.PlayLost, LevelAutopilot.Decided());
         Assert.Equal(g.CoinCount, h.Coins);
     }
 

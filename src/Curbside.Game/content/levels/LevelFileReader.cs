@@ -44,6 +44,9 @@ public static class LevelFileReader
         ["rings"] = (e, r) => Points(e, 2, 3, 1, v => r.rings = v),
         ["baySize"] = (e, r) => Sizes(e, MinBaySide, MaxBaySide, v => r.baySize = v),
         ["reverseFrom"] = (e, r) => Whole(e, 1, v => r.reverseFrom = v),
+        ["boxes"] = (e, r) => Points(e, 3, 3, 1, v => r.boxes = v),
+        ["delivery"] = (e, r) => Numbers(e, 2, 3, v => r.delivery = v),
+        ["deliveryRoute"] = (e, r) => Points(e, 2, 2, 2, v => r.deliveryRoute = v),
     };
 
     /// <summary>Sides of a bay (metres): narrower than a bike or wider than a truck bay is a mistake.</summary>
@@ -160,6 +163,8 @@ public static class LevelFileReader
         }
         foreach (string name in list.Required)
         {
+            // A box delivery ends at its delivery zone: it needs no parking spot.
+            if (name == "parking" && item.TryGetProperty("delivery", out _)) continue;
             if (!item.TryGetProperty(name, out _))
             {
                 Refuse(file, number, $"{where}, field \"{name}\": missing");
@@ -181,7 +186,28 @@ public static class LevelFileReader
             Refuse(file, number, $"{where}, field \"reverseFrom\": point {level.reverseFrom} is past the route's last point {level.route.Count - 1}");
             return;
         }
+        if (BoxDeliveryProblem(item, level) is { } box)
+        {
+            Refuse(file, number, $"{where}, field \"{box.field}\": {box.problem}");
+            return;
+        }
         file.Levels[number] = level;
+    }
+
+    /// <summary>A box delivery has its boxes, its delivery zone and the way between them together, is
+    /// driven with the forklift and has no parking spots or later stages besides.</summary>
+    private static (string field, string problem)? BoxDeliveryProblem(JsonElement item, LevelRecord level)
+    {
+        string[] parts = { "boxes", "delivery", "deliveryRoute" };
+        string? given = parts.FirstOrDefault(p => item.TryGetProperty(p, out _));
+        if (given == null) return null;
+        foreach (string part in parts)
+            if (!item.TryGetProperty(part, out _)) return (part, $"missing (a level with \"{given}\" is a box delivery)");
+        if (level.vehicle != "truck" || level.vehicleName != GameplayWorld.ForkliftName)
+            return ("boxes", $"only the forklift (vehicle \"truck\", vehicleName \"{GameplayWorld.ForkliftName}\") lifts boxes, found \"{level.vehicle}\" \"{level.vehicleName}\"");
+        if (item.TryGetProperty("parking", out _)) return ("parking", "a box delivery ends at its delivery zone and has no parking spots");
+        if (level.stages.Count > 0) return ("stages", "a box delivery has no later stages");
+        return null;
     }
 
     private static void Refuse(LevelFile file, int number, string message)

@@ -55,6 +55,13 @@ public sealed class LevelRecord
     public float[] baySize { get; set; } = Array.Empty<float>();
     /// <summary>Route point from which the autopilot drives backwards (reversing into the bay); 0: never.</summary>
     public int reverseFrom { get; set; }
+    /// <summary>Boxes the forklift delivers, each on its pallet: x, z and the heading the forklift faces to
+    /// lift it. A level with boxes ends at its <see cref="delivery"/> zone instead of a parking spot.</summary>
+    public List<float[]> boxes { get; set; } = new();
+    /// <summary>The zone a box is set down in to complete the level: x, z and, optionally, its heading.</summary>
+    public float[] delivery { get; set; } = Array.Empty<float>();
+    /// <summary>The way the autopilot carries the box from the pallet to the delivery zone: x, z points.</summary>
+    public List<float[]> deliveryRoute { get; set; } = new();
 }
 
 /// <summary>One later parking stage of a level: the vehicle the player is swapped into and its way to

@@ -17,7 +17,12 @@ public static class BoxPrefab
             Parts.Box(t, "Slat", new Vector3(0f, y * size, 0f), new Vector3(size * 1.02f, size * 0.08f, size * 1.02f), Color.Lerp(Palette.Wood, Color.Black, 0.3f));
         box.AddComponent<BoxCollider>().size = new Vector3(size);
         box.AddComponent<Rigidbody>().mass = 40f;
-        if (carried) box.AddComponent<BoxPickUpTriger>();
+        if (carried)
+        {
+            // It rides on a fork raised under it.
+            box.AddComponent<DeliveryBox>();
+            box.AddComponent<BoxPickUpTriger>();
+        }
         else box.AddComponent<BoxFallTrigger>();
         return box;
     }

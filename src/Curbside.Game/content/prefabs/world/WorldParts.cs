@@ -70,7 +70,8 @@ public sealed class WorldClearance
             if (stage.spawn.Length >= 3) levelGround.Add(GroundRect.Around(stage.spawn[0], stage.spawn[2], 12f, 12f));
             AddRoute(stage.route);
         }
-        foreach (var p in def.parking)
+        AddRoute(def.deliveryRoute);
+        foreach (var p in def.parking.Concat(def.boxes).Append(def.delivery))
             if (p.Length >= 2) levelGround.Add(GroundRect.Around(p[0], p[1], 16f, 16f));
         foreach (var h in def.hazards)
             if (h.Length >= 2) levelGround.Add(GroundRect.Around(h[0], h[1], (h.Length > 2 ? h[2] : 6f) + 6f, (h.Length > 3 ? h[3] : 6f) + 6f));

@@ -85,6 +85,7 @@ internal sealed class CareerLevelBuilder() : LevelBuilder(LevelLists.Career, "Ca
             GameplayWorld.FailZone(t, "FailZone" + (i + 1).ToString(CultureInfo.InvariantCulture), def.hazards[i]);
         handler.directions.Add(GameplayWorld.Arrows(t, def.route, def.vehicle == "airplane"));
         BuildStages(level, def, handler, scene);
+        CareerLevelBoxes.Build(level, def, vehicle, handler, scene);
         BuildCheckpoints(level, def, scene);
         CareerLevelObjects.Place(level, def, scene);
 

@@ -29,7 +29,8 @@ internal static class CareerLevelObjects
         }
 
         var start = new Vector3(def.spawn[0], def.spawn[1], def.spawn[2]);
-        var goal = def.parking[^1];
+        // The flight ends over the last bay, or over the delivery square of a box delivery.
+        var goal = def.delivery.Length >= 2 ? def.delivery : def.parking[^1];
         OpeningFlightPrefab.Build(t, Hud(scene), scene.g.objective_dailoug, start, def.spawn.Length > 3 ? def.spawn[3] : 0f, new Vector3(goal[0], 0f, goal[1]));
 
         switch (def.number)
