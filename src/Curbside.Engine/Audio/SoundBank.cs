@@ -19,6 +19,7 @@ public static class SoundBank
     public const string BlastName = "blast";
     public const string DoorName = "door";
     public const string BoxDropName = "box-drop";
+    public const string KnockName = "knock";
     public const string DeathName = "death";
     public const string WinName = "win";
     public const string FailName = "fail";
@@ -37,6 +38,7 @@ public static class SoundBank
         [BlastName] = MakeBlast,
         [DoorName] = MakeDoor,
         [BoxDropName] = MakeBoxDrop,
+        [KnockName] = MakeKnock,
         [DeathName] = MakeDeath,
         [WinName] = MakeWin,
         [FailName] = MakeFail,
@@ -61,6 +63,7 @@ public static class SoundBank
     public static AudioClip Blast => Get(BlastName);
     public static AudioClip Door => Get(DoorName);
     public static AudioClip BoxDrop => Get(BoxDropName);
+    public static AudioClip Knock => Get(KnockName);
     public static AudioClip Death => Get(DeathName);
     public static AudioClip WinJingle => Get(WinName);
     public static AudioClip FailJingle => Get(FailName);
@@ -211,6 +214,18 @@ public static class SoundBank
         Synth.Tone(b, 0.13f, 0f, 95f, Wave.Sine, 0.35f, Envelope.Pluck(0.08f), 55f);      // small bounce
         Synth.Noise(b, 0.13f, 0f, 0.25f, Envelope.Pluck(0.03f), 1500f, seed: 32);
         Synth.Normalize(b, 0.75f);
+        Synth.FadeEdges(b);
+        return b;
+    }
+
+    /// <summary>A light prop knocked over: a hollow plastic tock and a short scrape.</summary>
+    private static float[] MakeKnock()
+    {
+        var b = Synth.Buffer(0.3f);
+        Synth.Tone(b, 0f, 0f, 240f, Wave.Triangle, 0.8f, Envelope.Pluck(0.07f), 150f);
+        Synth.Noise(b, 0f, 0f, 0.6f, Envelope.Pluck(0.03f), 2600f, 500f, seed: 61);
+        Synth.Noise(b, 0.05f, 0f, 0.25f, Envelope.Pluck(0.12f), 900f, seed: 62);          // scrape
+        Synth.Normalize(b, 0.6f);
         Synth.FadeEdges(b);
         return b;
     }

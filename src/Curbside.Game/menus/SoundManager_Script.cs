@@ -36,6 +36,7 @@ public class SoundManager_Script : MonoBehaviour
     public AudioClip? engineSound;
     public AudioClip? doorSound;
     public AudioClip? boxDrop;
+    public AudioClip? knock;
     public AudioClip? countdown;
     public AudioClip? deathsound;
     public AudioClip? winMessage;
@@ -138,6 +139,14 @@ public class SoundManager_Script : MonoBehaviour
     public void DropBoxEffect() => PlayEffect(boxDrop);
     public void CountDownEffect() => PlayEffect(countdown);
     public void DeathSoundEffect() => PlayEffect(deathsound);
+
+    /// <summary>A prop knocked over, layered over the running effect (a row of cones knocks one after
+    /// another); <paramref name="loudness"/> 0..1 follows how hard it was hit.</summary>
+    public void KnockEffect(float loudness)
+    {
+        var effects = Channel(EffectsChannel);
+        if (effects && knock != null) effects!.PlayOneShot(knock, Math.Clamp(loudness, 0.35f, 1f));
+    }
 
     /// <summary>One effect at a time: the new clip replaces the running one and starts from its beginning.</summary>
     private void PlayEffect(AudioClip? clip)

@@ -40,6 +40,7 @@ public static class SoundManagerPrefab
         sm.engineSound = SoundBank.EngineLoop;
         sm.doorSound = SoundBank.Door;
         sm.boxDrop = SoundBank.BoxDrop;
+        sm.knock = SoundBank.Knock;
         sm.countdown = SoundBank.CountdownBeep;
         sm.deathsound = SoundBank.Death;
         sm.winMessage = SoundBank.WinJingle;

@@ -9,7 +9,9 @@ namespace Curbside.Game;
 /// <summary>
 /// What stands in the street: lamp posts, signs, benches, bollards, cones and barriers, and parked cars
 /// (a still body of boxes, not a vehicle). Posts and bodies carry a collider of their shape; heads,
-/// arms and boards above the traffic carry none.
+/// arms and boards above the traffic carry none. Signs, benches, cones and barriers are loose: static
+/// until a vehicle hits them, then knocked over (<see cref="NotStaticOnCollision"/>); lamp posts,
+/// bollards and parked cars stay put.
 /// </summary>
 public static class StreetFurniture
 {
@@ -40,9 +42,10 @@ public static class StreetFurniture
         var go = Parts.Empty(parent, "Sign", pos, Rot.Euler(0f, yaw, 0f));
         var t = go.transform;
         Parts.Cylinder(t, "Post", new Vector3(0f, 1.2f, 0f), 0.06f, 2.4f, Palette.Steel, Quaternion.Identity);
-        Post(t, 0.1f, 2.4f);
         Parts.Box(t, "Board", new Vector3(0f, 2.6f, 0f), new Vector3(width, 0.9f, 0.08f), board);
         Detail(Parts.Box(t, "Band", new Vector3(0f, 2.6f, 0.05f), new Vector3(width * 0.8f, 0.18f, 0.02f), Palette.MarkingWhite));
+        LoosePost(go, 0.1f, 2.4f);
+        Loose(go, SignMass, Falling(go, new Vector3(0f, 2.6f, 0f), new Vector3(width, 0.9f, 0.08f)));
         return go;
     }
 
@@ -52,8 +55,9 @@ public static class StreetFurniture
         var go = Parts.Empty(parent, "ParkingSign", pos, Rot.Euler(0f, yaw, 0f));
         var t = go.transform;
         Parts.Cylinder(t, "Post", new Vector3(0f, 1.2f, 0f), 0.06f, 2.4f, Palette.Steel, Quaternion.Identity);
-        Post(t, 0.1f, 2.4f);
         Parts.Box(t, "Board", new Vector3(0f, 2.8f, 0f), new Vector3(1f, 1f, 0.08f), Color.Hex("#2563B8"));
+        LoosePost(go, 0.1f, 2.4f);
+        Loose(go, SignMass, Falling(go, new Vector3(0f, 2.8f, 0f), new Vector3(1f, 1f, 0.08f)));
         // The P: a stem and a bowl of three strokes.
         Detail(Parts.Box(t, "P", new Vector3(-0.18f, 2.8f, 0.05f), new Vector3(0.14f, 0.7f, 0.02f), Palette.MarkingWhite));
         Detail(Parts.Box(t, "P", new Vector3(0.02f, 3.08f, 0.05f), new Vector3(0.4f, 0.12f, 0.02f), Palette.MarkingWhite));
@@ -70,7 +74,8 @@ public static class StreetFurniture
         Parts.Box(t, "Back", new Vector3(0f, 0.8f, -0.22f), new Vector3(1.8f, 0.45f, 0.08f), Palette.Wood);
         foreach (float x in new[] { -0.75f, 0.75f })
             Detail(Parts.Box(t, "Leg", new Vector3(x, 0.22f, 0f), new Vector3(0.08f, 0.44f, 0.45f), Palette.Steel));
-        Parts.BoxCollider(t, "Collider", new Vector3(0f, 0.5f, -0.05f), new Vector3(1.8f, 1f, 0.6f));
+        LooseBox(go, new Vector3(0f, 0.5f, -0.05f), new Vector3(1.8f, 1f, 0.6f));
+        Loose(go, BenchMass);
         return go;
     }
 
@@ -82,7 +87,8 @@ public static class StreetFurniture
         return go;
     }
 
-    /// <summary>A traffic cone: orange with a white band; its collider is a short capsule of its girth.</summary>
+    /// <summary>A traffic cone: orange with a white band; its collider is a short capsule of its girth, and
+    /// once knocked over its square foot as well, so it lies still instead of rolling away.</summary>
     public static GameObject Cone(Transform parent, Vector3 pos)
     {
         var go = Parts.Empty(parent, "Cone", pos);
@@ -90,7 +96,8 @@ public static class StreetFurniture
         Parts.Box(t, "Base", new Vector3(0f, 0.03f, 0f), new Vector3(0.6f, 0.06f, 0.6f), Color.Hex("#FF7A1A"));
         Primitives.Create(PrimitiveType.Cone, t, new Vector3(0f, 0.4f, 0f), new Vector3(0.45f, 0.75f, 0.45f), Parts.Paint("#FF7A1A"), "Body", collider: false);
         Detail(Primitives.Create(PrimitiveType.Cylinder, t, new Vector3(0f, 0.42f, 0f), new Vector3(0.3f, 0.06f, 0.3f), Parts.Paint(Palette.MarkingWhite), "Band", collider: false));
-        Post(t, 0.2f, 0.8f);
+        LoosePost(go, 0.2f, 0.8f);
+        Loose(go, ConeMass, Falling(go, new Vector3(0f, 0.03f, 0f), new Vector3(0.6f, 0.06f, 0.6f)));
         return go;
     }
 
@@ -105,7 +112,8 @@ public static class StreetFurniture
             Parts.Box(t, "Stripe", new Vector3(-length * 0.5f + each * (i + 0.5f), 0.75f, 0f), new Vector3(each, 0.3f, 0.12f), i % 2 == 0 ? Palette.Hazard : Palette.MarkingWhite);
         foreach (float x in new[] { -length * 0.5f + 0.1f, length * 0.5f - 0.1f })
             Parts.Box(t, "Foot", new Vector3(x, 0.45f, 0f), new Vector3(0.12f, 0.9f, 0.5f), Palette.Steel);
-        Parts.BoxCollider(t, "Collider", new Vector3(0f, 0.45f, 0f), new Vector3(length, 0.9f, 0.5f));
+        LooseBox(go, new Vector3(0f, 0.45f, 0f), new Vector3(length, 0.9f, 0.5f));
+        Loose(go, BarrierMassPerMetre * length);
         return go;
     }
 
@@ -123,6 +131,45 @@ public static class StreetFurniture
             Parts.Cylinder(t, "Wheel", new Vector3(x, 0.35f, z), 0.35f, 0.3f, Color.Hex("#1E1E22"));
         Parts.BoxCollider(t, "Collider", new Vector3(0f, 0.75f, 0f), new Vector3(1.8f, 1.5f, 4.1f));
         return go;
+    }
+
+    /// <summary>Masses (kg) the loose props fall with; a barrier weighs so much a metre (a course's 3.8 m one about 15 kg).</summary>
+    public const float ConeMass = 3f, BarrierMassPerMetre = 4f, SignMass = 20f, BenchMass = 40f;
+
+    /// <summary>Makes a prop loose: marked static, with its colliders on its own object (a static collider
+    /// tells only its own object of a hit), it stands until a vehicle hits it and then falls as a body of
+    /// <paramref name="mass"/>; the switched-off <paramref name="falling"/> colliders join it then.</summary>
+    private static void Loose(GameObject go, float mass, params Collider[] falling)
+    {
+        go.isStatic = true;
+        var knock = go.AddComponent<NotStaticOnCollision>();
+        knock.releasedMass = mass;
+        knock.releasedColliders.AddRange(falling);
+    }
+
+    private static CapsuleCollider LoosePost(GameObject go, float radius, float height)
+    {
+        var c = go.AddComponent<CapsuleCollider>();
+        c.center = new Vector3(0f, height * 0.5f, 0f);
+        c.radius = radius;
+        c.height = height;
+        return c;
+    }
+
+    private static BoxCollider LooseBox(GameObject go, Vector3 centre, Vector3 size)
+    {
+        var c = go.AddComponent<BoxCollider>();
+        c.center = centre;
+        c.size = size;
+        return c;
+    }
+
+    /// <summary>A box collider switched off until the prop falls (parts that must not stop traffic while it stands).</summary>
+    private static BoxCollider Falling(GameObject go, Vector3 centre, Vector3 size)
+    {
+        var c = LooseBox(go, centre, size);
+        c.enabled = false;
+        return c;
     }
 
     /// <summary>An upright capsule collider for a post of <paramref name="radius"/> and <paramref name="height"/>.</summary>
