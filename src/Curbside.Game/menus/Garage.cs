@@ -17,6 +17,8 @@ public abstract class Garage : MonoBehaviour
     public GameObject? loadingScreenObject;
     public Text? TotalCoins, PriceText;
     public int[] Prices = Array.Empty<int>();
+    /// <summary>The garage's back button: the back key presses it, except while the loading screen is up.</summary>
+    public Button? backButton;
 
     /// <summary>Number of the item on show.</summary>
     protected int shown;
@@ -30,6 +32,12 @@ public abstract class Garage : MonoBehaviour
         PlayerPrefs.SetInt(OwnershipPrefix + "0", 1);
         UpdateTotalScore();
         Refresh();
+    }
+
+    protected override void Update()
+    {
+        if (loadingScreenObject && loadingScreenObject!.activeInHierarchy) return;
+        if (backButton && BackKey.Take()) backButton!.onClick.Invoke();
     }
 
     public bool Owned(int number) => PlayerPrefs.GetInt(OwnershipPrefix + number.ToString(CultureInfo.InvariantCulture), 0) == 1;

@@ -47,7 +47,7 @@ public class KeyBindingsScreen : MonoBehaviour
         for (var k = KeyCode.A; k < KeyCode.Mouse0; k++)
         {
             if (!Input.GetKeyDown(k)) continue;
-            if (k == KeyCode.Escape) { StopWaiting(); return; }
+            if (k == KeyCode.Escape) { BackKey.Take(); StopWaiting(); return; }
             if (SavedSettings.Reserved(k)) continue;
             SavedSettings.Rebind(waiting, k);
             StopWaiting();

@@ -21,6 +21,13 @@ public class MenuNavigation : MonoBehaviour
 
     protected override void Update()
     {
+        // A consent step waiting for an answer holds the keys until it is answered.
+        if (ConsentScript.StepOnScreen && !ConsentScript.Holds(transform))
+        {
+            focused = null;
+            PlaceFrame();
+            return;
+        }
         var scope = modals.LastOrDefault(m => m && m.activeInHierarchy)?.transform ?? transform;
         var candidates = scope.gameObject.GetComponentsInChildren<Selectable>()
             .Where(s => s.isActiveAndEnabled && s.IsInteractable() && (scope != transform || !InModal(s))).ToList();

@@ -122,10 +122,28 @@ public partial class Menus_Script_Handler : MonoBehaviour
         }
     }
 
-    /// <summary>The back key is read after every other per-frame update, so a screen opened this frame is closed by it too.</summary>
+    /// <summary>The menu's dialogs that the back key closes, later entries over earlier ones.</summary>
+    public List<GameObject> backKeyDialogs = new();
+
+    /// <summary>The back key is read after every other per-frame update, so a screen opened this frame is
+    /// closed by it too. It steps back on what the player sees: nothing while a consent step waits for
+    /// an answer, the loading screen is up or the menu canvas is hidden (the garages and the showroom
+    /// answer it themselves), the topmost open dialog closes first, and otherwise the back-key rule
+    /// lands on the mode selection.</summary>
     protected override void LateUpdate()
     {
-        if (Device.BackKeyPressed) backButton();
+        if (!Device.BackKeyPressed || BackKey.Taken || ConsentScript.StepOnScreen) return;
+        if (MainMenuCanvas && !MainMenuCanvas!.activeInHierarchy) return;
+        if (loadingScreenObject && loadingScreenObject!.activeInHierarchy) return;
+        var dialog = backKeyDialogs.LastOrDefault(d => d && d.activeInHierarchy);
+        BackKey.Take();
+        if (dialog != null)
+        {
+            Click();
+            dialog.SetActive(false);
+            return;
+        }
+        backButton();
     }
 
     // ---- navigation ----

@@ -134,6 +134,8 @@ public static class CSUtilityPrefab
         script.PrivacyPolicyLink = "https://curbside.example.org/privacy";
         script.TempPrivacyPolicyLink = "https://curbside.example.org/privacy";
         script.TermConditionsLink = "https://curbside.example.org/terms";
+        // Arrows and Enter work on the dialog as on the menus.
+        MenuStyle.FocusFrame(screen.AddComponent<MenuNavigation>(), screen.transform);
         // Hidden until the screen's start-up has read whether the player accepted already.
         dialog.SetActive(false);
         return script;

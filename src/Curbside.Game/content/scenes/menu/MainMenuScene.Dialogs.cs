@@ -31,6 +31,7 @@ public static partial class MainMenuScene
             var panel = MenuStyle.Dialog("AboutDialog", canvas, "ABOUT", new Vector2(1100f, 700f), out var root);
             m.aboutUs_Dialoug = root;
             nav.modals.Add(root);
+            m.backKeyDialogs.Add(root);
             m.aboutUs_Text_UI = Label("Text", panel.transform, "", 34, Center, new Vector2(0f, 60f), new Vector2(980f, 300f));
             var links = new (string Name, string Caption, Action Act)[] { ("Facebook", "SOCIAL", m.visitFacebook), ("YouTube", "VIDEOS", m.visitYoutube), ("Twitter", "NEWS", m.visitTwitter) };
             var buttons = new List<GameObject?>();
@@ -46,6 +47,7 @@ public static partial class MainMenuScene
             var panel = MenuStyle.Dialog("StoreDialog", canvas, "FREE COINS", new Vector2(1100f, 700f), out var root);
             m.store = root;
             nav.modals.Add(root);
+            m.backKeyDialogs.Add(root);
             coinTexts.Add(MenuStyle.CoinBadge(panel.transform, TopCenter, new Vector2(0f, -120f)));
             Offer(panel.transform, "Offer15", "15,000", -260f, () => m.StoreRewardedCOins(15));
             Offer(panel.transform, "Offer50", "50,000", 260f, () => m.StoreRewardedCOins(50));
@@ -66,6 +68,7 @@ public static partial class MainMenuScene
             var panel = MenuStyle.Dialog("QuitDialog", canvas, "LEAVE CURBSIDE?", new Vector2(900f, 420f), out var root);
             quitDialog = root;
             nav.modals.Add(root);
+            m.backKeyDialogs.Add(root);
             Label("Text", panel.transform, "Your progress is saved.", 34, Center, new Vector2(0f, 20f), new Vector2(800f, 60f));
             Button("Stay", panel.transform, "STAY", BottomCenter, new Vector2(-180f, 40f), new Vector2(320f, 100f), () => root.SetActive(false));
             Button("QuitConfirm", panel.transform, "QUIT", BottomCenter, new Vector2(180f, 40f), new Vector2(320f, 100f), Application.Quit,

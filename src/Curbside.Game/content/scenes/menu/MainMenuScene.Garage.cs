@@ -127,7 +127,8 @@ public static partial class MainMenuScene
             screen.GetComponent<Image>()!.color = new Color(0f, 0f, 0f, 0f);
             ui = new GarageUi
             {
-                Coins = MenuStyle.CoinBadge(screen.transform, TopRight, new Vector2(-40f, -40f)),
+                Back = screen.transform.Find("Back")!.GetComponent<Button>()!,
+                Coins = MenuStyle.CornerCoinBadge(screen.transform, right: true),
                 Previous = Button("Previous", screen.transform, "<", MiddleLeft, new Vector2(600f, 0f), new Vector2(120f, 180f), null, fontSize: 80),
                 Next = Button("Next", screen.transform, ">", MiddleRight, new Vector2(-60f, 0f), new Vector2(120f, 180f), null, fontSize: 80),
             };
@@ -161,6 +162,7 @@ public static partial class MainMenuScene
             garage.BuySuccessMsg = ui.Success;
             garage.BuyFailMsg = ui.Fail;
             garage.loadingScreenObject = ui.Loading;
+            garage.backButton = ui.Back;
             ui.Previous.onClick.AddListener(garage.PreviousPressed);
             ui.Next.onClick.AddListener(garage.NextPressed);
             ui.Buy.onClick.AddListener(garage.BuyPressed);
@@ -185,7 +187,7 @@ public static partial class MainMenuScene
         private sealed class GarageUi
         {
             public Text Coins = null!, Price = null!;
-            public Button Previous = null!, Next = null!, Buy = null!, Select = null!;
+            public Button Back = null!, Previous = null!, Next = null!, Buy = null!, Select = null!;
             public GameObject Lock = null!, Success = null!, Fail = null!, Loading = null!;
         }
     }

@@ -49,7 +49,7 @@ public static partial class MainMenuScene
         {
             screen = MenuStyle.Screen(name, canvas, title, back ?? (() => On(Find(name)!, false)), shade: 0.985f);
             nav.modals.Add(screen);
-            coinTexts.Add(MenuStyle.CoinBadge(screen.transform, TopRight, new Vector2(-40f, -40f)));
+            coinTexts.Add(MenuStyle.CornerCoinBadge(screen.transform, right: true));
             return screen;
         }
 

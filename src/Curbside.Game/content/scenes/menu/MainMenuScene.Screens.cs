@@ -19,7 +19,7 @@ public static partial class MainMenuScene
             var right = Node("RightLight", screen.transform, MiddleRight, Vector2.Zero, new Vector2(16f, 1080f), MiddleRight);
             m.RightLight = Filled(right, Palette.Accent, FillMethod.Vertical);
 
-            var logo = Node("MMLogo", screen.transform, TopCenter, new Vector2(0f, -70f), new Vector2(1000f, 260f), TopCenter);
+            var logo = Node("MMLogo", screen.transform, TopCenter, new Vector2(0f, MenuStyle.TopRowY), new Vector2(1000f, 260f), TopCenter);
             m.MMLogo = AddImage(logo, Palette.Panel, Rounded, raycast: false);
             logo.transform.localScale = new System.Numerics.Vector3(0.75f);
             Label("Name", logo.transform, "CURBSIDE", 150, Center, new Vector2(0f, 25f), new Vector2(980f, 170f), bold: true, color: Palette.Accent);
@@ -52,7 +52,7 @@ public static partial class MainMenuScene
                 Button(name, row.transform, caption, Center, new Vector2(x, 0f), new Vector2(200f, 100f), act, fontSize: 28);
                 x += 210f;
             }
-            coinTexts.Add(MenuStyle.CoinBadge(screen.transform, TopLeft, new Vector2(40f, -40f)));
+            coinTexts.Add(MenuStyle.CornerCoinBadge(screen.transform, right: false));
         }
 
         private static Image Filled(GameObject go, Color color, FillMethod method)
@@ -68,7 +68,7 @@ public static partial class MainMenuScene
         {
             var screen = MenuStyle.Screen("ModeSelection", canvas, "CHOOSE A MODE", m.ModeBackButton, shade: 0.3f);
             m.ModeSelectionScreen = screen;
-            coinTexts.Add(MenuStyle.CoinBadge(screen.transform, TopRight, new Vector2(-40f, -40f)));
+            coinTexts.Add(MenuStyle.CornerCoinBadge(screen.transform, right: true));
             var cards = Node("Cards", screen.transform, Center, new Vector2(0f, -40f), new Vector2(1860f, 500f));
             cards.AddComponent<FitToCanvasWidth>();
             var t = cards.transform;

@@ -20,6 +20,7 @@ public static partial class MainMenuScene
             var panel = MenuStyle.Dialog("SettingsDialog", canvas, "SETTINGS", new Vector2(1400f, 900f), out var root);
             m.settings_Dialoug = root;
             nav.modals.Add(root);
+            m.backKeyDialogs.Add(root);
             var screen = panel.AddComponent<SettingsScreen>();
             var t = panel.transform;
             float top = 220f;
@@ -153,10 +154,11 @@ public static partial class MainMenuScene
             }, shade: 0.97f);
             screenGo = screen;
             nav.modals.Add(screen);
+            m.backKeyDialogs.Add(screen);
             var keys = screen.AddComponent<KeyBindingsScreen>();
             keys.navigation = nav;
             Label("Hint", screen.transform, "Press a row, then the new key. Esc cancels. Gamepad buttons stay as they are.", 28, TopCenter,
-                new Vector2(0f, -150f), new Vector2(1400f, 50f), color: Palette.TextMuted);
+                new Vector2(0f, MenuStyle.UnderTopRowY + 10f), new Vector2(1400f, 50f), color: Palette.TextMuted);
             var actions = SavedSettings.RemappableActions;
             // The rows sit in one block that shrinks to fit a window narrower than 16:9.
             var block = Node("Rows", screen.transform, Center, new Vector2(0f, -6f), new Vector2(1830f, 720f));

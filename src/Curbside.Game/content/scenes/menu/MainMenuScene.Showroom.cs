@@ -128,12 +128,12 @@ public static partial class MainMenuScene
             screen.GetComponent<Image>()!.color = new Color(0f, 0f, 0f, 0f);
             var t = screen.transform;
 
-            h.coinText = MenuStyle.CoinBadge(t, TopRight, new Vector2(-40f, -40f));
+            h.coinText = MenuStyle.CornerCoinBadge(t, right: true);
             h.coinBar = h.coinText.transform.parent!.gameObject;
-            var only = Panel("CarsOnly", t, TopRight, new Vector2(-40f, -150f), new Vector2(560f, 56f), TopRight);
+            var only = Panel("CarsOnly", t, TopRight, new Vector2(-40f, MenuStyle.TopRowY - 110f), new Vector2(560f, 56f), TopRight);
             Label("Text", only.transform, "Showroom coins unlock showroom cars only", 24, Center, Vector2.Zero, new Vector2(540f, 50f), color: Palette.Text);
             h.unlockCarsOnly = only;
-            Label("Hint", t, "Unlock a car, pick its colour, then drive it", 30, TopCenter, new Vector2(0f, -140f), new Vector2(900f, 50f), color: Palette.Text)
+            Label("Hint", t, "Unlock a car, pick its colour, then drive it", 30, TopCenter, new Vector2(0f, MenuStyle.UnderTopRowY), new Vector2(900f, 50f), color: Palette.Text)
                 .outlineWidth = 2f;
             h.videoCoins = GiftButton(t, h);
 
@@ -201,7 +201,7 @@ public static partial class MainMenuScene
         /// <summary>The coin gift top-left under the back button, under a lock that counts down ten minutes from its first showing.</summary>
         private static GameObject GiftButton(Transform parent, VehicleSelection_Handler h)
         {
-            var gift = Button("Gift", parent, "", TopLeft, new Vector2(40f, -160f), new Vector2(420f, 120f), h.claimGift, background: Palette.Goal, pivot: TopLeft);
+            var gift = Button("Gift", parent, "", TopLeft, new Vector2(40f, MenuStyle.UnderTopRowY + 10f), new Vector2(420f, 120f), h.claimGift, background: Palette.Goal, pivot: TopLeft);
             HudWidgets.CoinIcon(gift.transform, MiddleLeft, new Vector2(20f, 0f), 72f, MiddleLeft);
             Label("Text", gift.transform, "FREE " + VehicleSelection_Handler.GiftCoins + " COINS", 36, MiddleLeft, new Vector2(110f, 0f), new Vector2(300f, 100f),
                 TextAnchor.MiddleLeft, bold: true, color: Palette.PanelSolid, pivot: MiddleLeft);

@@ -73,14 +73,7 @@ public static partial class MainMenuScene
             nav = root.AddComponent<MenuNavigation>();
         }
 
-        /// <summary>The focus frame goes last so it draws over everything of its canvas.</summary>
-        private static void FinishNavigation(MenuNavigation navigation, Transform canvasRoot)
-        {
-            var frame = Node("FocusFrame", canvasRoot, BottomLeft, Vector2.Zero, new Vector2(100f, 100f), BottomLeft);
-            AddImage(frame, new Color(1f, 0.7f, 0f, 0.3f), Rounded, raycast: false);
-            frame.SetActive(false);
-            navigation.focusFrame = (RectTransform)frame.transform;
-        }
+        private static void FinishNavigation(MenuNavigation navigation, Transform canvasRoot) => MenuStyle.FocusFrame(navigation, canvasRoot);
 
         private static void On(GameObject go, bool on) => go.SetActive(on);
     }
