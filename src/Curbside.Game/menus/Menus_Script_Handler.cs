@@ -215,8 +215,9 @@ public partial class Menus_Script_Handler : MonoBehaviour
     }
 
     public void RaceModeBack() { Show(raceModeLevelSelection, false); BackToMenuCanvas(); }
-    public void SelectionBack() { Show(SelectionMenu, false); BackToMenuCanvas(); }
-    public void GunSelectionBack() { Show(GunSelectionScreen, false); BackToMenuCanvas(); }
+    /// <summary>Leaving a garage starts no level: the loading screen a stunt level put up behind it goes too.</summary>
+    public void SelectionBack() { Show(SelectionMenu, false); Show(loadingScreenObject, false); BackToMenuCanvas(); }
+    public void GunSelectionBack() { Show(GunSelectionScreen, false); Show(loadingScreenObject, false); BackToMenuCanvas(); }
 
     private void BackToMenuCanvas()
     {

@@ -19,6 +19,12 @@ public class TextAnimation : MonoBehaviour
         StartCoroutine(TypeOut());
     }
 
+    /// <summary>Hidden part way through, the text is whole again, so the next showing types all of it out.</summary>
+    protected override void OnDisable()
+    {
+        if (MyText && arr.Length > 0) MyText!.text = arr;
+    }
+
     private IEnumerator<object?> TypeOut()
     {
         for (int i = 0; i < arr.Length; i++)

@@ -47,7 +47,7 @@ public static partial class MainMenuScene
 
         private GameObject ListScreen(string name, string title, out GameObject screen, Action? back = null)
         {
-            screen = MenuStyle.Screen(name, canvas, title, back ?? (() => On(Find(name)!, false)), shade: 0.985f);
+            screen = MenuStyle.Screen(name, canvas, title, back ?? (() => On(Find(name)!, false)), shade: 1f);
             nav.modals.Add(screen);
             coinTexts.Add(MenuStyle.CornerCoinBadge(screen.transform, right: true));
             return screen;

@@ -151,17 +151,19 @@ public static partial class MainMenuScene
             {
                 SoundManager_Script._instance?.buttonClickSound();
                 On(screenGo!, false);
-            }, shade: 0.97f);
+            }, shade: 1f);
             screenGo = screen;
             nav.modals.Add(screen);
             m.backKeyDialogs.Add(screen);
             var keys = screen.AddComponent<KeyBindingsScreen>();
             keys.navigation = nav;
-            Label("Hint", screen.transform, "Press a row, then the new key. Esc cancels. Gamepad buttons stay as they are.", 28, TopCenter,
-                new Vector2(0f, MenuStyle.UnderTopRowY + 10f), new Vector2(1400f, 50f), color: Palette.TextMuted);
+            // Seven rows a column fill the height under the top row, so the reset sits in that row and the hint at the bottom.
+            screen.transform.Find("Title")!.GetComponent<Text>()!.fontSize = 60;
+            Label("Hint", screen.transform, "Press a row, then the new key. Esc cancels. Gamepad buttons stay as they are.", 28, BottomCenter,
+                new Vector2(0f, 30f), new Vector2(1400f, 50f), color: Palette.TextMuted);
             var actions = SavedSettings.RemappableActions;
             // The rows sit in one block that shrinks to fit a window narrower than 16:9.
-            var block = Node("Rows", screen.transform, Center, new Vector2(0f, -6f), new Vector2(1830f, 720f));
+            var block = Node("Rows", screen.transform, Center, new Vector2(0f, -100f), new Vector2(1830f, 720f));
             block.AddComponent<FitToCanvasWidth>();
             const int columns = 3;
             int perColumn = (actions.Count + columns - 1) / columns;
@@ -169,15 +171,15 @@ public static partial class MainMenuScene
             {
                 string action = actions[i];
                 float x = (i / perColumn - 1) * 610f;
-                float y = 300f - (i % perColumn) * 102f;
+                float y = 300f - (i % perColumn) * 100f;
                 var row = Button(action, block.transform, "", Center, new Vector2(x, y + 6f), new Vector2(590f, 96f), () => keys.BeginRebind(action));
                 Label("Action", row.transform, action.ToUpperInvariant(), 24, MiddleLeft, new Vector2(20f, 0f), new Vector2(330f, 90f), TextAnchor.MiddleLeft,
                     bold: true, pivot: MiddleLeft);
                 keys.keyTexts[action] = Label("Keys", row.transform, "", 28, MiddleRight, new Vector2(-20f, 0f), new Vector2(230f, 90f), TextAnchor.MiddleRight,
                     bold: true, color: Palette.Accent, pivot: MiddleRight);
             }
-            Button("ResetKeys", screen.transform, "RESET ALL KEYS", BottomCenter, new Vector2(0f, 40f), new Vector2(440f, 100f), keys.ResetAll,
-                background: Palette.Hazard, fontSize: 32);
+            Button("ResetKeys", screen.transform, "RESET ALL KEYS", TopRight, new Vector2(-40f, MenuStyle.TopRowY), new Vector2(320f, 100f), keys.ResetAll,
+                background: Palette.Hazard, fontSize: 26, pivot: TopRight);
             screen.SetActive(false);
             return screen;
         }

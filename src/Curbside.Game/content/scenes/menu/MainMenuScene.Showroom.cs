@@ -133,7 +133,7 @@ public static partial class MainMenuScene
             var only = Panel("CarsOnly", t, TopRight, new Vector2(-40f, MenuStyle.TopRowY - 110f), new Vector2(560f, 56f), TopRight);
             Label("Text", only.transform, "Showroom coins unlock showroom cars only", 24, Center, Vector2.Zero, new Vector2(540f, 50f), color: Palette.Text);
             h.unlockCarsOnly = only;
-            Label("Hint", t, "Unlock a car, pick its colour, then drive it", 30, TopCenter, new Vector2(0f, MenuStyle.UnderTopRowY), new Vector2(900f, 50f), color: Palette.Text)
+            Label("Hint", t, "Unlock a car, pick its colour, then drive it", 30, TopCenter, new Vector2(0f, MenuStyle.UnderTopRowY - 100f), new Vector2(900f, 50f), color: Palette.Text)
                 .outlineWidth = 2f;
             h.videoCoins = GiftButton(t, h);
 
@@ -144,7 +144,7 @@ public static partial class MainMenuScene
             for (int i = 0; i < ShowroomCars.Length; i++)
             {
                 var c = ShowroomCars[i];
-                var panel = Panel("Stats" + i, t, MiddleLeft, new Vector2(220f, 0f), new Vector2(520f, 420f), MiddleLeft);
+                var panel = Panel("Stats" + i, t, MiddleLeft, new Vector2(220f, -80f), new Vector2(520f, 380f), MiddleLeft);
                 Label("Name", panel.transform, c.Name, 44, TopCenter, new Vector2(0f, -20f), new Vector2(480f, 60f), bold: true, color: Palette.Accent);
                 Bar(panel.transform, "Speed", "TOP SPEED", 60f).fillAmount = c.Speed;
                 Bar(panel.transform, "Handling", "HANDLING", -40f).fillAmount = c.Handling;

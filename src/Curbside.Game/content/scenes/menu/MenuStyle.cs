@@ -64,6 +64,8 @@ internal static class MenuStyle
         root = Stretched(name, parent);
         Dimmer(root.transform);
         var panel = Panel("Panel", root.transform, Center, new Vector2(0f, UnderBand(size.Y)), size);
+        // Solid, so the screen behind (the logo, the buttons) does not show through the dialog's own text.
+        panel.GetComponent<Image>()!.color = Palette.PanelSolid;
         Label("Title", panel.transform, title, 56, TopCenter, new Vector2(0f, -30f), new Vector2(size.X - 40f, 80f), bold: true, color: Palette.Accent);
         var enter = panel.AddComponent<TweenManager>();
         enter.isPosition = false;
