@@ -70,6 +70,9 @@ public sealed class AdCreative : MonoBehaviour
     protected override void Update()
     {
         if (closed) return;
+        // A banner that loads while a full-screen ad is up must not land over it (and its close button).
+        var parent = transform.parent;
+        if (ad != null && parent != null && transform.GetSiblingIndex() != parent.childCount - 1) transform.SetAsLastSibling();
         elapsed += Time.unscaledDeltaTime;
         Refresh();
     }

@@ -4,7 +4,8 @@ using Curbside.Game;
 namespace Curbside.Game.Tests.Menus;
 
 /// <summary>The real build list started at the splash scene's hub and sound manager, then the main
-/// menu loaded directly with the preferences a test sets first.</summary>
+/// menu loaded directly with the preferences a test sets first. A shipped hub has the shipped game's
+/// settings, with its consent screen.</summary>
 internal sealed class MenuHarness : IDisposable
 {
     public const string Main = "MenuCanvas/MainScreen";
@@ -14,12 +15,12 @@ internal sealed class MenuHarness : IDisposable
 
     public HeadlessGame Game { get; }
 
-    public MenuHarness(Action? prefs = null, string? dataDir = null)
+    public MenuHarness(Action? prefs = null, string? dataDir = null, bool shippedHub = false)
     {
         var list = SceneCatalog.BuildList().ToList();
         list[0] = new SceneDefinition("Splash", _ =>
         {
-            CSUtilityPrefab.Build();
+            CSUtilityPrefab.Build(shipped: shippedHub);
             SoundManagerPrefab.Build();
         });
         Game = new HeadlessGame(list, dataDir);

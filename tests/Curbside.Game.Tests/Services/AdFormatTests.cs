@@ -89,6 +89,21 @@ public class AdFormatTests
     }
 
     [Fact]
+    public void A_banner_that_comes_up_while_a_full_screen_ad_shows_stays_under_it()
+    {
+        using var w = new AdWorld();
+        w.OpenGate();
+        Assert.True(w.Hub.ShowInterestitial(null));
+        w.Settle();
+        Assert.True(w.Showing("Interstitial"));
+        w.Hub.ShowBanner(AdSize.Banner, AdPosition.Top, false);
+        w.Settle();
+        Assert.True(w.Showing("Banner"));
+        var ad = w.Game.Get(ServiceStage.ObjectName + "/Interstitial").transform;
+        Assert.Equal(ad.parent!.childCount - 1, ad.GetSiblingIndex());
+    }
+
+    [Fact]
     public void An_interstitial_shows_behind_the_time_gate_and_its_callback_runs_once_on_the_frame_after_it_closes()
     {
         using var w = new AdWorld();
