@@ -63,8 +63,11 @@ public sealed class DesktopBackend : IGameBackend
         seenVSync = QualitySettings.vSyncCount;
         seenWindowSize = DisplaySettings.windowSize;
         gpu = new GpuResources();
+        StartupTrace.Mark("gpu resources");
         scene = new SceneRenderer(gpu);
+        StartupTrace.Mark("scene renderer");
         ui = new UiRenderer(gpu);
+        StartupTrace.Mark("ui renderer");
         return $"Curbside {Application.version} in a window: {Rlgl.GetVersion()}, shaders GLSL {scene.GlslVersion}; data in {DataPaths.DataDir}";
     }
 

@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         Options options;
         IReadOnlyList<SceneDefinition> scenes;
         int firstScene;
@@ -27,6 +28,7 @@ public static class Program
             if (options.LevelFile != null) userLevel = UserLevelFile.Load(options);
             scenes = SceneCatalog.BuildList();
             firstScene = FirstScene(options, scenes);
+            StartupTrace.Mark("scene list");
         }
         catch (OptionsException e)
         {

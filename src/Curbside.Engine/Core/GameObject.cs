@@ -261,10 +261,16 @@ public sealed class GameObject : EngineObject
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
         var list = new List<GameObject>();
+        FindGameObjectsWithTag(tag, list);
+        return list.ToArray();
+    }
+
+    /// <summary>Like <see cref="FindGameObjectsWithTag(string)"/>, added to <paramref name="results"/> (a search repeated often allocates nothing).</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
         foreach (var scene in SceneManager.LiveScenes())
             foreach (var root in scene.RootList)
-                CollectByTag(root, tag, list);
-        return list.ToArray();
+                CollectByTag(root, tag, results);
     }
 
     private static GameObject? FindActiveByTag(GameObject go, string tag)

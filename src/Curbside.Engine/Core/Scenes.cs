@@ -100,7 +100,7 @@ public static class SceneManager
 
     internal static Scene SceneForNewObjects => System.Building ?? System.Active;
 
-    internal static IEnumerable<Scene> LiveScenes() => System.LiveScenes();
+    internal static Scene[] LiveScenes() => System.LiveScenes();
 
     internal static void MoveToPersistent(GameObject root) => System.MoveToPersistent(root);
 }
@@ -152,7 +152,8 @@ internal sealed class SceneSystem
 
     public bool IsLoading(string name) => asyncQueue.Any(op => op.definition.Name == name);
 
-    public IEnumerable<Scene> LiveScenes()
+    /// <summary>The active scene and the persistent one, in a reused array (walked with no enumerator to box).</summary>
+    public Scene[] LiveScenes()
     {
         liveBuffer[0] = Active;
         liveBuffer[1] = persistent;

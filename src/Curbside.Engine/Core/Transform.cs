@@ -148,7 +148,12 @@ public class Transform : Component, IEnumerable<Transform>
 
     public Vector3 position
     {
-        get => parentRef == null ? localPos : parentRef.TransformPoint(localPos);
+        get
+        {
+            if (parentRef == null) return localPos;
+            parentRef.World(out var pos, out var rot, out var scale);
+            return pos + rot.Rotate(localPos * scale);
+        }
         set { localPos = parentRef == null ? value : parentRef.InverseTransformPoint(value); Touch(); }
     }
 
@@ -184,13 +189,35 @@ public class Transform : Component, IEnumerable<Transform>
         }
     }
 
-    public Vector3 TransformPoint(Vector3 p) => position + rotation.Rotate(p * lossyScale);
+    public Vector3 TransformPoint(Vector3 p)
+    {
+        World(out var pos, out var rot, out var scale);
+        return pos + rot.Rotate(p * scale);
+    }
 
     public Vector3 InverseTransformPoint(Vector3 p)
     {
-        Vector3 s = lossyScale;
-        Vector3 local = Quaternion.Inverse(rotation).Rotate(p - position);
+        World(out var pos, out var rot, out var s);
+        Vector3 local = Quaternion.Inverse(rot).Rotate(p - pos);
         return new Vector3(Div(local.X, s.X), Div(local.Y, s.Y), Div(local.Z, s.Z));
+    }
+
+    /// <summary>World position, rotation and scale, worked out in one walk up the parents and with the
+    /// same sums as <see cref="position"/>, <see cref="rotation"/> and <see cref="lossyScale"/> (each of
+    /// those alone walks up again at every level, so a deep child's position cost grew with the square of its depth).</summary>
+    private void World(out Vector3 pos, out Quaternion rot, out Vector3 scale)
+    {
+        if (parentRef == null)
+        {
+            pos = localPos;
+            rot = localRot;
+            scale = localScl;
+            return;
+        }
+        parentRef.World(out var pp, out var pr, out var ps);
+        pos = pp + pr.Rotate(localPos * ps);
+        rot = Quaternion.Normalize(pr * localRot);
+        scale = ps * localScl;
     }
 
     public Vector3 TransformDirection(Vector3 d) => rotation.Rotate(d);

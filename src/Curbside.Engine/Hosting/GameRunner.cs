@@ -59,20 +59,26 @@ public sealed class GameRunner : IDisposable
         if (startup.Check?.Invoke() is string wrong) return Refuse(wrong, ExitCodes.BadOption);
 
         // Host and backend.
+        StartupTrace.Mark("data folder and preferences");
         if (!Backend.Open())
         {
             Stop();
             return ExitCodes.NoDisplay;
         }
+        StartupTrace.Mark("window open");
         host = new GameHost(startup.Scenes) { Headless = !Backend.HasWindow, Backend = Backend };
         string first = Backend.Attach(host);
         attached = true;
         if (startup.Announce) Log.Info(first);
+        StartupTrace.Mark("host attached");
         Backend.StartAudio();
+        StartupTrace.Mark("audio started");
 
         // First scene.
         startup.BeforeFirstScene?.Invoke();
+        StartupTrace.Mark("before the first scene");
         if (startup.FirstScene is int scene) SceneManager.LoadScene(scene);
+        StartupTrace.Mark("first scene loaded");
         return null;
     }
 
@@ -120,6 +126,7 @@ public sealed class GameRunner : IDisposable
         {
             float dt = Backend.NextFrameDelta();
             Backend.PollInput();
+            if (FramesRun == 0) StartupTrace.Mark("first frame begins");
             try { Host.Frame(dt); }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -133,8 +140,13 @@ public sealed class GameRunner : IDisposable
                 return frameFailures.Count == 0 ? decided : ExitCodes.Failed;
             }
             bool last = frameLimit is long n && FramesRun >= n || secondsLimit is float limit && Time.unscaledTime >= limit;
+            if (FramesRun == 1) StartupTrace.Mark("first frame updated");
             bool presented = Backend.Present(last);
-            if (FramesRun == 1) startup.FirstFramePresented?.Invoke();
+            if (FramesRun == 1)
+            {
+                StartupTrace.Mark("first frame presented");
+                startup.FirstFramePresented?.Invoke();
+            }
             if (last) return !presented ? ExitCodes.Failed : startup.LimitExitCode is int limitCode && frameFailures.Count == 0 ? limitCode : Ok();
         }
         return signalExit >= 0 ? signalExit : Ok();

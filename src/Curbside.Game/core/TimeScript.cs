@@ -43,15 +43,17 @@ public class TimeScript : MonoBehaviour
         double start = Time.timeAsDouble;
         StartCoroutine(Count(start));
         StartCoroutine(LossWatch(start));
+        // The texts of the whole count are made now, not one a second while the level plays.
+        for (int i = 0; i <= TimerVal && i < CachedSeconds; i++) Format(i);
     }
 
     private IEnumerator Count(double start)
     {
-        double next = start;
+        var wait = new WaitForScaledTime(start);
         while (true)
         {
-            next += 1.0;
-            yield return new WaitForScaledTime(next);
+            wait.until += 1.0;
+            yield return wait;
             if (!Stop)
             {
                 TimerVal -= 1f;
@@ -63,11 +65,11 @@ public class TimeScript : MonoBehaviour
 
     private IEnumerator LossWatch(double start)
     {
-        double next = start;
+        var wait = new WaitForScaledTime(start);
         while (true)
         {
-            next += 0.5;
-            yield return new WaitForScaledTime(next);
+            wait.until += 0.5;
+            yield return wait;
             if (TimerVal == 0f) ReportLoss();
         }
     }
@@ -87,17 +89,28 @@ public class TimeScript : MonoBehaviour
     /// <see cref="seconds"/>) or plain seconds.</summary>
     private void Show()
     {
-        string s;
         if (mm_ss)
         {
             minutes = MathF.Floor(TimerVal / 60f);
             seconds = TimerVal % 60f;
-            s = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
         }
-        else
-        {
-            s = TimerVal.ToString(CultureInfo.InvariantCulture);
-        }
+        string s = Format(TimerVal);
         if (TimerText) TimerText!.text = s;
     }
+
+    private const int CachedSeconds = 6000;
+    private static readonly string?[] PlainTexts = new string?[CachedSeconds], ClockTexts = new string?[CachedSeconds];
+
+    /// <summary>The label's text for a value in this timer's format; whole seconds from 0 up are made once and kept.</summary>
+    private string Format(float value)
+    {
+        bool whole = value >= 0f && value < CachedSeconds && value == MathF.Floor(value);
+        if (!whole) return Make(value, mm_ss);
+        var table = mm_ss ? ClockTexts : PlainTexts;
+        return table[(int)value] ??= Make(value, mm_ss);
+    }
+
+    private static string Make(float value, bool clock) => clock
+        ? string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", MathF.Floor(value / 60f), value % 60f)
+        : value.ToString(CultureInfo.InvariantCulture);
 }

@@ -9,9 +9,10 @@ namespace Curbside.Game;
 /// </summary>
 public sealed class WaitForScaledTime : CustomYieldInstruction
 {
-    private readonly double until;
-
     public WaitForScaledTime(double until) { this.until = until; }
+
+    /// <summary>The moment waited for; a loop may move it on and yield the same wait again.</summary>
+    public double until { get; set; }
 
     public override bool keepWaiting => Time.timeAsDouble < until;
 }

@@ -41,6 +41,8 @@ public sealed class MiniMap : MonoBehaviour
 
     [NonSerialized] private readonly Dictionary<Transform, MapMarkerKind> registered = new();
     [NonSerialized] private readonly List<(Transform t, MapMarkerKind kind)> tagged = new();
+    [NonSerialized] private readonly List<(Transform t, MapMarkerKind kind)> wanted = new();
+    [NonSerialized] private readonly List<GameObject> found = new();
     [NonSerialized] private readonly List<Marker> markers = new();
     [NonSerialized] private Marker? playerMarker;
     [NonSerialized] private float nextSearch;
@@ -109,10 +111,19 @@ public sealed class MiniMap : MonoBehaviour
     private void SearchTags()
     {
         tagged.Clear();
-        foreach (var tag in destinationTags)
-            foreach (var go in GameObject.FindGameObjectsWithTag(tag)) tagged.Add((go.transform, MapMarkerKind.Destination));
-        foreach (var tag in checkpointTags)
-            foreach (var go in GameObject.FindGameObjectsWithTag(tag)) tagged.Add((go.transform, MapMarkerKind.Checkpoint));
+        AddTagged(destinationTags, MapMarkerKind.Destination);
+        AddTagged(checkpointTags, MapMarkerKind.Checkpoint);
+    }
+
+    private void AddTagged(List<string> tags, MapMarkerKind kind)
+    {
+        foreach (var tag in tags)
+        {
+            found.Clear();
+            GameObject.FindGameObjectsWithTag(tag, found);
+            foreach (var go in found) tagged.Add((go.transform, kind));
+        }
+        found.Clear();
     }
 
     private void PlaceCamera()
@@ -154,7 +165,7 @@ public sealed class MiniMap : MonoBehaviour
     private void UpdateMarkers()
     {
         // The wanted set: player first, then registered, then tagged objects.
-        var wanted = new List<(Transform, MapMarkerKind)>();
+        wanted.Clear();
         foreach (var (t, k) in registered) if (t != null && t) wanted.Add((t, k));
         foreach (var (t, k) in tagged) if (t != null && t && !registered.ContainsKey(t)) wanted.Add((t, k));
 

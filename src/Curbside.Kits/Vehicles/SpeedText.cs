@@ -18,7 +18,16 @@ public static class SpeedText
     public static int Value(float metresPerSecond, float factor = CarFactor) =>
         metresPerSecond < StandingSpeed ? 0 : (int)MathF.Round(metresPerSecond * factor, MidpointRounding.ToEven);
 
-    /// <summary>"45\nKPH" for 12.5 m/s with the car factor.</summary>
-    public static string Format(float metresPerSecond, float factor = CarFactor) =>
-        Value(metresPerSecond, factor).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\nKPH";
+    /// <summary>"45\nKPH" for 12.5 m/s with the car factor. The labels are written every physics step, so
+    /// each number's text is made once and kept.</summary>
+    public static string Format(float metresPerSecond, float factor = CarFactor)
+    {
+        int value = Value(metresPerSecond, factor);
+        if ((uint)value >= (uint)Texts.Length) return Make(value);
+        return Texts[value] ??= Make(value);
+    }
+
+    private static readonly string?[] Texts = new string?[1000];
+
+    private static string Make(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\nKPH";
 }

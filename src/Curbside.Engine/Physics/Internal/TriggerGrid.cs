@@ -14,6 +14,8 @@ internal sealed class TriggerGrid
 
     private readonly Dictionary<long, List<ColliderProxy>> cells = new();
     private readonly List<ColliderProxy> large = new();
+    /// <summary>Cell lists left empty, kept for the next cell that fills (a trigger carried along keeps leaving and entering cells).</summary>
+    private readonly Stack<List<ColliderProxy>> spareLists = new();
     private int stamp;
 
     public int Count { get; private set; }
@@ -58,7 +60,7 @@ internal sealed class TriggerGrid
             for (int z = z0; z <= z1; z++)
             {
                 long key = Key(x, z);
-                if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<ColliderProxy>(2);
+                if (!cells.TryGetValue(key, out var list)) cells[key] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<ColliderProxy>(2);
                 list.Add(p);
             }
     }
@@ -81,7 +83,11 @@ internal sealed class TriggerGrid
                 long key = Key(x, z);
                 if (!cells.TryGetValue(key, out var list)) continue;
                 list.Remove(p);
-                if (list.Count == 0) cells.Remove(key);
+                if (list.Count == 0)
+                {
+                    cells.Remove(key);
+                    spareLists.Push(list);
+                }
             }
     }
 
