@@ -25,6 +25,7 @@ public sealed class Options
     public string? Ads;
     public string? RemoteConfig;
     public string? LevelFile;
+    public string? Replay;
 
     public const string HelpText = """
         Curbside — drive, park and fly.
@@ -55,9 +56,12 @@ public sealed class Options
           --remote-config SRC    remote values from a JSON file or an http(s) address (default: the bundled ones)
           --level-file F         play a level you made: F is a file like career.json (or challenge.json with
                                  --mode -1), at most 1 MB; --level N picks one of its levels (default: the first)
+          --replay FILE          play a recorded play back exactly (replays/ in the data folder keeps the last
+                                 20 plays and each level's best); headless it ends with the autopilot's exit
+                                 codes and prints the vehicle's final pose in one line
 
         Exit codes: 0 done, 1 a requested screenshot or a frame failed, 2 bad option or unusable data
-        folder, 3 already running with that data folder, 4 no display, 5 / 6 an autopilot run lost / undecided, 129 ended by SIGHUP.
+        folder, 3 already running with that data folder, 4 no display, 5 / 6 an autopilot or replay run lost / undecided, 129 ended by SIGHUP.
         """;
 
     /// <summary>The longest run --seconds may ask for (about eleven days).</summary>
@@ -132,9 +136,11 @@ public sealed class Options
                     if (o.RemoteConfig.Contains("://", StringComparison.Ordinal) && !Kits.SafeHttp.IsWebAddress(o.RemoteConfig, out _))
                         throw new OptionsException($"--remote-config takes a file or an http or https address, not '{o.RemoteConfig}'.");
                     break;
+                case "--replay": o.Replay = NextPath("a replay file"); break;
                 default: throw new OptionsException($"Unknown option '{a}'. Try --help.");
             }
         }
+        if (o.Replay != null && o.Autopilot) throw new OptionsException("--replay plays a recorded play; it cannot be used with --autopilot.");
         if (o.Headless && o.Screenshot != null) throw new OptionsException("--screenshot needs the window; it cannot be used with --headless.");
         if (o.Screenshot != null && Directory.Exists(o.Screenshot)) throw new OptionsException($"--screenshot needs a file name, and {o.Screenshot} is a folder.");
         return o;

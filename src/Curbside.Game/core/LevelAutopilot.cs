@@ -129,10 +129,8 @@ public class LevelAutopilot : MonoBehaviour
         foreach (var button in root.GetComponentsInChildren<Button>())
         {
             if (button.gameObject.name != name || !button.isActiveAndEnabled || !button.IsInteractable()) continue;
-            var data = new PointerEventData { position = System.Numerics.Vector2.Zero, pointerPress = button.gameObject };
-            button.OnPointerDown(data);
-            button.OnPointerUp(data);
-            button.OnPointerClick(data);
+            // Pressed the way a recording keeps it, so a replay of the autopilot's play presses it too.
+            ScriptedPress.Click(button.gameObject);
             return true;
         }
         return false;
