@@ -9,8 +9,9 @@ public readonly record struct ClockState(double FrameTime, double FixedTime, dou
 
 /// <summary>
 /// A recorded play: a header the game fills (what was played, and how it ended), the input and clock
-/// it began with, and its frames. Kept as JSON lines: the first line holds the header, the clock and the
-/// starting input; each further line is one frame, with only the changes it had.
+/// it began with, and its frames. Kept as gzip-packed JSON lines: the first line holds the header, the
+/// clock and the starting input; each further line is one frame, with only what it changed (its length
+/// only when it differs from the frame before). A file that is not packed reads as well.
 /// </summary>
 public sealed class InputRecording
 {
@@ -37,13 +38,19 @@ public sealed class InputRecording
             ["initial"] = Ops(Initial),
         };
         writer.WriteLine(first.ToJsonString());
+        float delta = float.NaN;
         foreach (var f in Frames)
         {
-            var line = new JsonObject { ["d"] = f.Delta };
+            var line = new JsonObject();
+            if (BitConverter.SingleToInt32Bits(f.Delta) != BitConverter.SingleToInt32Bits(delta)) line["d"] = f.Delta;
+            delta = f.Delta;
             if (f.Before.Count > 0) line["b"] = Ops(f.Before);
             if (f.During.Count > 0) line["u"] = Ops(f.During);
-            if (f.Pose != null) line["p"] = new JsonArray(f.Pose.Select(x => (JsonNode)x).ToArray());
-            line["s"] = f.Steps;
+            if (f.Pose != null)
+            {
+                line["p"] = new JsonArray(f.Pose.Select(x => (JsonNode)x).ToArray());
+                line["s"] = f.Steps;
+            }
             writer.WriteLine(line.ToJsonString());
         }
     }
@@ -53,7 +60,8 @@ public sealed class InputRecording
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir != null) Directory.CreateDirectory(dir);
         string temp = path + ".tmp";
-        using (var fs = File.Create(temp)) Write(fs);
+        using (var fs = File.Create(temp))
+        using (var gz = new System.IO.Compression.GZipStream(fs, System.IO.Compression.CompressionLevel.Optimal)) Write(gz);
         File.Move(temp, path, overwrite: true);
     }
 
@@ -61,7 +69,14 @@ public sealed class InputRecording
     /// wrong when it is not one.</summary>
     public static InputRecording Read(Stream stream)
     {
-        using var reader = new StreamReader(stream, Encoding.UTF8);
+        var buffered = new BufferedStream(stream);
+        Span<byte> magic = stackalloc byte[2];
+        int got = buffered.Read(magic);
+        var start = new MemoryStream(magic[..got].ToArray());
+        Stream body = new ConcatStream(start, buffered);
+        if (got == 2 && magic[0] == 0x1f && magic[1] == 0x8b) body = new System.IO.Compression.GZipStream(body, System.IO.Compression.CompressionMode.Decompress);
+        using var reader = new StreamReader(body, Encoding.UTF8);
+        float delta = 1f / 60f;
         var r = new InputRecording();
         int lineNo = 0;
         string? line;
@@ -83,7 +98,8 @@ public sealed class InputRecording
                     r.Initial = ReadOps(o["initial"]);
                     continue;
                 }
-                var f = new InputFrame { Delta = o["d"]!.GetValue<float>(), Before = ReadOps(o["b"]), During = ReadOps(o["u"]), Steps = o["s"]?.GetValue<int>() ?? 0 };
+                if (o["d"] is { } d) delta = d.GetValue<float>();
+                var f = new InputFrame { Delta = delta, Before = ReadOps(o["b"]), During = ReadOps(o["u"]), Steps = o["s"]?.GetValue<int>() ?? 0 };
                 if (o["p"] is JsonArray p) f.Pose = p.Select(x => x!.GetValue<float>()).ToArray();
                 r.Frames.Add(f);
             }
@@ -100,6 +116,25 @@ public sealed class InputRecording
     {
         using var fs = File.OpenRead(path);
         return Read(fs);
+    }
+
+    /// <summary>The bytes already read to sniff the packing, then the rest of the stream.</summary>
+    private sealed class ConcatStream(Stream first, Stream rest) : Stream
+    {
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            int n = first.Read(buffer, offset, count);
+            return n > 0 ? n : rest.Read(buffer, offset, count);
+        }
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     private static readonly string[] Codes = { "k", "a", "c", "p", "w", "ls", "rs", "lt", "rt", "t" };

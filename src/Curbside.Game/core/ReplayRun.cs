@@ -129,7 +129,7 @@ public static class ReplayRun
     {
         float heading = p.Length >= 7 ? MathF.Atan2(2f * (p[6] * p[4] + p[3] * p[5]), 1f - 2f * (p[4] * p[4] + p[3] * p[3])) * 180f / MathF.PI : 0f;
         heading = MathF.Round(heading, 1);
-        if (heading < 0f) heading += 360f;
+        if (heading <= 0f) heading += 360f;
         if (heading >= 360f) heading -= 360f;
         return string.Create(CultureInfo.InvariantCulture, $"; vehicle at ({p[0]:0.000}, {p[1]:0.000}, {p[2]:0.000}) heading {heading:0.0}°");
     }
