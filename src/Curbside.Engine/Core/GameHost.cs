@@ -58,6 +58,7 @@ public sealed class GameHost : IDisposable
         Input.Reset();
         DisplaySettings.Reset();
         QualitySettings.Reset();
+        OffsetTweener.ResetRandom();
         SceneManager.ClearEvents();
         Application.ResetForNewHost();
         Scenes = new SceneSystem(buildList);
