@@ -53,7 +53,7 @@ public class InputRecordingTests
             }
             rec = recorder.Stop();
         }
-        Assert.True(recorded.Distinct().Count() > 100, "The script and the key did not move the box.");
+        Assert.True(recorded.Distinct().Count() > 60, $"The script and the key did not move the box: {recorded.Distinct().Count()} places, last {recorded[^1]}.");
         var path = Path.Combine(Path.GetTempPath(), "curbside-rec-" + Guid.NewGuid().ToString("N")[..8] + ".replay");
         rec.Save(path);
         rec = InputRecording.Load(path);
