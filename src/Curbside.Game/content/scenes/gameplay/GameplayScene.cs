@@ -41,6 +41,7 @@ public static partial class GameplayScene
             BuildDialogCanvas();
             BuildLevels();
             BuildController();
+            ParkingAidsPrefab.Build(playerVehicles, carRig);
         }
     }
 }
