@@ -46,7 +46,7 @@ public static class SoundBank
         [FailName] = MakeFail,
         [MenuMusicName] = MakeMenuMusic,
         [GameplayMusicName] = MakeGameplayMusic,
-        [ParkingBeepName] = () => MakeBeep(1567.98f, 0.07f),
+        [ParkingBeepName] = () => MakeBeep(ParkingPitch, 0.07f),
         [ParkingToneName] = MakeParkingTone,
     };
 
@@ -161,15 +161,16 @@ public static class SoundBank
         return b;
     }
 
-    /// <summary>The parking sensor's steady tone: the beep's pitch held, a whole number of cycles in
-    /// its half-second loop.</summary>
+    /// <summary>Pitch of the parking sensor (Hz): 330 whole cycles in the tone's half-second loop, and
+    /// low enough that the pure sine steps smoothly over its seam.</summary>
+    private const float ParkingPitch = 660f;
+
+    /// <summary>The parking sensor's steady tone: the beep's pitch held.</summary>
     private static float[] MakeParkingTone()
     {
         var b = Synth.Buffer(0.5f);
-        var hold = new Envelope(0f, 0f, 1f, 0f);
-        Synth.Tone(b, 0f, 0.5f, 1568f, Wave.Sine, 1f, hold, wrap: true);
-        Synth.Tone(b, 0f, 0.5f, 3136f, Wave.Sine, 0.25f, hold, wrap: true);
-        Synth.Normalize(b, 0.5f);
+        Synth.Tone(b, 0f, 0.5f, ParkingPitch, Wave.Sine, 1f, new Envelope(0f, 0f, 1f, 0f), wrap: true);
+        Synth.Normalize(b, 0.45f);
         return b;
     }
 
