@@ -17,7 +17,7 @@ public class ParkingGuideLines : MonoBehaviour
     /// <summary>The drivable vehicles of the scene; the active one with a car controller is guided.</summary>
     public List<GameObject> vehicles = new();
     /// <summary>Metres of travel the lines show.</summary>
-    public float length = 7f;
+    public float length = 6f;
     /// <summary>Width of a line, metres.</summary>
     public float lineWidth = 0.09f;
     /// <summary>Above this speed (m/s) the lines are hidden.</summary>
@@ -84,15 +84,18 @@ public class ParkingGuideLines : MonoBehaviour
     {
         public static Geometry Of(CarController car)
         {
-            float front = 0f, rear = 0f, low = 0f;
-            int nFront = 0, nRear = 0;
+            float front = 0f, rear = 0f, low = 0f, ground = 0f;
+            int nFront = 0, nRear = 0, nGround = 0;
             foreach (var w in car.Wheels)
             {
                 var p = car.transform.InverseTransformPoint(w.transform.position);
                 if (w.steer) { front += p.Z; nFront++; }
                 else { rear += p.Z; nRear++; }
-                low = MathF.Min(low, p.Y - w.radius - w.suspensionDistance * 0.5f);
+                low = MathF.Min(low, p.Y - w.radius - w.suspensionDistance);
+                // Where a wheel stands is where the ground is.
+                if (w.isGrounded) { ground += car.transform.InverseTransformPoint(w.groundHit.point).Y; nGround++; }
             }
+            if (nGround > 0) low = ground / nGround;
             float rearAxle = nRear > 0 ? rear / nRear : 0f;
             float frontAxle = nFront > 0 ? front / nFront : rearAxle + 2.6f;
             var box = car.inertiaBox;
