@@ -107,6 +107,7 @@ public static class GameConstant
         [ParkingAids.GuideLinesPref] = ParkingAids.Auto,
         [ParkingAids.BeepsPref] = ParkingAids.Auto,
         [ParkingAids.CameraPref] = ParkingAids.Auto,
+        [GhostRun.GhostsPref] = 1,
     };
 
     /// <summary>What an absent text key reads as.</summary>

@@ -102,7 +102,8 @@ public sealed class VehicleProbe
 {
     private List<Transform>? vehicles;
 
-    public float[]? Pose()
+    /// <summary>The vehicle driven now, null when none is shown.</summary>
+    public Transform? Current()
     {
         vehicles ??= FindVehicles();
         Transform? pick = null;
@@ -110,9 +111,14 @@ public sealed class VehicleProbe
         {
             if (!t || !t.gameObject.activeInHierarchy) continue;
             pick ??= t;
-            if (t.GetComponent<Rigidbody>() is { isKinematic: false }) { pick = t; break; }
+            if (t.GetComponent<Rigidbody>() is { isKinematic: false }) return t;
         }
-        if (pick == null) return null;
+        return pick;
+    }
+
+    public float[]? Pose()
+    {
+        if (Current() is not { } pick) return null;
         var p = pick.position;
         var q = pick.rotation;
         return new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W };
