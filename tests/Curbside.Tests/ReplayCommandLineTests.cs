@@ -48,4 +48,17 @@ public class ReplayCommandLineTests
         Assert.Equal(0, again);
         Assert.Contains(output, l => l.StartsWith("Replay: won", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_replay_benchmark_prints_the_frame_cost_percentiles_and_needs_its_file()
+    {
+        var (code, output, errors) = GameProcess.Run("--bench", "replay", Kept("career-04-car.replay"), "--headless");
+        Assert.True(code == 0, $"exit code {code}; errors: {string.Join(" | ", errors)}");
+        Assert.Contains(output, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^headless: \d+ frames; frame cost median [\d.]+ ms, 90% [\d.]+, 99% [\d.]+, worst [\d.]+ ms$"));
+        Assert.StartsWith("replay-ratio: ", output[^1]);
+
+        var (missing, _, lines) = GameProcess.Run("--bench", "replay");
+        Assert.Equal(2, missing);
+        Assert.Equal("--bench replay needs a replay file: --bench replay FILE.", Assert.Single(lines));
+    }
 }
