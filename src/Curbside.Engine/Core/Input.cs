@@ -111,6 +111,11 @@ public static class Input
     /// <summary>Set while the playback itself writes.</summary>
     internal static bool FromPlayback;
     private static bool Writable => !Locked || FromPlayback;
+    private static readonly HashSet<KeyCode> livePresses = new();
+
+    /// <summary>While a recording plays (the game's input shut out): true once for each press of the key
+    /// the devices made since the last call, for the replay's own controls.</summary>
+    public static bool TakeLivePress(KeyCode k) => livePresses.Remove(k);
 
     /// <summary>Applies one recorded change as the device or script that made it would have.</summary>
     internal static void Apply(InputOp op)
@@ -191,7 +196,13 @@ public static class Input
     /// and a release queued before the same frame are seen one frame after the other).</summary>
     public static void SetKey(KeyCode k, bool isDown)
     {
-        if (k == KeyCode.None || !Writable) return;
+        if (k == KeyCode.None) return;
+        if (!Writable)
+        {
+            // The game does not see it while a recording plays; the replay's own controls may.
+            if (isDown) livePresses.Add(k);
+            return;
+        }
         pending.Add(((int)k, isDown));
         Tap?.Invoke(InputOp.OfKey(k, isDown));
     }
@@ -244,6 +255,7 @@ public static class Input
     {
         Tap = null;
         Locked = FromPlayback = false;
+        livePresses.Clear();
         Array.Clear(down);
         Array.Clear(pressedThisFrame);
         Array.Clear(releasedThisFrame);
