@@ -65,7 +65,7 @@ public static class ReplayViewer
     private static void ShowBar(InputPlayback playback)
     {
         if (!bar && ObjectPath.Find("Canvas/HUD") is { } hud)
-            bar = GameplayUi.Label("ReplayBar", hud.transform, "", 30, GameplayUi.BottomCenter, new System.Numerics.Vector2(0f, 190f), new System.Numerics.Vector2(1100f, 50f), bold: true, color: Palette.Accent);
+            bar = GameplayUi.Label("ReplayBar", hud.transform, "", 30, GameplayUi.BottomCenter, new System.Numerics.Vector2(0f, 300f), new System.Numerics.Vector2(1100f, 50f), bold: true, color: Palette.Accent);
         if (!bar) return;
         float total = 0f, played = 0f;
         for (int i = 0; i < playback.Recording.Frames.Count; i++)
