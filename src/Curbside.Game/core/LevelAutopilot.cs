@@ -207,27 +207,11 @@ public class LevelAutopilot : MonoBehaviour
 
     // ---- the --autopilot option ----
 
-    private static bool engaged;
-
-    static LevelAutopilot() => RunState.Register(nameof(LevelAutopilot), () =>
-    {
-        if (engaged) SceneManager.sceneLoaded -= OnSceneLoaded;
-        engaged = false;
-    });
+    private static readonly GameplayLoadHook engage = new(nameof(LevelAutopilot),
+        () => new GameObject("Autopilot").AddComponent(new LevelAutopilot { pressButtons = true, findLevel = true }));
 
     /// <summary>From now on every load of the gameplay scene gets an autopilot that plays the level started.</summary>
-    public static void Engage()
-    {
-        if (engaged) return;
-        engaged = true;
-        SceneManager.sceneLoaded += OnSceneLoaded;
-    }
-
-    private static void OnSceneLoaded(Scene scene, LoadSceneMode mode)
-    {
-        if (scene.name != GameplayScene.Name) return;
-        new GameObject("Autopilot").AddComponent(new LevelAutopilot { pressButtons = true, findLevel = true });
-    }
+    public static void Engage() => engage.Engage();
 
     /// <summary>The play's result once decided: 0 won, <see cref="ExitCodes.PlayLost"/> lost; null while it goes on.</summary>
     public static int? Decided()

@@ -13,25 +13,14 @@ namespace Curbside.Game;
 /// </summary>
 public static class PlayRecording
 {
-    private static bool engaged;
-
-    static PlayRecording() => RunState.Register(nameof(PlayRecording), () =>
-    {
-        if (engaged) SceneManager.sceneLoaded -= OnSceneLoaded;
-        engaged = false;
-    });
+    private static readonly GameplayLoadHook engage = new(nameof(PlayRecording), OnGameplayLoaded);
 
     /// <summary>From now on every load of the gameplay scene is recorded.</summary>
-    public static void Engage()
-    {
-        if (engaged) return;
-        engaged = true;
-        SceneManager.sceneLoaded += OnSceneLoaded;
-    }
+    public static void Engage() => engage.Engage();
 
-    private static void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    private static void OnGameplayLoaded()
     {
-        if (scene.name != GameplayScene.Name || InputPlayback.Current != null) return;
+        if (InputPlayback.Current != null) return;
         int seed = GameRandom.NewSeed();
         GameRandom.Reseed(seed);
         var probe = new VehicleProbe();

@@ -19,9 +19,10 @@ public static class ReplayRun
     private static int framesAfterEnd;
     private static bool reported;
 
+    private static readonly GameplayLoadHook engage = new(nameof(GameplayLoadHook) + "." + nameof(ReplayRun), OnGameplayLoaded);
+
     static ReplayRun() => RunState.Register(nameof(ReplayRun), () =>
     {
-        if (recording != null) SceneManager.sceneLoaded -= OnSceneLoaded;
         recording = null;
         playback = null;
         probe = null;
@@ -77,12 +78,12 @@ public static class ReplayRun
         PlayerPrefs.Open(prefsPath);
         if (ReplayLibrary.Int(rec, "mode") == -1) GameConstant.challengeVehicleNo = ReplayLibrary.Int(rec, "vehicle");
         if (rec.Header["fixedStep"] is { } step) Time.fixedDeltaTime = (float)step.GetValue<double>();
-        SceneManager.sceneLoaded += OnSceneLoaded;
+        engage.Engage();
     }
 
-    private static void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    private static void OnGameplayLoaded()
     {
-        if (scene.name != GameplayScene.Name || playback != null || recording == null) return;
+        if (playback != null || recording == null) return;
         if (GameHost.Current.Headless && recording.Header["screen"] is System.Text.Json.Nodes.JsonArray size && size.Count == 2)
             Screen.SetSize(size[0]!.GetValue<int>(), size[1]!.GetValue<int>());
         GameRandom.Reseed(ReplayLibrary.Int(recording, "seed"));
