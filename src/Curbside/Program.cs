@@ -72,8 +72,8 @@ public static class Program
             // Headless, an autopilot or replay run ends with the play's result; in a window a person watches on.
             EndWhen = !options.Headless ? null : options.Autopilot ? LevelAutopilot.Decided : options.Replay != null ? ReplayRun.Decided : null,
             LimitExitCode = options.Headless && (options.Autopilot || options.Replay != null) ? ExitCodes.PlayUndecided : null,
-            // In a window a replay is watched: paused, slowed, sped up or skipped ahead.
-            FramesPerPass = options.Replay != null && !options.Headless ? ReplayViewer.FramesPerPass : null,
+            // In a window a replay (--replay, or "Watch replay" after a result) is watched: paused, slowed, sped up or skipped ahead.
+            FramesPerPass = !options.Headless ? ReplayViewer.FramesPerPass : null,
             FirstFramePresented = Environment.GetEnvironmentVariable(Benchmarks.StartupBench.ReportVariable) == "1"
                 ? () => { Console.WriteLine(Benchmarks.StartupBench.FirstFrameLine); Console.Out.Flush(); }
                 : null,

@@ -21,8 +21,12 @@ public static class ReplayRun
 
     private static readonly GameplayLoadHook engage = new(nameof(GameplayLoadHook) + "." + nameof(ReplayRun), OnGameplayLoaded);
 
+    // The player's own preferences file while a replay is watched from a result dialog.
+    private static string? playerPrefs;
+
     static ReplayRun() => RunState.Register(nameof(ReplayRun), () =>
     {
+        playerPrefs = null;
         recording = null;
         playback = null;
         probe = null;
@@ -72,6 +76,9 @@ public static class ReplayRun
     public static void Engage(InputRecording rec, string prefsPath)
     {
         recording = rec;
+        playback = null;
+        framesAfterEnd = 0;
+        reported = false;
         string prefs = rec.Header["prefs"]?.ToJsonString() ?? "{\"version\":1,\"values\":{}}";
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(prefsPath))!);
         File.WriteAllText(prefsPath, prefs, new UTF8Encoding(false));
@@ -79,6 +86,34 @@ public static class ReplayRun
         if (ReplayLibrary.Int(rec, "mode") == -1) GameConstant.challengeVehicleNo = ReplayLibrary.Int(rec, "vehicle");
         if (rec.Header["fixedStep"] is { } step) Time.fixedDeltaTime = (float)step.GetValue<double>();
         engage.Engage();
+    }
+
+    /// <summary>"Watch replay" on a result dialog: the last play of this run plays again from its start
+    /// (the player's saved values set aside until it has run out); false when there is none.</summary>
+    public static bool WatchLastPlay()
+    {
+        if (ReplayLibrary.LastPlay is not { } path || !File.Exists(path)) return false;
+        InputRecording rec;
+        try { rec = InputRecording.Load(path); }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The last play cannot be watched: {e.Message}");
+            return false;
+        }
+        PlayerPrefs.Save();
+        playerPrefs ??= PlayerPrefs.Store.Path;
+        Engage(rec, DataPaths.Combine(Path.Combine(ReplayLibrary.FolderName, "playback-prefs.json")));
+        SceneManager.LoadScene(GameplayScene.Name);
+        return true;
+    }
+
+    /// <summary>The replay has run out: a replay watched from a result dialog gives the player's saved
+    /// values back.</summary>
+    public static void Finished()
+    {
+        if (playerPrefs == null) return;
+        PlayerPrefs.Open(playerPrefs);
+        playerPrefs = null;
     }
 
     private static void OnGameplayLoaded()

@@ -18,30 +18,39 @@ public static class ReplayViewer
     public const float SkipSeconds = 5f;
 
     private static int speed = 1, passes, skip;
-    private static bool paused, done;
+    private static bool paused;
+    // The playback that has run out (the game is the player's again).
+    private static InputPlayback? over;
     private static Text? bar;
 
     static ReplayViewer() => RunState.Register(nameof(ReplayViewer), () =>
     {
         speed = 1;
         passes = skip = 0;
-        paused = done = false;
+        paused = false;
+        over = null;
         bar = null;
     });
 
     public static bool Paused => paused;
     public static float Speed => Speeds[speed];
 
+    /// <summary>Adds "Watch replay" to a result dialog's panel.</summary>
+    public static Button AddWatchButton(Transform panel) =>
+        GameplayUi.Button("WatchReplay", panel, "WATCH REPLAY", GameplayUi.TopLeft, new System.Numerics.Vector2(24f, -24f), new System.Numerics.Vector2(300f, 96f),
+            () => ReplayRun.WatchLastPlay(), fontSize: 30);
+
     /// <summary>How many recorded frames the window's next pass runs (for the runner's loop).</summary>
     public static int FramesPerPass()
     {
         var playback = ReplayRun.Playback;
-        if (playback == null || done) return 1;
+        if (playback == null || playback == over) return 1;
         if (playback.Finished)
         {
-            done = true;
+            over = playback;
             ReplayRun.Report(PlayRecording.Result() ?? "undecided");
             playback.Stop();
+            ReplayRun.Finished();
             if (bar) bar!.text = "REPLAY OVER";
             return 1;
         }

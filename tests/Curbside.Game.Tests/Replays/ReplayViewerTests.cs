@@ -49,4 +49,34 @@ public class ReplayViewerTests
         Pass();
         Assert.Null(InputPlayback.Current);
     }
+
+    [Fact]
+    public void Watch_replay_after_a_win_plays_it_again_exactly_and_pays_nothing_twice()
+    {
+        using var game = new HeadlessGame(SceneCatalog.BuildList());
+        GameLaunch.Apply(0, 4, null, null);
+        PlayRecording.Engage();
+        LevelAutopilot.Engage();
+        game.LoadScene(GameplayScene.Name);
+        Assert.True(game.RunUntil(() => ReplayLibrary.LastPlay != null && game.CanClick("DialogCanvas/LevelComplete/Panel/WatchReplay"), 90f));
+        string prefsFile = PlayerPrefs.Store.Path;
+        int coins = PlayerPrefs.GetInt(GameConstant.Score, 0);
+        int unlocked = PlayerPrefs.GetInt(GameConstant.unlockLevelsPref, 1);
+
+        game.Click("DialogCanvas/LevelComplete/Panel/WatchReplay");
+        for (int i = 0; i < 10_000 && (ReplayRun.Playback == null || !ReplayRun.Playback.Finished); i++)
+        {
+            int n = ReplayRun.Playback == null ? 1 : ReplayViewer.FramesPerPass();
+            for (int k = 0; k < n; k++) game.Step();
+        }
+        ReplayViewer.FramesPerPass();
+
+        Assert.True(ReplayRun.Playback!.FirstDivergence == null, ReplayRun.Playback.FirstDivergence?.ToString());
+        Assert.Equal("won", PlayRecording.Result());
+        Assert.Null(InputPlayback.Current);
+        // The player's own saved values are back, and the watched win paid and opened nothing.
+        Assert.Equal(prefsFile, PlayerPrefs.Store.Path);
+        Assert.Equal(coins, PlayerPrefs.GetInt(GameConstant.Score, 0));
+        Assert.Equal(unlocked, PlayerPrefs.GetInt(GameConstant.unlockLevelsPref, 1));
+    }
 }
