@@ -37,8 +37,8 @@ public static class ReplayViewer
 
     /// <summary>Adds "Watch replay" to a result dialog's panel.</summary>
     public static Button AddWatchButton(Transform panel) =>
-        GameplayUi.Button("WatchReplay", panel, "WATCH REPLAY", GameplayUi.TopLeft, new System.Numerics.Vector2(24f, -24f), new System.Numerics.Vector2(300f, 96f),
-            () => ReplayRun.WatchLastPlay(), fontSize: 30);
+        GameplayUi.Button("WatchReplay", panel, "WATCH REPLAY", GameplayUi.TopLeft, new System.Numerics.Vector2(24f, -24f), new System.Numerics.Vector2(180f, 96f),
+            () => ReplayRun.WatchLastPlay(), fontSize: 26);
 
     /// <summary>How many recorded frames the window's next pass runs (for the runner's loop).</summary>
     public static int FramesPerPass()
