@@ -126,6 +126,7 @@ public sealed class HeadlessGame : IDisposable
     public void Click(string path)
     {
         var go = Pressable(path);
+        Input.Tap?.Invoke(InputOp.OfClick(ObjectPath.Of(go)));
         var data = new PointerEventData { position = Vector2.Zero, pointerPress = go };
         PointerDispatch.Send<IPointerDownHandler>(go, data, (h, e) => h.OnPointerDown(e));
         PointerDispatch.Send<IPointerUpHandler>(go, data, (h, e) => h.OnPointerUp(e));

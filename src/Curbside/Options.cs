@@ -25,6 +25,7 @@ public sealed class Options
     public string? Ads;
     public string? RemoteConfig;
     public string? LevelFile;
+    public string? Replay;
 
     public const string HelpText = """
         Curbside — drive, park and fly.
@@ -44,6 +45,8 @@ public sealed class Options
           --fullscreen           start in full screen (F11 switches while playing)
           --fps N                frame cap (default 60; 0 for no cap; at most 1000)
           --bench NAME           run a benchmark and print its figures: engine, render, physics, handling, scale, startup, scenes
+                                 (--bench replay FILE plays a recording headless and in the window and
+                                 prints the frame cost percentiles)
           --mode M               gameplay mode: 0 career, 1 free, 2 stunt, 3 shoot, 5 race, -1 parking challenge
           --level N              level number of that mode (counts from 1)
           --vehicle V            garage vehicle 0-5 (in a challenge: 0 bike, 1 car)
@@ -55,9 +58,12 @@ public sealed class Options
           --remote-config SRC    remote values from a JSON file or an http(s) address (default: the bundled ones)
           --level-file F         play a level you made: F is a file like career.json (or challenge.json with
                                  --mode -1), at most 1 MB; --level N picks one of its levels (default: the first)
+          --replay FILE          play a recorded play back exactly (replays/ in the data folder keeps the last
+                                 20 plays and each level's best); headless it ends with the autopilot's exit
+                                 codes and prints the vehicle's final pose in one line
 
         Exit codes: 0 done, 1 a requested screenshot or a frame failed, 2 bad option or unusable data
-        folder, 3 already running with that data folder, 4 no display, 5 / 6 an autopilot run lost / undecided, 129 ended by SIGHUP.
+        folder, 3 already running with that data folder, 4 no display, 5 / 6 an autopilot or replay run lost / undecided, 129 ended by SIGHUP.
         """;
 
     /// <summary>The longest run --seconds may ask for (about eleven days).</summary>
@@ -116,7 +122,11 @@ public sealed class Options
                 case "--height": o.Height = NextInt(MinHeight, MaxSide); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--fps": o.Fps = NextInt(0, MaxFps); break;
-                case "--bench": o.Bench = Next(); break;
+                case "--bench":
+                    o.Bench = Next();
+                    // The replay benchmark takes the file to play: --bench replay FILE.
+                    if (o.Bench == "replay" && i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.Replay = NextPath("a replay file");
+                    break;
                 case "--mode": o.Mode = NextAnyInt(); break;
                 case "--level": o.Level = NextAnyInt(); break;
                 case "--vehicle": o.Vehicle = NextAnyInt(); break;
@@ -132,9 +142,12 @@ public sealed class Options
                     if (o.RemoteConfig.Contains("://", StringComparison.Ordinal) && !Kits.SafeHttp.IsWebAddress(o.RemoteConfig, out _))
                         throw new OptionsException($"--remote-config takes a file or an http or https address, not '{o.RemoteConfig}'.");
                     break;
+                case "--replay": o.Replay = NextPath("a replay file"); break;
                 default: throw new OptionsException($"Unknown option '{a}'. Try --help.");
             }
         }
+        if (o.Bench == "replay" && o.Replay == null) throw new OptionsException("--bench replay needs a replay file: --bench replay FILE.");
+        if (o.Replay != null && o.Autopilot) throw new OptionsException("--replay plays a recorded play; it cannot be used with --autopilot.");
         if (o.Headless && o.Screenshot != null) throw new OptionsException("--screenshot needs the window; it cannot be used with --headless.");
         if (o.Screenshot != null && Directory.Exists(o.Screenshot)) throw new OptionsException($"--screenshot needs a file name, and {o.Screenshot} is a folder.");
         return o;

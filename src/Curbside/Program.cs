@@ -46,25 +46,36 @@ public static class Program
                 Fps = options.Fps,
                 Screenshot = options.Screenshot,
             });
+        InputRecording? replay = null;
         var runner = new GameRunner(backend, new GameStartup
         {
             Scenes = scenes,
             DataDir = options.DataDir,
             FirstScene = firstScene,
-            Frames = options.Frames,
+            // A headless replay lasts until its play is decided or its recording ran out.
+            Frames = options.Frames ?? (options.Replay != null && options.Headless && options.Seconds == null ? long.MaxValue : (long?)null),
             Seconds = options.Seconds,
-            Check = () => GameLaunch.Check(options.Mode, options.Level, options.Vehicle, options.FreeVehicle),
+            Check = () => options.Replay != null
+                ? ReplayRun.Check(options.Replay, options.Mode, options.Level, out replay)
+                : GameLaunch.Check(options.Mode, options.Level, options.Vehicle, options.FreeVehicle),
             BeforeFirstScene = () =>
             {
+                // A replay's saved values (a throwaway copy of those its play began with) come first, so
+                // the settings applied are the play's.
+                if (replay != null) ReplayRun.Engage(replay, DataPaths.Combine(Path.Combine(ReplayLibrary.FolderName, "playback-prefs.json")));
                 Kits.ServicePlatform.Attach(Kits.AdNetworkSettings.ParseMode(options.Ads), options.RemoteConfig);
                 SavedSettings.ApplySaved();
+                if (replay != null) return;
                 if (userLevel is { } user) UserLevel.Play(user.List, user.Level);
                 GameLaunch.Apply(options.Mode, options.Level, options.Vehicle, options.FreeVehicle);
+                PlayRecording.Engage();
                 if (options.Autopilot) LevelAutopilot.Engage();
             },
-            // Headless, an autopilot run ends with the play's result; in a window a person watches on.
-            EndWhen = options.Autopilot && options.Headless ? LevelAutopilot.Decided : null,
-            LimitExitCode = options.Autopilot && options.Headless ? ExitCodes.PlayUndecided : null,
+            // Headless, an autopilot or replay run ends with the play's result; in a window a person watches on.
+            EndWhen = !options.Headless ? null : options.Autopilot ? LevelAutopilot.Decided : options.Replay != null ? ReplayRun.Decided : null,
+            LimitExitCode = options.Headless && (options.Autopilot || options.Replay != null) ? ExitCodes.PlayUndecided : null,
+            // In a window a replay (--replay, or "Watch replay" after a result) is watched: paused, slowed, sped up or skipped ahead.
+            FramesPerPass = !options.Headless ? ReplayViewer.FramesPerPass : null,
             FirstFramePresented = Environment.GetEnvironmentVariable(Benchmarks.StartupBench.ReportVariable) == "1"
                 ? () => { Console.WriteLine(Benchmarks.StartupBench.FirstFrameLine); Console.Out.Flush(); }
                 : null,
@@ -76,7 +87,7 @@ public static class Program
     /// level was asked for (that level starts at once), else the splash.</summary>
     internal static int FirstScene(Options options, IReadOnlyList<SceneDefinition> scenes)
     {
-        if (options.Scene == null && (options.Mode != null || options.Level != null))
+        if (options.Scene == null && (options.Mode != null || options.Level != null || options.Replay != null))
             return ResolveScene(GameplayScene.Name, scenes);
         return ResolveScene(options.Scene, scenes);
     }

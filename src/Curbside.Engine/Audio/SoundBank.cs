@@ -25,6 +25,8 @@ public static class SoundBank
     public const string FailName = "fail";
     public const string MenuMusicName = "menu-music";
     public const string GameplayMusicName = "gameplay-music";
+    public const string ParkingBeepName = "parking-beep";
+    public const string ParkingToneName = "parking-tone";
 
     private static readonly Dictionary<string, Func<float[]>> makers = new()
     {
@@ -44,10 +46,12 @@ public static class SoundBank
         [FailName] = MakeFail,
         [MenuMusicName] = MakeMenuMusic,
         [GameplayMusicName] = MakeGameplayMusic,
+        [ParkingBeepName] = () => MakeBeep(ParkingPitch, 0.07f),
+        [ParkingToneName] = MakeParkingTone,
     };
 
     /// <summary>The clips that are made to loop.</summary>
-    public static readonly IReadOnlyList<string> LoopNames = new[] { EngineLoopName, MenuMusicName, GameplayMusicName };
+    public static readonly IReadOnlyList<string> LoopNames = new[] { EngineLoopName, MenuMusicName, GameplayMusicName, ParkingToneName };
 
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> cache = new();
 
@@ -69,6 +73,8 @@ public static class SoundBank
     public static AudioClip FailJingle => Get(FailName);
     public static AudioClip MenuMusic => Get(MenuMusicName);
     public static AudioClip GameplayMusic => Get(GameplayMusicName);
+    public static AudioClip ParkingBeep => Get(ParkingBeepName);
+    public static AudioClip ParkingTone => Get(ParkingToneName);
 
     /// <summary>The clip of that name, made on first use (thread-safe).</summary>
     public static AudioClip Get(string name)
@@ -152,6 +158,19 @@ public static class SoundBank
         Synth.Tone(b, 0f, hold, freq * 2f, Wave.Sine, 0.25f, env);
         Synth.Normalize(b, 0.6f);
         Synth.FadeEdges(b);
+        return b;
+    }
+
+    /// <summary>Pitch of the parking sensor (Hz): 330 whole cycles in the tone's half-second loop, and
+    /// low enough that the pure sine steps smoothly over its seam.</summary>
+    private const float ParkingPitch = 660f;
+
+    /// <summary>The parking sensor's steady tone: the beep's pitch held.</summary>
+    private static float[] MakeParkingTone()
+    {
+        var b = Synth.Buffer(0.5f);
+        Synth.Tone(b, 0f, 0.5f, ParkingPitch, Wave.Sine, 1f, new Envelope(0f, 0f, 1f, 0f), wrap: true);
+        Synth.Normalize(b, 0.45f);
         return b;
     }
 

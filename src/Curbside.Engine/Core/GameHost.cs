@@ -38,6 +38,8 @@ public sealed class GameHost : IDisposable
     private readonly Dictionary<Type, IEngineSystem> systemsByType = new();
     private double fixedAccumulator;
     private bool disposed;
+    internal InputRecorder? recorder;
+    internal InputPlayback? playback;
 
     /// <summary>The running host. A default one with an empty build list is made on first use.</summary>
     public static GameHost Current => current ??= new GameHost(Array.Empty<SceneDefinition>());
@@ -56,6 +58,7 @@ public sealed class GameHost : IDisposable
         Input.Reset();
         DisplaySettings.Reset();
         QualitySettings.Reset();
+        OffsetTweener.ResetRandom();
         SceneManager.ClearEvents();
         Application.ResetForNewHost();
         Scenes = new SceneSystem(buildList);
@@ -89,6 +92,9 @@ public sealed class GameHost : IDisposable
     {
         if (disposed) throw new ObjectDisposedException(nameof(GameHost));
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
+        // A recording that plays decides the frame's length and its input; one being made keeps them.
+        if (playback != null) realDelta = playback.BeforeFrame(realDelta);
+        recorder?.BeginFrame(realDelta);
 
         // Time for this frame.
         Time.realtime += realDelta;
@@ -131,10 +137,28 @@ public sealed class GameHost : IDisposable
         Lifecycle.RunLateUpdate();
         for (int i = 0; i < systems.Count; i++) systems[i].LateUpdate();
         Coroutines.Tick(WaitKind.EndOfFrame);
+        recorder?.EndFrame();
+        playback?.AfterFrame();
 
         Destroys.Flush();
         Scenes.EndOfFrame();
         Destroys.Flush();
+    }
+
+    /// <summary>The clock as it stands, for a recording to start from.</summary>
+    public ClockState CaptureClock() => new(Time.frameTime, Time.fixedTimeValue, Time.unscaledTimeValue, Time.realtime, Time.frameCount, fixedAccumulator, Time.timeScale);
+
+    /// <summary>Puts the clock where a recording started, so its playback runs on the same times and the
+    /// physics steps fall in the same frames.</summary>
+    public void RestoreClock(ClockState c)
+    {
+        Time.frameTime = c.FrameTime;
+        Time.fixedTimeValue = c.FixedTime;
+        Time.unscaledTimeValue = c.UnscaledTime;
+        Time.realtime = c.Realtime;
+        Time.frameCount = c.FrameCount;
+        fixedAccumulator = c.Accumulator;
+        Time.timeScale = c.TimeScale;
     }
 
     internal void NotifySceneUnloading(Scene scene)

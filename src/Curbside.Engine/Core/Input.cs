@@ -56,8 +56,10 @@ public static class Input
         get => pointer;
         set
         {
-            if (value != pointer) lastInputDevice = InputDevice.Mouse;
+            if (!Writable || value == pointer) return;
+            lastInputDevice = InputDevice.Mouse;
             pointer = value;
+            Tap?.Invoke(new InputOp(InputOpKind.Pointer, X: value.X / Screen.width, Y: value.Y / Screen.height));
         }
     }
 
@@ -67,8 +69,11 @@ public static class Input
         get => scroll;
         set
         {
+            if (!Writable) return;
             if (value != 0f) lastInputDevice = InputDevice.Mouse;
+            bool changed = value != scroll;
             scroll = value;
+            if (changed) Tap?.Invoke(new InputOp(InputOpKind.Scroll, X: value));
         }
     }
     private static float scroll;
@@ -76,10 +81,92 @@ public static class Input
     public static bool anyKeyDown { get; private set; }
 
     /// <summary>Left stick of the first gamepad, −1–1 per axis (Y up).</summary>
-    public static Vector2 gamepadLeftStick { get => leftStick; set => leftStick = PadValue(value); }
-    public static Vector2 gamepadRightStick { get => rightStick; set => rightStick = PadValue(value); }
-    public static float gamepadLeftTrigger { get => leftTrigger; set => leftTrigger = PadValue(value); }
-    public static float gamepadRightTrigger { get => rightTrigger; set => rightTrigger = PadValue(value); }
+    public static Vector2 gamepadLeftStick { get => leftStick; set => SetPad(ref leftStick, value, InputOpKind.LeftStick); }
+    public static Vector2 gamepadRightStick { get => rightStick; set => SetPad(ref rightStick, value, InputOpKind.RightStick); }
+    public static float gamepadLeftTrigger { get => leftTrigger; set => SetPad(ref leftTrigger, value, InputOpKind.LeftTrigger); }
+    public static float gamepadRightTrigger { get => rightTrigger; set => SetPad(ref rightTrigger, value, InputOpKind.RightTrigger); }
+
+    private static void SetPad(ref Vector2 field, Vector2 value, InputOpKind kind)
+    {
+        if (!Writable) return;
+        bool changed = value != field;
+        field = PadValue(value);
+        if (changed) Tap?.Invoke(new InputOp(kind, X: value.X, Y: value.Y));
+    }
+
+    private static void SetPad(ref float field, float value, InputOpKind kind)
+    {
+        if (!Writable) return;
+        bool changed = value != field;
+        field = PadValue(value);
+        if (changed) Tap?.Invoke(new InputOp(kind, X: value));
+    }
+
+    // ---- recording and playback ----
+
+    /// <summary>Sees every change made to the input (a recording is being made).</summary>
+    internal static Action<InputOp>? Tap;
+    /// <summary>A recording plays: the devices' and scripts' writes are dropped, only the playback's count.</summary>
+    internal static bool Locked;
+    /// <summary>Set while the playback itself writes.</summary>
+    internal static bool FromPlayback;
+    private static bool Writable => !Locked || FromPlayback;
+    private static readonly HashSet<KeyCode> livePresses = new();
+
+    /// <summary>While a recording plays (the game's input shut out): true once for each press of the key
+    /// the devices made since the last call, for the replay's own controls.</summary>
+    public static bool TakeLivePress(KeyCode k) => livePresses.Remove(k);
+
+    /// <summary>Applies one recorded change as the device or script that made it would have.</summary>
+    internal static void Apply(InputOp op)
+    {
+        FromPlayback = true;
+        try
+        {
+            switch (op.Kind)
+            {
+                case InputOpKind.Key: SetKey((KeyCode)op.Key, op.Down); break;
+                case InputOpKind.Axis: SetAxis(op.Name!, op.X); break;
+                case InputOpKind.ClearAxis: ClearAxis(op.Name!); break;
+                case InputOpKind.Pointer: mousePosition = new Vector2(op.X * Screen.width, op.Y * Screen.height); break;
+                case InputOpKind.Scroll: mouseScrollDelta = op.X; break;
+                case InputOpKind.LeftStick: gamepadLeftStick = new Vector2(op.X, op.Y); break;
+                case InputOpKind.RightStick: gamepadRightStick = new Vector2(op.X, op.Y); break;
+                case InputOpKind.LeftTrigger: gamepadLeftTrigger = op.X; break;
+                case InputOpKind.RightTrigger: gamepadRightTrigger = op.X; break;
+                case InputOpKind.Click: ScriptedPress.ClickPath(op.Name!); break;
+            }
+        }
+        finally { FromPlayback = false; }
+    }
+
+    /// <summary>The input as it stands, as changes that rebuild it on a fresh input (held keys without
+    /// their press edge, written axes, pointer, sticks and triggers).</summary>
+    internal static List<InputOp> Snapshot()
+    {
+        var ops = new List<InputOp>();
+        for (int i = 1; i < down.Length; i++) if (down[i]) ops.Add(InputOp.OfKey((KeyCode)i, true));
+        foreach (var (name, v) in axisOverrides.OrderBy(a => a.Key, StringComparer.Ordinal)) ops.Add(InputOp.OfAxis(name, v));
+        if (pointer != Vector2.Zero) ops.Add(new InputOp(InputOpKind.Pointer, X: pointer.X / Screen.width, Y: pointer.Y / Screen.height));
+        if (leftStick != Vector2.Zero) ops.Add(new InputOp(InputOpKind.LeftStick, X: leftStick.X, Y: leftStick.Y));
+        if (rightStick != Vector2.Zero) ops.Add(new InputOp(InputOpKind.RightStick, X: rightStick.X, Y: rightStick.Y));
+        if (leftTrigger != 0f) ops.Add(new InputOp(InputOpKind.LeftTrigger, X: leftTrigger));
+        if (rightTrigger != 0f) ops.Add(new InputOp(InputOpKind.RightTrigger, X: rightTrigger));
+        return ops;
+    }
+
+    /// <summary>Puts a <see cref="Snapshot"/> in place at once: keys are held without a press edge.</summary>
+    internal static void Restore(IEnumerable<InputOp> snapshot)
+    {
+        pending.Clear();
+        Array.Clear(down);
+        axisOverrides.Clear();
+        foreach (var op in snapshot)
+        {
+            if (op.Kind == InputOpKind.Key) down[op.Key] = op.Down;
+            else if (op.Kind != InputOpKind.Click) Apply(op);
+        }
+    }
 
     private static Vector2 PadValue(Vector2 v)
     {
@@ -110,13 +197,30 @@ public static class Input
     public static void SetKey(KeyCode k, bool isDown)
     {
         if (k == KeyCode.None) return;
+        if (!Writable)
+        {
+            // The game does not see it while a recording plays; the replay's own controls may.
+            if (isDown) livePresses.Add(k);
+            return;
+        }
         pending.Add(((int)k, isDown));
+        Tap?.Invoke(InputOp.OfKey(k, isDown));
     }
 
     /// <summary>Writes a named axis (clamped to −1–1). It holds until written again or cleared.</summary>
-    public static void SetAxis(string axis, float value) => axisOverrides[axis] = Math.Clamp(value, -1f, 1f);
+    public static void SetAxis(string axis, float value)
+    {
+        if (!Writable) return;
+        value = Math.Clamp(value, -1f, 1f);
+        if (axisOverrides.TryGetValue(axis, out float was) && was == value) return;
+        axisOverrides[axis] = value;
+        Tap?.Invoke(InputOp.OfAxis(axis, value));
+    }
 
-    public static void ClearAxis(string axis) => axisOverrides.Remove(axis);
+    public static void ClearAxis(string axis)
+    {
+        if (Writable && axisOverrides.Remove(axis)) Tap?.Invoke(InputOp.OfClearAxis(axis));
+    }
 
     /// <summary>The value last written to the named axis, 0 when none was.</summary>
     public static float GetAxis(string axis) => axisOverrides.TryGetValue(axis, out float v) ? v : 0f;
@@ -149,6 +253,9 @@ public static class Input
 
     internal static void Reset()
     {
+        Tap = null;
+        Locked = FromPlayback = false;
+        livePresses.Clear();
         Array.Clear(down);
         Array.Clear(pressedThisFrame);
         Array.Clear(releasedThisFrame);

@@ -127,11 +127,15 @@ public sealed class GameRunner : IDisposable
             float dt = Backend.NextFrameDelta();
             Backend.PollInput();
             if (FramesRun == 0) StartupTrace.Mark("first frame begins");
-            try { Host.Frame(dt); }
-            catch (Exception e) when (e is not OutOfMemoryException)
+            int frames = startup.FramesPerPass?.Invoke() ?? 1;
+            for (int i = 0; i < frames; i++)
             {
-                // A broken system should not end the run; say so once per kind of failure.
-                if (frameFailures.Add(e.GetType().FullName + e.Message)) Log.Error($"A frame failed: {e}");
+                try { Host.Frame(dt); }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // A broken system should not end the run; say so once per kind of failure.
+                    if (frameFailures.Add(e.GetType().FullName + e.Message)) Log.Error($"A frame failed: {e}");
+                }
             }
             FramesRun++;
             if (startup.EndWhen?.Invoke() is int decided)

@@ -36,6 +36,10 @@ public sealed record GameStartup
     /// null for the usual one.</summary>
     public int? LimitExitCode { get; init; }
 
+    /// <summary>Asked before every pass of the loop: how many game frames the pass runs (0 shows the last
+    /// picture again, as a paused replay does; more run ahead). Null runs one.</summary>
+    public Func<int>? FramesPerPass { get; init; }
+
     /// <summary>Holds the data folder for this process alone, so a second game on it stops at once.</summary>
     public bool LockDataFolder { get; init; } = true;
 

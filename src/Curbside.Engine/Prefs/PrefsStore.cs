@@ -106,6 +106,12 @@ public sealed class PrefsStore : IDisposable
         return false;
     }
 
+    /// <summary>Every value as the preferences file would hold it (a recording keeps the values a play began with).</summary>
+    public byte[] ExportValues()
+    {
+        lock (gate) return PrefsFormat.Write(values.OrderBy(v => v.Key, StringComparer.Ordinal).ToArray());
+    }
+
     public void SetInt(string key, int value) => Set(key, PrefValue.OfInt(value));
 
     public void SetFloat(string key, float value) => Set(key, PrefValue.OfFloat(value));

@@ -136,7 +136,10 @@ internal sealed class IntervalTween : Tween
 /// </summary>
 internal sealed class OffsetTweener : Tweener
 {
-    private static readonly Random random = new(0x5EED);
+    private static Random random = new(0x5EED);
+
+    /// <summary>Each game starts the shakes' sequence afresh, so two runs (and a replay) shake alike.</summary>
+    internal static void ResetRandom() => random = new Random(0x5EED);
 
     private readonly Action capture;
     private readonly Action<Vector3> apply;

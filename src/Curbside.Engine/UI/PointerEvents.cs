@@ -69,3 +69,70 @@ public static class PointerDispatch
         return true;
     }
 }
+
+/// <summary>Presses of on-screen controls by a script (an autopilot, a test) rather than the pointer:
+/// press, release and click, as a player's tap would. A recording being made keeps each such press by
+/// the control's object path, and its playback presses the same control at the same moment.</summary>
+public static class ScriptedPress
+{
+    /// <summary>Taps the control; false when nothing on it takes clicks or it is not interactable.</summary>
+    public static bool Click(GameObject go)
+    {
+        if (Input.Locked && !Input.FromPlayback) return false;
+        Input.Tap?.Invoke(InputOp.OfClick(ObjectPath.Of(go)));
+        var data = new PointerEventData { position = Vector2.Zero, pointerPress = go };
+        PointerDispatch.Send<IPointerDownHandler>(go, data, (h, e) => h.OnPointerDown(e));
+        PointerDispatch.Send<IPointerUpHandler>(go, data, (h, e) => h.OnPointerUp(e));
+        return PointerDispatch.Send<IPointerClickHandler>(go, data, (h, e) => h.OnPointerClick(e));
+    }
+
+    internal static void ClickPath(string path)
+    {
+        var go = ObjectPath.Find(path);
+        if (go == null || !go.activeInHierarchy) Log.Warning($"Replay: no shown control at '{path}' to press.");
+        else Click(go);
+    }
+}
+
+/// <summary>An object's place in the loaded scenes as a path of names from its root ("Canvas/Dialog/OK");
+/// a name shared by earlier siblings gets its place among them ("Item[2]").</summary>
+public static class ObjectPath
+{
+    public static string Of(GameObject go)
+    {
+        var parts = new List<string>();
+        for (Transform? t = go.transform; t != null; t = t.parent)
+        {
+            var siblings = t.parent != null
+                ? Enumerable.Range(0, t.parent.childCount).Select(i => t.parent.GetChild(i).gameObject)
+                : SceneManager.LiveScenes().SelectMany(s => s.RootList).Where(r => !r.destroyed);
+            int same = 0;
+            foreach (var s in siblings)
+            {
+                if (s == t.gameObject) break;
+                if (s.name == t.gameObject.name) same++;
+            }
+            parts.Add(same == 0 ? t.gameObject.name : $"{t.gameObject.name}[{same}]");
+        }
+        parts.Reverse();
+        return string.Join('/', parts);
+    }
+
+    public static GameObject? Find(string path)
+    {
+        IEnumerable<GameObject> level = SceneManager.LiveScenes().SelectMany(s => s.RootList).Where(r => !r.destroyed);
+        GameObject? found = null;
+        foreach (string part in path.Split('/'))
+        {
+            string name = part;
+            int index = 0;
+            int open = part.LastIndexOf('[');
+            if (open > 0 && part.EndsWith(']') && int.TryParse(part[(open + 1)..^1], out int k)) { name = part[..open]; index = k; }
+            found = level.Where(g => g.name == name).Skip(index).FirstOrDefault();
+            if (found == null) return null;
+            var t = found.transform;
+            level = Enumerable.Range(0, t.childCount).Select(i => t.GetChild(i).gameObject);
+        }
+        return found;
+    }
+}

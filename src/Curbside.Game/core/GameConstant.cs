@@ -104,6 +104,10 @@ public static class GameConstant
         [InvertPitchPref] = 0,
         [CSUtility.UserReviewedKey] = 0,
         [ConsentScript.ConsentAcceptedKey] = 0,
+        [ParkingAids.GuideLinesPref] = ParkingAids.Auto,
+        [ParkingAids.BeepsPref] = ParkingAids.Auto,
+        [ParkingAids.CameraPref] = ParkingAids.Auto,
+        [GhostRun.GhostsPref] = 1,
     };
 
     /// <summary>What an absent text key reads as.</summary>

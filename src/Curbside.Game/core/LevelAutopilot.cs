@@ -129,10 +129,8 @@ public class LevelAutopilot : MonoBehaviour
         foreach (var button in root.GetComponentsInChildren<Button>())
         {
             if (button.gameObject.name != name || !button.isActiveAndEnabled || !button.IsInteractable()) continue;
-            var data = new PointerEventData { position = System.Numerics.Vector2.Zero, pointerPress = button.gameObject };
-            button.OnPointerDown(data);
-            button.OnPointerUp(data);
-            button.OnPointerClick(data);
+            // Pressed the way a recording keeps it, so a replay of the autopilot's play presses it too.
+            ScriptedPress.Click(button.gameObject);
             return true;
         }
         return false;
@@ -209,27 +207,11 @@ public class LevelAutopilot : MonoBehaviour
 
     // ---- the --autopilot option ----
 
-    private static bool engaged;
-
-    static LevelAutopilot() => RunState.Register(nameof(LevelAutopilot), () =>
-    {
-        if (engaged) SceneManager.sceneLoaded -= OnSceneLoaded;
-        engaged = false;
-    });
+    private static readonly GameplayLoadHook engage = new(nameof(LevelAutopilot),
+        () => new GameObject("Autopilot").AddComponent(new LevelAutopilot { pressButtons = true, findLevel = true }));
 
     /// <summary>From now on every load of the gameplay scene gets an autopilot that plays the level started.</summary>
-    public static void Engage()
-    {
-        if (engaged) return;
-        engaged = true;
-        SceneManager.sceneLoaded += OnSceneLoaded;
-    }
-
-    private static void OnSceneLoaded(Scene scene, LoadSceneMode mode)
-    {
-        if (scene.name != GameplayScene.Name) return;
-        new GameObject("Autopilot").AddComponent(new LevelAutopilot { pressButtons = true, findLevel = true });
-    }
+    public static void Engage() => engage.Engage();
 
     /// <summary>The play's result once decided: 0 won, <see cref="ExitCodes.PlayLost"/> lost; null while it goes on.</summary>
     public static int? Decided()

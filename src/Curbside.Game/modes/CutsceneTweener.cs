@@ -17,7 +17,7 @@ public class CutsceneTweener : MonoBehaviour
     public Image? fadeImage;
     public List<Cutscene> cutscenes = new();
     public int sceneIndex;
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.Shared;
 
     [NonSerialized] private readonly List<Tween> pending = new();
 

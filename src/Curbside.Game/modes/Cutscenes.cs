@@ -10,7 +10,7 @@ public class Cutscenes : MonoBehaviour
     public List<CutsceneData> cutscenes = new();
     public int currentCutsceneID;
     /// <summary>Where the picks come from (a seeded one makes a playlist repeatable).</summary>
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.Shared;
 
     protected override void OnEnable() => LoadCutscene();
 

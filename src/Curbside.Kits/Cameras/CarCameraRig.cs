@@ -11,6 +11,9 @@ public enum CarCameraView
     Bumper,
     /// <summary>High above, looking down, turned with the car.</summary>
     Top,
+    /// <summary>Just above the car, straight down, turned with it: the parking view, for the last metre
+    /// (in the cycle only while <see cref="CarCameraRig.parkingView"/> is on).</summary>
+    Parking,
 }
 
 /// <summary>
@@ -37,6 +40,9 @@ public sealed class CarCameraRig : MonoBehaviour
     /// <summary>Height of the point the camera looks at above the target's origin.</summary>
     public float lookHeight = 1.1f;
     public float topHeight = 24f;
+    /// <summary>The parking view is in the cycle, at this height (m) above the car.</summary>
+    public bool parkingView;
+    public float parkingHeight = 10f;
     /// <summary>Bumper camera position in the car's frame.</summary>
     public Vector3 bumperOffset = new(0f, 1.0f, 2.3f);
     /// <summary>Pull the camera in front of walls between it and the car.</summary>
@@ -91,8 +97,13 @@ public sealed class CarCameraRig : MonoBehaviour
         placed = false;
     }
 
-    /// <summary>The next view: third person → far chase → bumper → top → third person.</summary>
-    public void NextView() => SetView((CarCameraView)(((int)cameraMode + 1) % 4));
+    /// <summary>The next view: third person → far chase → bumper → top (→ parking) → third person.</summary>
+    public void NextView()
+    {
+        var next = (CarCameraView)(((int)cameraMode + 1) % 5);
+        if (next == CarCameraView.Parking && !parkingView) next = CarCameraView.ThirdPerson;
+        SetView(next);
+    }
 
     public void SetThirdPerson() => SetView(CarCameraView.ThirdPerson);
 
@@ -158,12 +169,12 @@ public sealed class CarCameraRig : MonoBehaviour
                 pivot.localPosition = bumperOffset;
                 pivot.localRotation = Quaternion.Identity;
                 return;
-            case CarCameraView.Top:
+            case CarCameraView.Top or CarCameraView.Parking:
             {
                 Vector3 at = t.position;
                 transform.position = snap ? at : V3.Lerp(transform.position, at, follow);
                 transform.rotation = Rot.Euler(0f, yaw, 0f);
-                pivot.localPosition = new Vector3(0f, topHeight, -0.01f);
+                pivot.localPosition = new Vector3(0f, cameraMode == CarCameraView.Top ? topHeight : parkingHeight, -0.01f);
                 pivot.localRotation = Rot.Euler(90f, 0f, 0f);
                 return;
             }

@@ -13,10 +13,11 @@ public static class BenchRunner
             case "handling": return HandlingBench.Run();
             case "scale": return ScaleBench.Run();
             case "startup": return StartupBench.Run();
+            case "replay": return ReplayBench.Run(options);
             case StartupBench.TrivialMode: return StartupBench.RunTrivialWindow();
             case "scenes": return SceneBench.Run();
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{options.Bench}'. Benchmarks: engine, render, physics, handling, scale, startup, scenes.");
+                Console.Error.WriteLine($"Unknown benchmark '{options.Bench}'. Benchmarks: engine, render, physics, handling, scale, startup, scenes, replay FILE.");
                 return 2;
         }
     }

@@ -60,6 +60,7 @@ public static partial class GameplayScene
                 background: Palette.Accent, captionColor: Palette.PanelSolid);
             Button("Restart", compPanel, "REPLAY", BottomCenter, new Vector2(0f, 40f), new Vector2(280f, 110f), () => g.restart_game_play());
             Button("Home", compPanel, "HOME", BottomCenter, new Vector2(310f, 40f), new Vector2(280f, 110f), () => g.home());
+            ReplayViewer.AddWatchButton(compPanel);
             keys.Bind(next, GameActions.Ok);
             g.NextBtn = next.gameObject;
             g.level_complete = complete;
@@ -70,6 +71,7 @@ public static partial class GameplayScene
             var retry = Button("Restart", failPanel, "RESTART", BottomCenter, new Vector2(-160f, 40f), new Vector2(280f, 110f), () => g.restart_game_play(),
                 background: Palette.Accent, captionColor: Palette.PanelSolid);
             Button("Home", failPanel, "HOME", BottomCenter, new Vector2(160f, 40f), new Vector2(280f, 110f), () => g.home());
+            ReplayViewer.AddWatchButton(failPanel);
             keys.Bind(retry, GameActions.Ok);
             g.level_fail = fail;
 

@@ -41,6 +41,11 @@ public static partial class GameplayScene
             BuildDialogCanvas();
             BuildLevels();
             BuildController();
+            ParkingAidsPrefab.Build(playerVehicles, carRig);
+            new GameObject("GhostRun").AddComponent(new GhostRun
+            {
+                label = GameplayUi.Label("GhostTime", hud, "", 34, GameplayUi.TopCenter, new System.Numerics.Vector2(0f, -250f), new System.Numerics.Vector2(360f, 60f), bold: true, color: Palette.Accent),
+            });
         }
     }
 }
