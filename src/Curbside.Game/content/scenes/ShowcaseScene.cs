@@ -224,6 +224,7 @@ public static class ShowcaseScene
         cam.fieldOfView = 55f;
         cam.farClipPlane = 320f;
         cam.nearClipPlane = 0.3f;
+        WorldParts.CullDetails(cam);
         var drift = camGo.AddComponent<CameraDrift>();
         drift.from = new Vector3(-0.6f, 5.6f, -3.5f);
         drift.to = new Vector3(0.8f, 5.0f, -1.5f);
@@ -245,6 +246,7 @@ public static class ShowcaseScene
         map.depth = -1f;
         map.farClipPlane = 200f;
         map.cullingMask = ~(1 << DetailLayer);
+        map.renderInterval = 2;
         return (cam, texture);
     }
 
