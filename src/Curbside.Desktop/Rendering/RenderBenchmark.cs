@@ -9,8 +9,9 @@ namespace Curbside.Desktop;
 /// many frames it runs before the measuring starts.</summary>
 public sealed record RenderBenchmarkCase(string Name, IReadOnlyList<SceneDefinition> Scenes, int FirstScene, Action? BeforeLoad = null, int SettleFrames = 60)
 {
-    /// <summary>Run once the scene has settled, before the measuring (e.g. to add effects).</summary>
-    public Action? AfterSettle { get; init; }
+    /// <summary>When set, switches extra effects on (true) or off (false): each round then also runs a
+    /// block of engine frames with them on, for the frame rate with effects against without.</summary>
+    public Action<bool>? Effects { get; init; }
 }
 
 /// <summary>Figures of one scene's run.</summary>
@@ -30,7 +31,10 @@ public sealed record RenderBenchmarkResult(
     double UiCpuMs,
     double BaselineFps,
     double BaselineCpuMs,
-    double RendererBytesPerFrame)
+    double RendererBytesPerFrame,
+    double LogicMs,
+    double EffectsFps,
+    int EffectsParticles)
 {
     public double Ratio => BaselineFps > 0 ? EngineFps / BaselineFps : 0;
 }
@@ -78,9 +82,12 @@ public static class RenderBenchmark
         long drawAllocated = 0;
         var sceneTime = new Stopwatch();
         var uiTime = new Stopwatch();
+        var logicTime = new Stopwatch();
         void EngineFrame()
         {
+            logicTime.Start();
             host.Frame(dt);
+            logicTime.Stop();
             RL.BeginDrawing();
             long before = GC.GetAllocatedBytesForCurrentThread();
             sceneTime.Start();
@@ -96,60 +103,83 @@ public static class RenderBenchmark
 
         // Settle and warm up: uploads, shader compiles, the runtime's optimising compiler.
         for (int i = 0; i < bench.SettleFrames; i++) EngineFrame();
-        bench.AfterSettle?.Invoke();
         var plain = new PlainProgram(gpu, scene);
         plain.Feed(EngineFrame);
+        var plainCpu = new Stopwatch();
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < 1.5)
         {
             EngineFrame();
-            DrawPlain(plain, gpu);
+            DrawPlain(plain, gpu, plainCpu);
+            if (bench.Effects != null)
+            {
+                bench.Effects(true);
+                EngineFrame();
+                bench.Effects(false);
+            }
         }
 
-        sceneTime.Reset();
-        uiTime.Reset();
-        drawAllocated = 0;
         var engineWall = new Stopwatch();
         var plainWall = new Stopwatch();
-        var plainCpu = new Stopwatch();
-        int block = Math.Max(1, frames / Rounds), engineFrames = 0, plainFrames = 0;
+        var effectsWall = new Stopwatch();
+        int block = Math.Max(1, frames / Rounds), engineFrames = 0, plainFrames = 0, effectsFrames = 0, effectsParticles = 0;
+        double sceneMs = 0, uiMs = 0, logicMs = 0;
+        long allocated = 0;
+        plainCpu.Reset();
         RenderStats stats = default;
         for (int round = 0; round < Rounds; round++)
         {
+            // Only the engine's own blocks count towards its CPU figures and allocations.
+            sceneTime.Reset();
+            uiTime.Reset();
+            logicTime.Reset();
+            drawAllocated = 0;
             engineWall.Start();
             for (int i = 0; i < block; i++) EngineFrame();
             engineWall.Stop();
             engineFrames += block;
+            sceneMs += sceneTime.Elapsed.TotalMilliseconds;
+            uiMs += uiTime.Elapsed.TotalMilliseconds;
+            logicMs += logicTime.Elapsed.TotalMilliseconds;
+            allocated += drawAllocated;
             stats = scene.Stats;
             // Fed outside the timing, from the frame the engine is at now.
             plain.Feed(EngineFrame);
             plainWall.Start();
-            for (int i = 0; i < block; i++)
-            {
-                plainCpu.Start();
-                DrawPlain(plain, gpu);
-                plainCpu.Stop();
-            }
+            for (int i = 0; i < block; i++) DrawPlain(plain, gpu, plainCpu);
             plainWall.Stop();
             plainFrames += block;
+            if (bench.Effects == null) continue;
+            bench.Effects(true);
+            effectsWall.Start();
+            for (int i = 0; i < block; i++) EngineFrame();
+            effectsWall.Stop();
+            effectsFrames += block;
+            effectsParticles = scene.Stats.Particles;
+            bench.Effects(false);
         }
 
         return new RenderBenchmarkResult(
             bench.Name, stats.Cameras, stats.Objects, stats.Triangles, stats.DrawCalls, stats.InstancedCalls, stats.Particles,
             plain.Objects, plain.DrawCalls,
             engineFrames / engineWall.Elapsed.TotalSeconds,
-            (sceneTime.Elapsed.TotalMilliseconds + uiTime.Elapsed.TotalMilliseconds) / engineFrames,
-            sceneTime.Elapsed.TotalMilliseconds / engineFrames,
-            uiTime.Elapsed.TotalMilliseconds / engineFrames,
+            (sceneMs + uiMs) / engineFrames,
+            sceneMs / engineFrames,
+            uiMs / engineFrames,
             plainFrames / plainWall.Elapsed.TotalSeconds,
             plainCpu.Elapsed.TotalMilliseconds / plainFrames,
-            (double)drawAllocated / engineFrames);
+            (double)allocated / engineFrames,
+            logicMs / engineFrames,
+            effectsFrames > 0 ? effectsFrames / effectsWall.Elapsed.TotalSeconds : 0,
+            effectsParticles);
     }
 
-    private static void DrawPlain(PlainProgram plain, GpuResources gpu)
+    private static void DrawPlain(PlainProgram plain, GpuResources gpu, Stopwatch cpu)
     {
         RL.BeginDrawing();
+        cpu.Start();
         plain.Frame();
+        cpu.Stop();
         RL.EndDrawing();
         gpu.EndFrame();
     }

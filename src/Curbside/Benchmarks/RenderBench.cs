@@ -10,8 +10,8 @@ namespace Curbside.Benchmarks;
 /// Drawing cost at 1280×720 without a frame cap, each figure the whole game loop (logic, every camera,
 /// particles, HUD) against the plain program that draws the meshes the engine found visible with
 /// instancing (see <see cref="RenderBenchmark"/>), the two taking turns in one run:
-/// the showcase scene with 2,000 extra props; the busiest career level driven by the autopilot; and
-/// that level again with 80 effects of about 200 particles each, against its own frame rate without.
+/// the showcase scene with 2,000 extra props, and the busiest career level driven by the autopilot, which
+/// also takes turns with itself carrying 80 effects of about 200 particles each.
 /// Needs a display (xvfb-run in CI).
 /// </summary>
 public static class RenderBench
@@ -42,8 +42,7 @@ public static class RenderBench
         var cases = new[]
         {
             new RenderBenchmarkCase("showcase", showcase, 0),
-            new RenderBenchmarkCase("level", game, gameplay, StartLevel, settle),
-            new RenderBenchmarkCase("particles", game, gameplay, StartLevel, settle) { AfterSettle = AddEmitters },
+            new RenderBenchmarkCase("level", game, gameplay, StartLevel, settle) { Effects = SwitchEffects },
         };
         var results = RenderBenchmark.Run(cases, Frames, 1280, 720, Console.Out);
         try { Directory.Delete(dir, true); } catch (IOException) { }
@@ -52,20 +51,41 @@ public static class RenderBench
         foreach (var r in results)
         {
             Console.WriteLine(string.Create(ci, $"[{r.Name}] engine drew {r.Objects} objects ({r.Triangles} triangles) with {r.Cameras} cameras in {r.DrawCalls} draw calls ({r.InstancedCalls} instanced), particles {r.Particles}; renderer allocated {r.RendererBytesPerFrame:0.0} bytes a frame"));
-            Console.WriteLine(string.Create(ci, $"[{r.Name}] engine loop: {r.EngineFps:0.0} fps ({1000 / r.EngineFps:0.00} ms a frame), renderer CPU {r.RendererCpuMs:0.00} ms a frame (3D {r.SceneCpuMs:0.00}, UI {r.UiCpuMs:0.00})"));
+            Console.WriteLine(string.Create(ci, $"[{r.Name}] engine loop: {r.EngineFps:0.0} fps ({1000 / r.EngineFps:0.00} ms a frame), logic {r.LogicMs:0.00} ms, renderer CPU {r.RendererCpuMs:0.00} ms a frame (3D {r.SceneCpuMs:0.00}, UI {r.UiCpuMs:0.00})"));
             Console.WriteLine(string.Create(ci, $"[{r.Name}] plain instanced program: {r.BaselineFps:0.0} fps ({1000 / r.BaselineFps:0.00} ms a frame), CPU {r.BaselineCpuMs:0.00} ms a frame, {r.PlainObjects} objects in {r.PlainDrawCalls} draw calls"));
         }
         var level = results[1];
-        var effects = results[2];
-        Console.WriteLine(string.Create(ci, $"particles: {Emitters} effects of up to {ParticlesEach} ({effects.Particles} drawn): {effects.EngineFps:0.0} fps against {level.EngineFps:0.0} without, particle-fps-ratio: {effects.EngineFps / level.EngineFps:0.00}"));
+        Console.WriteLine(string.Create(ci, $"[level] with {Emitters} effects of up to {ParticlesEach} particles ({level.EffectsParticles} drawn, all cameras): {level.EffectsFps:0.0} fps against {level.EngineFps:0.0} without, particle-fps-ratio: {level.EffectsFps / level.EngineFps:0.00}"));
         Console.WriteLine(string.Create(ci, $"render-fps-ratio: {results[0].Ratio:0.00}"));
         Console.WriteLine(string.Create(ci, $"level-render-fps-ratio: {level.Ratio:0.00}"));
         return 0;
     }
 
+    private static GameObject? effects;
+
+    private static Vector3 effectsAt;
+
+    /// <summary>Makes the effects the first time, then switches them on or off. Off, they hold still far
+    /// out of every view (neither simulated nor drawn), so they come back with all their particles.</summary>
+    private static void SwitchEffects(bool on)
+    {
+        if (on && effects == null)
+        {
+            effects = AddEmitters();
+            effectsAt = effects.transform.position;
+        }
+        if (effects == null) return;
+        effects.transform.position = on ? effectsAt : effectsAt + new Vector3(0f, 0f, 1_000_000f);
+        foreach (var ps in effects.GetComponentsInChildren<ParticleSystem>())
+        {
+            if (on) ps.Play();
+            else ps.Pause();
+        }
+    }
+
     /// <summary>80 effects in a grid in front of the camera, half soft dust blended back to front, half
     /// additive sparks, each holding about 200 live particles.</summary>
-    private static void AddEmitters()
+    private static GameObject AddEmitters()
     {
         var cam = Camera.main ?? throw new InvalidOperationException("The level has no main camera.");
         var t = cam.transform;
@@ -84,5 +104,6 @@ public static class RenderBench
             ps.emissionRate = i % 2 == 0 ? ParticlesEach / 1.5f : ParticlesEach / 0.8f;
             ps.Simulate(2f);
         }
+        return root;
     }
 }

@@ -224,7 +224,6 @@ public static class ShowcaseScene
         cam.fieldOfView = 55f;
         cam.farClipPlane = 320f;
         cam.nearClipPlane = 0.3f;
-        WorldParts.CullDetails(cam);
         var drift = camGo.AddComponent<CameraDrift>();
         drift.from = new Vector3(-0.6f, 5.6f, -3.5f);
         drift.to = new Vector3(0.8f, 5.0f, -1.5f);
