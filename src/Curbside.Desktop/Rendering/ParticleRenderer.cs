@@ -9,6 +9,10 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 {
     /// <summary>Quads one buffer holds: its indices are 16-bit.</summary>
     private const int MaxQuads = 16384;
+    /// <summary>Particles covering less than this many pixels across are not drawn.</summary>
+    private const float MinPixels = 0.5f;
+    private float minSize;
+    private bool perspective;
     private readonly Texture2D[] sprites;
     private readonly List<Buffer> pool = new();
     private readonly R.Material material;
@@ -65,9 +69,13 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
     /// <summary>Draws the particle systems a camera at <paramref name="eye"/> turned by <paramref name="camRot"/>
     /// sees (its layers, inside its <paramref name="planes"/>), farthest system first, each in one draw call
-    /// with its particles back to front when they blend; returns how many particles went out.</summary>
-    public int Draw(RenderRegistry registry, int cullingMask, Vector3 eye, Quaternion camRot, ReadOnlySpan<Vector4> planes, GpuResources gpu)
+    /// with its particles back to front when they blend; returns how many particles went out.
+    /// <paramref name="pixelsPerMetre"/> is how many pixels a metre covers (at one metre's distance when
+    /// <paramref name="perspective"/>): particles smaller than half a pixel on screen are left out.</summary>
+    public int Draw(RenderRegistry registry, int cullingMask, Vector3 eye, Quaternion camRot, ReadOnlySpan<Vector4> planes, float pixelsPerMetre, bool perspective, GpuResources gpu)
     {
+        minSize = MinPixels / MathF.Max(pixelsPerMetre, 1e-6f);
+        this.perspective = perspective;
         var systems = registry.ParticleSystems;
         int n = 0;
         for (int s = 0; s < systems.Count; s++)
@@ -123,7 +131,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             world[i] = pos;
             sorted[i] = i;
             // Farthest first: the key grows towards the camera.
-            if (blends) depth[i] = -Vector3.Dot(pos - eye, forward);
+            depth[i] = -Vector3.Dot(pos - eye, forward);
         }
         if (blends) Array.Sort(depth, sorted, 0, n);
         Rlgl.SetBlendMode(ps.additive ? R.BlendMode.Additive : R.BlendMode.Alpha);
@@ -136,6 +144,8 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             int i = sorted[k];
             ref readonly var p = ref list[i];
             if (p.color.a <= 0.003f || p.size <= 0f) continue;
+            // Too small to cover a pixel (depth holds minus the distance ahead).
+            if (p.size < (perspective ? minSize * MathF.Max(0f, -depth[i]) : minSize)) continue;
             if (quads == buffer.capacity)
             {
                 Submit(buffer, quads);
@@ -145,8 +155,13 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             }
             Vector3 pos = world[i];
             float h = p.size * 0.5f;
-            float a = p.rotation * Mathf.Deg2Rad;
-            float cs = MathF.Cos(a) * h, sn = MathF.Sin(a) * h;
+            float cs = h, sn = 0f;
+            if (p.rotation != 0f)
+            {
+                (float sin, float cos) = MathF.SinCos(p.rotation * Mathf.Deg2Rad);
+                cs = cos * h;
+                sn = sin * h;
+            }
             Vector3 ax = right * cs + up * sn;
             Vector3 ay = up * cs - right * sn;
             var v = (Vector3*)buffer.mesh.Vertices + quads * 4;

@@ -34,7 +34,8 @@ public sealed record RenderBenchmarkResult(
     double RendererBytesPerFrame,
     double LogicMs,
     double EffectsFps,
-    int EffectsParticles)
+    int EffectsParticles,
+    double EffectsSceneCpuMs)
 {
     public double Ratio => BaselineFps > 0 ? EngineFps / BaselineFps : 0;
 }
@@ -123,7 +124,7 @@ public static class RenderBenchmark
         var plainWall = new Stopwatch();
         var effectsWall = new Stopwatch();
         int block = Math.Max(1, frames / Rounds), engineFrames = 0, plainFrames = 0, effectsFrames = 0, effectsParticles = 0;
-        double sceneMs = 0, uiMs = 0, logicMs = 0;
+        double sceneMs = 0, uiMs = 0, logicMs = 0, effectsSceneMs = 0;
         long allocated = 0;
         plainCpu.Reset();
         RenderStats stats = default;
@@ -151,9 +152,11 @@ public static class RenderBenchmark
             plainFrames += block;
             if (bench.Effects == null) continue;
             bench.Effects(true);
+            sceneTime.Reset();
             effectsWall.Start();
             for (int i = 0; i < block; i++) EngineFrame();
             effectsWall.Stop();
+            effectsSceneMs += sceneTime.Elapsed.TotalMilliseconds;
             effectsFrames += block;
             effectsParticles = scene.Stats.Particles;
             bench.Effects(false);
@@ -171,7 +174,8 @@ public static class RenderBenchmark
             (double)allocated / engineFrames,
             logicMs / engineFrames,
             effectsFrames > 0 ? effectsFrames / effectsWall.Elapsed.TotalSeconds : 0,
-            effectsParticles);
+            effectsParticles,
+            effectsFrames > 0 ? effectsSceneMs / effectsFrames : 0);
     }
 
     private static void DrawPlain(PlainProgram plain, GpuResources gpu, Stopwatch cpu)
@@ -231,35 +235,13 @@ public static class RenderBenchmark
                 bool toTexture = v.target is { isCreated: true };
                 if (v.target != null && !toTexture) continue;
                 if (toTexture) RL.BeginTextureMode(gpu.GetTarget(v.target!));
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor(v.x, v.y, v.width, v.height);
-                SceneRenderer.Clear(v.camera);
-                Rlgl.Viewport(v.x, v.y, v.width, v.height);
-                Rlgl.MatrixMode(R.MatrixMode.Projection);
-                Rlgl.PushMatrix();
-                Rlgl.LoadIdentity();
-                Rlgl.MultMatrixf(Matrix4x4.Transpose(v.proj));
-                Rlgl.MatrixMode(R.MatrixMode.ModelView);
-                Rlgl.LoadIdentity();
-                Rlgl.MultMatrixf(Matrix4x4.Transpose(v.view));
-                Rlgl.EnableDepthTest();
-                Rlgl.SetCullFace(0);
+                SceneRenderer.BeginView(v.camera, v.x, v.y, v.width, v.height, v.view, v.proj);
                 scene.BeginPass(registry, v.eye, v.fogged);
                 foreach (var g in v.opaque) Draw(g, instanced: g.matrices.Length > 1);
                 Rlgl.DisableDepthMask();
                 foreach (var g in v.transparent) Draw(g, instanced: false);
                 Rlgl.EnableDepthMask();
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.SetCullFace(1);
-                Rlgl.MatrixMode(R.MatrixMode.Projection);
-                Rlgl.PopMatrix();
-                Rlgl.MatrixMode(R.MatrixMode.ModelView);
-                Rlgl.LoadIdentity();
-                Rlgl.DisableDepthTest();
-                Rlgl.DisableScissorTest();
-                if (toTexture) RL.EndTextureMode();
-                else Rlgl.Viewport(0, 0, sw, sh);
+                SceneRenderer.EndView(toTexture, sw, sh);
             }
         }
 

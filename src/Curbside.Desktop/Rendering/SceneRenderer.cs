@@ -160,6 +160,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 viewProj = view * proj;
         ExtractPlanes(viewProj);
 
+        BeginView(cam, vx, vy, vw, vh, view, proj);
+        BeginPass(registry, camPos, fogged: !cam.orthographic);
+        Capture?.BeginView(cam, view, proj, camPos, vx, vy, vw, vh, !cam.orthographic);
+        DrawOpaque(cam, registry, camPos);
+        // The sky goes in after the solid world, at the far plane, so only the pixels it shows are shaded.
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, camRot, aspect, vx, vy, vw, vh);
+        DrawTransparent();
+        float pixelsPerMetre = cam.orthographic
+            ? vh / (2f * MathF.Max(1e-4f, cam.orthographicSize))
+            : vh / (2f * MathF.Tan(Mathf.Clamp(cam.fieldOfView, 1e-2f, 179f) * Mathf.Deg2Rad * 0.5f));
+        Stats.Particles += particles.Draw(registry, cam.cullingMask, camPos, camRot, planes, pixelsPerMetre, !cam.orthographic, gpu);
+        EndView(toTexture, screenWidth, screenHeight);
+    }
+
+    /// <summary>Clears a camera's part of the bound target and sets up its viewport, matrices and depth test.</summary>
+    internal static void BeginView(Camera cam, int vx, int vy, int vw, int vh, Matrix4x4 view, Matrix4x4 proj)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
@@ -175,15 +192,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0); // GL's front faces are the world's back faces (see the class notes)
+    }
 
-        BeginPass(registry, camPos, fogged: !cam.orthographic);
-        Capture?.BeginView(cam, view, proj, camPos, vx, vy, vw, vh, !cam.orthographic);
-        DrawOpaque(cam, registry, camPos);
-        // The sky goes in after the solid world, at the far plane, so only the pixels it shows are shaded.
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, camRot, aspect, vx, vy, vw, vh);
-        DrawTransparent();
-        Stats.Particles += particles.Draw(registry, cam.cullingMask, camPos, camRot, planes, gpu);
-
+    /// <summary>Puts back what <see cref="BeginView"/> changed, and ends drawing into a picture.</summary>
+    internal static void EndView(bool toTexture, int screenWidth, int screenHeight)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
@@ -198,7 +211,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
 
-    internal static void Clear(Camera cam)
+    private static void Clear(Camera cam)
     {
         switch (cam.clearFlags)
         {

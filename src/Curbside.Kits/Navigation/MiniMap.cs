@@ -92,7 +92,14 @@ public sealed class MiniMap : MonoBehaviour
             if (mapImage != null) mapImage.texture = mapTexture;
         }
         else if (mapCamera != null) mapCamera.targetTexture = null;
+        if (mapCamera != null) mapCamera.enabled = true;
         nextSearch = 0f;
+    }
+
+    // Nobody sees the map's camera while the map is off.
+    protected override void OnDisable()
+    {
+        if (mapCamera != null) mapCamera.enabled = false;
     }
 
     protected override void LateUpdate()

@@ -54,8 +54,8 @@ public static class RenderBench
             Console.WriteLine(string.Create(ci, $"[{r.Name}] engine loop: {r.EngineFps:0.0} fps ({1000 / r.EngineFps:0.00} ms a frame), logic {r.LogicMs:0.00} ms, renderer CPU {r.RendererCpuMs:0.00} ms a frame (3D {r.SceneCpuMs:0.00}, UI {r.UiCpuMs:0.00})"));
             Console.WriteLine(string.Create(ci, $"[{r.Name}] plain instanced program: {r.BaselineFps:0.0} fps ({1000 / r.BaselineFps:0.00} ms a frame), CPU {r.BaselineCpuMs:0.00} ms a frame, {r.PlainObjects} objects in {r.PlainDrawCalls} draw calls"));
         }
-        var level = results[1];
-        Console.WriteLine(string.Create(ci, $"[level] with {Emitters} effects of up to {ParticlesEach} particles ({level.EffectsParticles} drawn, all cameras): {level.EffectsFps:0.0} fps against {level.EngineFps:0.0} without, particle-fps-ratio: {level.EffectsFps / level.EngineFps:0.00}"));
+        var level = results[^1];
+        Console.WriteLine(string.Create(ci, $"[level] with {Emitters} effects of up to {ParticlesEach} particles ({level.EffectsParticles} drawn, all cameras): {level.EffectsFps:0.0} fps (3D renderer CPU {level.EffectsSceneCpuMs:0.00} ms) against {level.EngineFps:0.0} without, particle-fps-ratio: {level.EffectsFps / level.EngineFps:0.00}"));
         Console.WriteLine(string.Create(ci, $"render-fps-ratio: {results[0].Ratio:0.00}"));
         Console.WriteLine(string.Create(ci, $"level-render-fps-ratio: {level.Ratio:0.00}"));
         return 0;

@@ -33,4 +33,25 @@ public class CameraCostTests
         Assert.True(map.renderInterval > 1);
         Assert.Equal(272, map.targetTexture!.width);
     }
+
+    [Fact]
+    public void The_map_camera_is_off_while_nobody_sees_the_map()
+    {
+        using var h = new GameplayHarness().Career(4);
+        var g = h.StartAndPlay();
+        var map = g.MiniMapObjNew!.mapCamera!;
+        Assert.True(map.isActiveAndEnabled, "the map shows while driving");
+
+        h.Click(GameplayHarness.PauseButton);
+        h.Run(0.2f);
+        Assert.False(map.enabled, "paused, the map is faded out");
+        h.Click(GameplayHarness.Resume);
+        h.Run(0.2f);
+        Assert.True(map.enabled);
+
+        g.MiniMapObjNew.gameObject.SetActive(false);
+        Assert.False(map.enabled, "a map switched off takes its camera with it");
+        g.MiniMapObjNew.gameObject.SetActive(true);
+        Assert.True(map.enabled);
+    }
 }
