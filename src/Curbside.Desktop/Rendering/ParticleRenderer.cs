@@ -13,6 +13,11 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     private const float MinPixels = 0.5f;
     private float minSize;
     private bool perspective;
+    // The run of quads being filled for one draw call, and the camera it faces.
+    private Buffer? runBuffer;
+    private int runQuads, runRoom, drawnThisPass;
+    private ParticleSprite runSprite;
+    private Vector3 runEye, runRight, runUp, runForward;
     private readonly Texture2D[] sprites;
     private readonly List<Buffer> pool = new();
     private readonly R.Material material;
@@ -68,16 +73,18 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     public void BeginFrame() => used = 0;
 
     /// <summary>Draws the particle systems a camera at <paramref name="eye"/> turned by <paramref name="camRot"/>
-    /// sees (its layers, inside its <paramref name="planes"/>), farthest system first, each in one draw call
-    /// with its particles back to front when they blend; returns how many particles went out.
-    /// <paramref name="pixelsPerMetre"/> is how many pixels a metre covers (at one metre's distance when
-    /// <paramref name="perspective"/>): particles smaller than half a pixel on screen are left out.</summary>
+    /// sees (its layers, inside its <paramref name="planes"/>); returns how many particles went out. The
+    /// blended systems go farthest first, each one's particles back to front, systems in a row with the
+    /// same sprite in one draw call; then the additive ones, whose order does not change the sum, in one
+    /// draw call per sprite. <paramref name="pixelsPerMetre"/> is how many pixels a metre covers (at one
+    /// metre's distance when <paramref name="perspective"/>): particles smaller than half a pixel on screen
+    /// are left out.</summary>
     public int Draw(RenderRegistry registry, int cullingMask, Vector3 eye, Quaternion camRot, ReadOnlySpan<Vector4> planes, float pixelsPerMetre, bool perspective, GpuResources gpu)
     {
         minSize = MinPixels / MathF.Max(pixelsPerMetre, 1e-6f);
         this.perspective = perspective;
         var systems = registry.ParticleSystems;
-        int n = 0;
+        int n = 0, total = 0;
         for (int s = 0; s < systems.Count; s++)
         {
             var ps = systems[s];
@@ -91,6 +98,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             }
             visible[n] = ps;
             visibleKey[n] = -Vector3.DistanceSquared(b.center, eye);
+            total += ps.particleCount;
             n++;
         }
         if (n == 0) return 0;
@@ -98,20 +106,38 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Vector3 right = camRot.Rotate(V3.Right), up = camRot.Rotate(V3.Up), forward = camRot.Rotate(V3.Forward);
-        int drawn = 0;
+        runEye = eye;
+        runRight = camRot.Rotate(V3.Right);
+        runUp = camRot.Rotate(V3.Up);
+        runForward = camRot.Rotate(V3.Forward);
+        runRoom = Math.Min(total, MaxQuads);
+        drawnThisPass = 0;
+
+        Rlgl.SetBlendMode(R.BlendMode.Alpha);
         for (int i = 0; i < n; i++)
         {
-            drawn += DrawSystem(visible[i], eye, right, up, forward, gpu);
-            visible[i] = null!;
+            var ps = visible[i];
+            if (ps.additive) continue;
+            if (runBuffer != null && runSprite != ps.sprite) EndRun(gpu);
+            Append(ps, gpu);
         }
+        EndRun(gpu);
+        Rlgl.SetBlendMode(R.BlendMode.Additive);
+        for (int sprite = 0; sprite < sprites.Length; sprite++)
+        {
+            for (int i = 0; i < n; i++)
+                if (visible[i].additive && (int)visible[i].sprite == sprite) Append(visible[i], gpu);
+            EndRun(gpu);
+        }
+        for (int i = 0; i < n; i++) visible[i] = null!;
         Rlgl.SetBlendMode(R.BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        return drawn;
+        return drawnThisPass;
     }
 
-    private int DrawSystem(ParticleSystem ps, Vector3 eye, Vector3 right, Vector3 up, Vector3 forward, GpuResources gpu)
+    /// <summary>Adds a system's particles to the run being filled (blended ones back to front).</summary>
+    private void Append(ParticleSystem ps, GpuResources gpu)
     {
         var list = ps.particles;
         int n = list.Length;
@@ -124,7 +150,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         }
         bool local = ps.simulationSpace == ParticleSimulationSpace.Local;
         Matrix4x4 toWorld = local ? ps.transform.localToWorldMatrix : Matrix4x4.Identity;
-        bool blends = !ps.additive;
+        Vector3 eye = runEye, right = runRight, up = runUp, forward = runForward;
         for (int i = 0; i < n; i++)
         {
             Vector3 pos = local ? Vector3.Transform(list[i].position, toWorld) : list[i].position;
@@ -133,27 +159,23 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             // Farthest first: the key grows towards the camera.
             depth[i] = -Vector3.Dot(pos - eye, forward);
         }
-        if (blends) Array.Sort(depth, sorted, 0, n);
-        Rlgl.SetBlendMode(ps.additive ? R.BlendMode.Additive : R.BlendMode.Alpha);
-        material.Maps[0].Texture = gpu.GetTexture(sprites[(int)ps.sprite]);
-
-        var buffer = Next(Math.Min(n, MaxQuads));
-        int quads = 0, drawn = 0;
+        if (!ps.additive) Array.Sort(depth, sorted, 0, n);
+        runSprite = ps.sprite;
         for (int k = 0; k < n; k++)
         {
             int i = sorted[k];
             ref readonly var p = ref list[i];
             if (p.color.a <= 0.003f || p.size <= 0f) continue;
-            // Too small to cover a pixel (depth holds minus the distance ahead).
-            if (p.size < (perspective ? minSize * MathF.Max(0f, -depth[i]) : minSize)) continue;
-            if (quads == buffer.capacity)
-            {
-                Submit(buffer, quads);
-                drawn += quads;
-                quads = 0;
-                buffer = Next(Math.Min(n - k, MaxQuads));
-            }
             Vector3 pos = world[i];
+            // Too small to cover a pixel.
+            if (p.size < (perspective ? minSize * MathF.Max(0f, Vector3.Dot(pos - eye, forward)) : minSize)) continue;
+            if (runBuffer == null) runBuffer = Next(runRoom);
+            else if (runQuads == runBuffer.capacity)
+            {
+                EndRun(gpu);
+                runSprite = ps.sprite;
+                runBuffer = Next(runRoom);
+            }
             float h = p.size * 0.5f;
             float cs = h, sn = 0f;
             if (p.rotation != 0f)
@@ -164,18 +186,29 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             }
             Vector3 ax = right * cs + up * sn;
             Vector3 ay = up * cs - right * sn;
-            var v = (Vector3*)buffer.mesh.Vertices + quads * 4;
+            var v = (Vector3*)runBuffer.mesh.Vertices + runQuads * 4;
             v[0] = pos - ax - ay;
             v[1] = pos + ax - ay;
             v[2] = pos + ax + ay;
             v[3] = pos - ax + ay;
             uint rgba = (uint)B(p.color.r) | (uint)B(p.color.g) << 8 | (uint)B(p.color.b) << 16 | (uint)B(p.color.a) << 24;
-            var c = (uint*)buffer.mesh.Colors + quads * 4;
+            var c = (uint*)runBuffer.mesh.Colors + runQuads * 4;
             c[0] = c[1] = c[2] = c[3] = rgba;
-            quads++;
+            runQuads++;
         }
-        Submit(buffer, quads);
-        return drawn + quads;
+    }
+
+    /// <summary>Draws the run filled so far, if any, with its sprite.</summary>
+    private void EndRun(GpuResources gpu)
+    {
+        if (runBuffer != null && runQuads > 0)
+        {
+            material.Maps[0].Texture = gpu.GetTexture(sprites[(int)runSprite]);
+            Submit(runBuffer, runQuads);
+            drawnThisPass += runQuads;
+        }
+        runBuffer = null;
+        runQuads = 0;
     }
 
     /// <summary>Sends the first <paramref name="quads"/> quads of a buffer and draws them in one call.</summary>

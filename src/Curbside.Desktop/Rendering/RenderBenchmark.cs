@@ -35,7 +35,8 @@ public sealed record RenderBenchmarkResult(
     double LogicMs,
     double EffectsFps,
     int EffectsParticles,
-    double EffectsSceneCpuMs)
+    double EffectsSceneCpuMs,
+    double SceneBytesPerFrame)
 {
     public double Ratio => BaselineFps > 0 ? EngineFps / BaselineFps : 0;
 }
@@ -80,7 +81,7 @@ public static class RenderBenchmark
         bench.BeforeLoad?.Invoke();
         SceneManager.LoadScene(bench.FirstScene);
 
-        long drawAllocated = 0;
+        long drawAllocated = 0, sceneAllocated = 0;
         var sceneTime = new Stopwatch();
         var uiTime = new Stopwatch();
         var logicTime = new Stopwatch();
@@ -94,6 +95,7 @@ public static class RenderBenchmark
             sceneTime.Start();
             scene.Render(RL.GetRenderWidth(), RL.GetRenderHeight());
             sceneTime.Stop();
+            sceneAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
             uiTime.Start();
             ui.Render();
             uiTime.Stop();
@@ -125,7 +127,7 @@ public static class RenderBenchmark
         var effectsWall = new Stopwatch();
         int block = Math.Max(1, frames / Rounds), engineFrames = 0, plainFrames = 0, effectsFrames = 0, effectsParticles = 0;
         double sceneMs = 0, uiMs = 0, logicMs = 0, effectsSceneMs = 0;
-        long allocated = 0;
+        long allocated = 0, allocated3D = 0;
         plainCpu.Reset();
         RenderStats stats = default;
         for (int round = 0; round < Rounds; round++)
@@ -135,6 +137,7 @@ public static class RenderBenchmark
             uiTime.Reset();
             logicTime.Reset();
             drawAllocated = 0;
+            sceneAllocated = 0;
             engineWall.Start();
             for (int i = 0; i < block; i++) EngineFrame();
             engineWall.Stop();
@@ -143,6 +146,7 @@ public static class RenderBenchmark
             uiMs += uiTime.Elapsed.TotalMilliseconds;
             logicMs += logicTime.Elapsed.TotalMilliseconds;
             allocated += drawAllocated;
+            allocated3D += sceneAllocated;
             stats = scene.Stats;
             // Fed outside the timing, from the frame the engine is at now.
             plain.Feed(EngineFrame);
@@ -175,7 +179,8 @@ public static class RenderBenchmark
             logicMs / engineFrames,
             effectsFrames > 0 ? effectsFrames / effectsWall.Elapsed.TotalSeconds : 0,
             effectsParticles,
-            effectsFrames > 0 ? effectsSceneMs / effectsFrames : 0);
+            effectsFrames > 0 ? effectsSceneMs / effectsFrames : 0,
+            (double)allocated3D / engineFrames);
     }
 
     private static void DrawPlain(PlainProgram plain, GpuResources gpu, Stopwatch cpu)

@@ -50,7 +50,7 @@ public static class RenderBench
         var ci = CultureInfo.InvariantCulture;
         foreach (var r in results)
         {
-            Console.WriteLine(string.Create(ci, $"[{r.Name}] engine drew {r.Objects} objects ({r.Triangles} triangles) with {r.Cameras} cameras in {r.DrawCalls} draw calls ({r.InstancedCalls} instanced), particles {r.Particles}; renderer allocated {r.RendererBytesPerFrame:0.0} bytes a frame"));
+            Console.WriteLine(string.Create(ci, $"[{r.Name}] engine drew {r.Objects} objects ({r.Triangles} triangles) with {r.Cameras} cameras in {r.DrawCalls} draw calls ({r.InstancedCalls} instanced), particles {r.Particles}; renderer allocated {r.RendererBytesPerFrame:0.0} bytes a frame (3D {r.SceneBytesPerFrame:0.0})"));
             Console.WriteLine(string.Create(ci, $"[{r.Name}] engine loop: {r.EngineFps:0.0} fps ({1000 / r.EngineFps:0.00} ms a frame), logic {r.LogicMs:0.00} ms, renderer CPU {r.RendererCpuMs:0.00} ms a frame (3D {r.SceneCpuMs:0.00}, UI {r.UiCpuMs:0.00})"));
             Console.WriteLine(string.Create(ci, $"[{r.Name}] plain instanced program: {r.BaselineFps:0.0} fps ({1000 / r.BaselineFps:0.00} ms a frame), CPU {r.BaselineCpuMs:0.00} ms a frame, {r.PlainObjects} objects in {r.PlainDrawCalls} draw calls"));
         }
