@@ -27,6 +27,9 @@ public static partial class DesktopApp
     /// <summary>The largest window side the command line may ask for.</summary>
     public const int MaxWindowSide = 16384;
 
+    /// <summary>Whether the open window draws with multisampling (fixed when it opens).</summary>
+    internal static bool WindowAntiAliased { get; private set; }
+
     /// <summary>Opens the window, or says in one line why it cannot and returns false.</summary>
     internal static bool OpenWindow(int width, int height, int fps, bool fullscreen)
     {
@@ -43,6 +46,9 @@ public static partial class DesktopApp
             RL.SetTraceLogLevel(R.TraceLogLevel.None);
             var flags = R.ConfigFlags.ResizableWindow;
             if (fps > 0) flags |= R.ConfigFlags.VSyncHint;
+            // Multisampling can only be chosen as the window opens.
+            WindowAntiAliased = QualitySettings.antiAliasing > 0;
+            if (WindowAntiAliased) flags |= R.ConfigFlags.Msaa4xHint;
             RL.SetConfigFlags(flags);
             RL.InitWindow(width, height, Title);
             if (!RL.IsWindowReady())

@@ -115,13 +115,24 @@ internal sealed unsafe class GpuResources : IDisposable
             gpu = g.mesh;
             return true;
         }
+        gpu = default;
+        bool empty = mesh.vertexCount == 0 || mesh.triangleCount == 0;
         if (g != null)
         {
             RL.UnloadMesh(g.mesh);
-            meshes.Remove(mesh);
+            if (empty)
+            {
+                meshes.Remove(mesh);
+                return false;
+            }
+            // A mesh changed by the game (a trail, a line) keeps its entry: only the copy is made again.
+            g.mesh = Upload(mesh);
+            g.version = mesh.version;
+            g.lastUsed = frame;
+            gpu = g.mesh;
+            return true;
         }
-        gpu = default;
-        if (mesh.vertexCount == 0 || mesh.triangleCount == 0) return false;
+        if (empty) return false;
         g = new GpuMesh { mesh = Upload(mesh), version = mesh.version, lastUsed = frame };
         meshes[mesh] = g;
         gpu = g.mesh;

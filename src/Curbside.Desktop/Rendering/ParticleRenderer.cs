@@ -1,13 +1,38 @@
+using System.Numerics;
 using Curbside.Engine;
 
 namespace Curbside.Desktop.Rendering;
 
-/// <summary>Draws live particles as camera-facing quads through the immediate-mode batch, one texture
-/// per sprite kind (made in code), without writing depth.</summary>
-internal sealed class ParticleRenderer : IDisposable
+/// <summary>Draws live particles as camera-facing quads, one draw call per particle system from a
+/// vertex buffer filled for the camera, one texture per sprite kind (made in code), without writing depth.</summary>
+internal sealed unsafe class ParticleRenderer : IDisposable
 {
-    private const int QuadsPerChunk = 2000;
+    /// <summary>Quads one buffer holds: its indices are 16-bit.</summary>
+    private const int MaxQuads = 16384;
+    /// <summary>Particles covering less than this many pixels across are not drawn.</summary>
+    private const float MinPixels = 0.5f;
+    private float minSize;
+    private bool perspective;
+    // The run of quads being filled for one draw call, and the camera it faces.
+    private Buffer? runBuffer;
+    private int runQuads, runRoom, drawnThisPass;
+    private ParticleSprite runSprite;
+    private Vector3 runEye, runRight, runUp, runForward;
     private readonly Texture2D[] sprites;
+    private readonly List<Buffer> pool = new();
+    private readonly R.Material material;
+    private int used;
+    private ParticleSystem[] visible = new ParticleSystem[16];
+    private float[] visibleKey = new float[16];
+    private Vector3[] world = new Vector3[256];
+    private float[] depth = new float[256];
+    private int[] sorted = new int[256];
+
+    private sealed class Buffer
+    {
+        public R.Mesh mesh;
+        public int capacity;
+    }
 
     public ParticleRenderer()
     {
@@ -27,6 +52,8 @@ internal sealed class ParticleRenderer : IDisposable
             float rays = MathF.Max(0f, 1f - MathF.Abs(x) * 14f) * MathF.Max(0f, 1f - MathF.Abs(y)) + MathF.Max(0f, 1f - MathF.Abs(y) * 14f) * MathF.Max(0f, 1f - MathF.Abs(x));
             return Mathf.Clamp01(core + rays * 0.8f + MathF.Max(0f, 1f - d) * 0.25f);
         });
+        material = RL.LoadMaterialDefault();
+        material.Maps[0].Color = R.Color.White;
     }
 
     private static Texture2D Make(string name, Func<float, float, float> alpha)
@@ -42,73 +69,207 @@ internal sealed class ParticleRenderer : IDisposable
         return t;
     }
 
-    /// <summary>Draws every live particle facing a camera turned by <paramref name="camRot"/>; returns how many.</summary>
-    public int Draw(RenderRegistry registry, Quaternion camRot, GpuResources gpu)
+    /// <summary>Starts a frame: the vertex buffers drawn last frame may be filled again.</summary>
+    public void BeginFrame() => used = 0;
+
+    /// <summary>Draws the particle systems a camera at <paramref name="eye"/> turned by <paramref name="camRot"/>
+    /// sees (its layers, inside its <paramref name="planes"/>); returns how many particles went out. The
+    /// blended systems go farthest first, each one's particles back to front, systems in a row with the
+    /// same sprite in one draw call; then the additive ones, whose order does not change the sum, in one
+    /// draw call per sprite. <paramref name="pixelsPerMetre"/> is how many pixels a metre covers (at one
+    /// metre's distance when <paramref name="perspective"/>): particles smaller than half a pixel on screen
+    /// are left out.</summary>
+    public int Draw(RenderRegistry registry, int cullingMask, Vector3 eye, Quaternion camRot, ReadOnlySpan<Vector4> planes, float pixelsPerMetre, bool perspective, GpuResources gpu)
     {
+        minSize = MinPixels / MathF.Max(pixelsPerMetre, 1e-6f);
+        this.perspective = perspective;
         var systems = registry.ParticleSystems;
-        int drawn = 0;
-        bool any = false;
+        int n = 0, total = 0;
         for (int s = 0; s < systems.Count; s++)
         {
             var ps = systems[s];
-            var list = ps.particles;
-            if (list.Length == 0) continue;
-            if (!any)
+            if (ps.particleCount == 0 || (cullingMask & (1 << (ps.gameObject.layer & 31))) == 0) continue;
+            var b = ps.bounds;
+            if (!SceneRenderer.Visible(planes, b)) continue;
+            if (n == visible.Length)
             {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableBackfaceCulling();
-                Rlgl.DisableDepthMask();
-                any = true;
+                Array.Resize(ref visible, n * 2);
+                Array.Resize(ref visibleKey, n * 2);
             }
-            Vector3 right = camRot.Rotate(V3.Right), up = camRot.Rotate(V3.Up);
-            bool local = ps.simulationSpace == ParticleSimulationSpace.Local;
-            Matrix4x4 toWorld = local ? ps.transform.localToWorldMatrix : Matrix4x4.Identity;
-            Rlgl.SetBlendMode(ps.additive ? R.BlendMode.Additive : R.BlendMode.Alpha);
-            var tex = gpu.GetTexture(sprites[(int)ps.sprite]);
-            for (int start = 0; start < list.Length; start += QuadsPerChunk)
-            {
-                int end = Math.Min(list.Length, start + QuadsPerChunk);
-                Rlgl.CheckRenderBatchLimit((end - start) * 4);
-                Rlgl.SetTexture(tex.Id);
-                Rlgl.Begin(R.DrawMode.Quads);
-                for (int i = start; i < end; i++)
-                {
-                    ref readonly var p = ref list[i];
-                    if (p.color.a <= 0.003f || p.size <= 0f) continue;
-                    Vector3 pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
-                    float h = p.size * 0.5f;
-                    float a = p.rotation * Mathf.Deg2Rad;
-                    float cs = MathF.Cos(a) * h, sn = MathF.Sin(a) * h;
-                    Vector3 ax = right * cs + up * sn;
-                    Vector3 ay = up * cs - right * sn;
-                    Rlgl.Color4ub(B(p.color.r), B(p.color.g), B(p.color.b), B(p.color.a));
-                    Corner(pos - ax - ay, 0, 1);
-                    Corner(pos + ax - ay, 1, 1);
-                    Corner(pos + ax + ay, 1, 0);
-                    Corner(pos - ax + ay, 0, 0);
-                    drawn++;
-                }
-                Rlgl.End();
-                Rlgl.SetTexture(0);
-            }
+            visible[n] = ps;
+            visibleKey[n] = -Vector3.DistanceSquared(b.center, eye);
+            total += ps.particleCount;
+            n++;
         }
-        if (any)
+        if (n == 0) return 0;
+        Array.Sort(visibleKey, visible, 0, n);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        runEye = eye;
+        runRight = camRot.Rotate(V3.Right);
+        runUp = camRot.Rotate(V3.Up);
+        runForward = camRot.Rotate(V3.Forward);
+        runRoom = Math.Min(total, MaxQuads);
+        drawnThisPass = 0;
+
+        Rlgl.SetBlendMode(R.BlendMode.Alpha);
+        for (int i = 0; i < n; i++)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetBlendMode(R.BlendMode.Alpha);
-            Rlgl.EnableDepthMask();
-            Rlgl.EnableBackfaceCulling();
+            var ps = visible[i];
+            if (ps.additive) continue;
+            if (runBuffer != null && runSprite != ps.sprite) EndRun(gpu);
+            Append(ps, gpu);
         }
-        return drawn;
+        EndRun(gpu);
+        Rlgl.SetBlendMode(R.BlendMode.Additive);
+        for (int sprite = 0; sprite < sprites.Length; sprite++)
+        {
+            for (int i = 0; i < n; i++)
+                if (visible[i].additive && (int)visible[i].sprite == sprite) Append(visible[i], gpu);
+            EndRun(gpu);
+        }
+        for (int i = 0; i < n; i++) visible[i] = null!;
+        Rlgl.SetBlendMode(R.BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        return drawnThisPass;
     }
 
-    private static void Corner(Vector3 p, float u, float v)
+    /// <summary>Adds a system's particles to the run being filled (blended ones back to front).</summary>
+    private void Append(ParticleSystem ps, GpuResources gpu)
     {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        var list = ps.particles;
+        int n = list.Length;
+        if (world.Length < n)
+        {
+            int size = Math.Max(n, world.Length * 2);
+            world = new Vector3[size];
+            depth = new float[size];
+            sorted = new int[size];
+        }
+        bool local = ps.simulationSpace == ParticleSimulationSpace.Local;
+        Matrix4x4 toWorld = local ? ps.transform.localToWorldMatrix : Matrix4x4.Identity;
+        Vector3 eye = runEye, right = runRight, up = runUp, forward = runForward;
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 pos = local ? Vector3.Transform(list[i].position, toWorld) : list[i].position;
+            world[i] = pos;
+            sorted[i] = i;
+            // Farthest first: the key grows towards the camera.
+            depth[i] = -Vector3.Dot(pos - eye, forward);
+        }
+        if (!ps.additive) Array.Sort(depth, sorted, 0, n);
+        runSprite = ps.sprite;
+        for (int k = 0; k < n; k++)
+        {
+            int i = sorted[k];
+            ref readonly var p = ref list[i];
+            if (p.color.a <= 0.003f || p.size <= 0f) continue;
+            Vector3 pos = world[i];
+            // Too small to cover a pixel.
+            if (p.size < (perspective ? minSize * MathF.Max(0f, Vector3.Dot(pos - eye, forward)) : minSize)) continue;
+            if (runBuffer == null) runBuffer = Next(runRoom);
+            else if (runQuads == runBuffer.capacity)
+            {
+                EndRun(gpu);
+                runSprite = ps.sprite;
+                runBuffer = Next(runRoom);
+            }
+            float h = p.size * 0.5f;
+            float cs = h, sn = 0f;
+            if (p.rotation != 0f)
+            {
+                (float sin, float cos) = MathF.SinCos(p.rotation * Mathf.Deg2Rad);
+                cs = cos * h;
+                sn = sin * h;
+            }
+            Vector3 ax = right * cs + up * sn;
+            Vector3 ay = up * cs - right * sn;
+            var v = (Vector3*)runBuffer.mesh.Vertices + runQuads * 4;
+            v[0] = pos - ax - ay;
+            v[1] = pos + ax - ay;
+            v[2] = pos + ax + ay;
+            v[3] = pos - ax + ay;
+            uint rgba = (uint)B(p.color.r) | (uint)B(p.color.g) << 8 | (uint)B(p.color.b) << 16 | (uint)B(p.color.a) << 24;
+            var c = (uint*)runBuffer.mesh.Colors + runQuads * 4;
+            c[0] = c[1] = c[2] = c[3] = rgba;
+            runQuads++;
+        }
+    }
+
+    /// <summary>Draws the run filled so far, if any, with its sprite.</summary>
+    private void EndRun(GpuResources gpu)
+    {
+        if (runBuffer != null && runQuads > 0)
+        {
+            material.Maps[0].Texture = gpu.GetTexture(sprites[(int)runSprite]);
+            Submit(runBuffer, runQuads);
+            drawnThisPass += runQuads;
+        }
+        runBuffer = null;
+        runQuads = 0;
+    }
+
+    /// <summary>Sends the first <paramref name="quads"/> quads of a buffer and draws them in one call.</summary>
+    private void Submit(Buffer buffer, int quads)
+    {
+        if (quads == 0) return;
+        RL.UpdateMeshBuffer(buffer.mesh, 0, buffer.mesh.Vertices, quads * 4 * sizeof(Vector3), 0);
+        RL.UpdateMeshBuffer(buffer.mesh, 3, buffer.mesh.Colors, quads * 4 * sizeof(uint), 0);
+        var mesh = buffer.mesh;
+        mesh.TriangleCount = quads * 2;
+        RL.DrawMesh(mesh, material, Matrix4x4.Identity);
+    }
+
+    /// <summary>This frame's next vertex buffer, with room for at least <paramref name="quads"/> quads. Each
+    /// buffer is filled once a frame, so the graphics driver never waits for a draw still using it.</summary>
+    private Buffer Next(int quads)
+    {
+        if (used == pool.Count) pool.Add(new Buffer());
+        var b = pool[used++];
+        if (b.capacity < quads)
+        {
+            if (b.capacity > 0) RL.UnloadMesh(b.mesh);
+            int cap = Math.Min(MaxQuads, Math.Max(64, (int)BitOperations.RoundUpToPowerOf2((uint)quads)));
+            b.mesh = MakeQuads(cap);
+            b.capacity = cap;
+        }
+        return b;
+    }
+
+    /// <summary>A dynamic mesh of <paramref name="quads"/> quads: fixed corners' texture coordinates and
+    /// indices, positions and colours filled per draw.</summary>
+    private static R.Mesh MakeQuads(int quads)
+    {
+        var mesh = new R.Mesh { VertexCount = quads * 4, TriangleCount = quads * 2 };
+        mesh.Vertices = (float*)RL.MemAlloc((uint)(quads * 4 * sizeof(Vector3)));
+        mesh.TexCoords = (float*)RL.MemAlloc((uint)(quads * 4 * sizeof(Vector2)));
+        mesh.Colors = (byte*)RL.MemAlloc((uint)(quads * 4 * sizeof(uint)));
+        mesh.Indices = (ushort*)RL.MemAlloc((uint)(quads * 6 * sizeof(ushort)));
+        var uv = (Vector2*)mesh.TexCoords;
+        for (int q = 0; q < quads; q++)
+        {
+            uv[q * 4] = new Vector2(0, 1);
+            uv[q * 4 + 1] = new Vector2(1, 1);
+            uv[q * 4 + 2] = new Vector2(1, 0);
+            uv[q * 4 + 3] = new Vector2(0, 0);
+            int v = q * 4;
+            var ix = mesh.Indices + q * 6;
+            ix[0] = (ushort)v; ix[1] = (ushort)(v + 1); ix[2] = (ushort)(v + 2);
+            ix[3] = (ushort)v; ix[4] = (ushort)(v + 2); ix[5] = (ushort)(v + 3);
+        }
+        RL.UploadMesh(ref mesh, true);
+        return mesh;
     }
 
     private static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
-    public void Dispose() { }
+    public void Dispose()
+    {
+        foreach (var b in pool)
+            if (b.capacity > 0) RL.UnloadMesh(b.mesh);
+        pool.Clear();
+        RL.MemFree(material.Maps);
+    }
 }

@@ -1,39 +1,67 @@
 using System.Diagnostics;
+using Curbside.Desktop.Rendering;
 using Curbside.Desktop.UI;
 using Curbside.Engine;
 
 namespace Curbside.Desktop;
 
-/// <summary>Figures of one render benchmark run.</summary>
+/// <summary>One scene to measure: the build list, the scene to open, what to do before it opens and how
+/// many frames it runs before the measuring starts.</summary>
+public sealed record RenderBenchmarkCase(string Name, IReadOnlyList<SceneDefinition> Scenes, int FirstScene, Action? BeforeLoad = null, int SettleFrames = 60)
+{
+    /// <summary>When set, switches extra effects on (true) or off (false): each round then also runs a
+    /// block of engine frames with them on, for the frame rate with effects against without.</summary>
+    public Action<bool>? Effects { get; init; }
+}
+
+/// <summary>Figures of one scene's run.</summary>
 public sealed record RenderBenchmarkResult(
+    string Name,
+    int Cameras,
     int Objects,
     int Triangles,
     int DrawCalls,
     int InstancedCalls,
     int Particles,
+    int PlainObjects,
+    int PlainDrawCalls,
     double EngineFps,
     double RendererCpuMs,
     double SceneCpuMs,
     double UiCpuMs,
     double BaselineFps,
-    double BaselineCpuMs)
+    double BaselineCpuMs,
+    double RendererBytesPerFrame,
+    double LogicMs,
+    double EffectsFps,
+    int EffectsParticles,
+    double EffectsSceneCpuMs,
+    double SceneBytesPerFrame)
 {
     public double Ratio => BaselineFps > 0 ? EngineFps / BaselineFps : 0;
 }
 
 /// <summary>
 /// Frame rate of the whole game loop drawing a scene (logic, every camera, particles, UI) against a plain
-/// Raylib loop that draws the same meshes with the same lighting shader, one draw call per object, from
-/// the main camera. Both run without a frame cap in the same window.
+/// Raylib program that draws the meshes the engine found visible, camera by camera, each repeated mesh and
+/// material pair in one instanced call, with the same lighting shader and nothing else (no logic, no sky,
+/// no particles, no UI): the floor. The two take turns in blocks of frames in the same window without a
+/// frame cap, and the plain program is fed again from the engine's latest frame each turn, so both
+/// draw the same moving scene under the same machine load.
 /// </summary>
 public static class RenderBenchmark
 {
-    public static RenderBenchmarkResult? Run(IReadOnlyList<SceneDefinition> scenes, int frames, int width, int height, TextWriter output)
+    /// <summary>Blocks each side runs; the frames are split evenly between them.</summary>
+    public const int Rounds = 10;
+
+    public static IReadOnlyList<RenderBenchmarkResult>? Run(IReadOnlyList<RenderBenchmarkCase> cases, int frames, int width, int height, TextWriter output)
     {
         if (!DesktopApp.OpenWindow(width, height, 0, false)) return null;
         try
         {
-            return Measure(scenes, frames, output);
+            var results = new List<RenderBenchmarkResult>();
+            foreach (var c in cases) results.Add(Measure(c, frames, output));
+            return results;
         }
         finally
         {
@@ -41,27 +69,33 @@ public static class RenderBenchmark
         }
     }
 
-    private static RenderBenchmarkResult Measure(IReadOnlyList<SceneDefinition> scenes, int frames, TextWriter output)
+    private static RenderBenchmarkResult Measure(RenderBenchmarkCase bench, int frames, TextWriter output)
     {
         const float dt = 1f / 60f;
-        using var host = new GameHost(scenes) { Headless = false };
+        using var host = new GameHost(bench.Scenes) { Headless = false };
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-        using var gpu = new Rendering.GpuResources();
-        using var scene = new Rendering.SceneRenderer(gpu);
+        using var gpu = new GpuResources();
+        using var scene = new SceneRenderer(gpu);
         using var ui = new UiRenderer(gpu);
-        output.WriteLine($"graphics: {Rlgl.GetVersion()}, GLSL {scene.GlslVersion}, window {RL.GetRenderWidth()}×{RL.GetRenderHeight()}");
-        SceneManager.LoadScene(0);
-        host.Frame(dt);
+        output.WriteLine($"{bench.Name}: graphics {Rlgl.GetVersion()}, GLSL {scene.GlslVersion}, window {RL.GetRenderWidth()}×{RL.GetRenderHeight()}");
+        bench.BeforeLoad?.Invoke();
+        SceneManager.LoadScene(bench.FirstScene);
 
-        long drawAllocated = 0;
-        void EngineFrame(Stopwatch sceneTime, Stopwatch uiTime)
+        long drawAllocated = 0, sceneAllocated = 0;
+        var sceneTime = new Stopwatch();
+        var uiTime = new Stopwatch();
+        var logicTime = new Stopwatch();
+        void EngineFrame()
         {
+            logicTime.Start();
             host.Frame(dt);
+            logicTime.Stop();
             RL.BeginDrawing();
             long before = GC.GetAllocatedBytesForCurrentThread();
             sceneTime.Start();
             scene.Render(RL.GetRenderWidth(), RL.GetRenderHeight());
             sceneTime.Stop();
+            sceneAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
             uiTime.Start();
             ui.Render();
             uiTime.Stop();
@@ -70,105 +104,162 @@ public static class RenderBenchmark
             gpu.EndFrame();
         }
 
-        // Warm up: uploads, shader compiles, the runtime's optimising compiler.
-        var warmScene = new Stopwatch();
-        var warmUi = new Stopwatch();
-        for (int i = 0; i < 60; i++) EngineFrame(warmScene, warmUi);
-
-        var sceneTime = new Stopwatch();
-        var uiTime = new Stopwatch();
-        drawAllocated = 0;
-        var wall = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) EngineFrame(sceneTime, uiTime);
-        wall.Stop();
-        // What drawing (3D and UI, not the game's logic) allocated: the draw loops are meant to allocate nothing.
-        output.WriteLine($"renderer allocated per frame: {(double)drawAllocated / frames:0.0} bytes");
-        var stats = scene.Stats;
-        double engineFps = frames / wall.Elapsed.TotalSeconds;
-
-        // The plain loop: the same objects, the same shader and camera, one DrawMesh each.
-        var baseline = new PlainLoop(gpu, scene);
-        baseline.Capture();
-        for (int i = 0; i < 60; i++) baseline.Frame();
-        var baseCpu = new Stopwatch();
-        wall.Restart();
-        for (int i = 0; i < frames; i++)
+        // Settle and warm up: uploads, shader compiles, the runtime's optimising compiler.
+        for (int i = 0; i < bench.SettleFrames; i++) EngineFrame();
+        var plain = new PlainProgram(gpu, scene);
+        plain.Feed(EngineFrame);
+        var plainCpu = new Stopwatch();
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 1.5)
         {
-            RL.BeginDrawing();
-            baseCpu.Start();
-            baseline.Frame();
-            baseCpu.Stop();
-            RL.EndDrawing();
+            EngineFrame();
+            DrawPlain(plain, gpu, plainCpu);
+            if (bench.Effects != null)
+            {
+                bench.Effects(true);
+                EngineFrame();
+                bench.Effects(false);
+            }
         }
-        wall.Stop();
-        double baseFps = frames / wall.Elapsed.TotalSeconds;
+
+        var engineWall = new Stopwatch();
+        var plainWall = new Stopwatch();
+        var effectsWall = new Stopwatch();
+        int block = Math.Max(1, frames / Rounds), engineFrames = 0, plainFrames = 0, effectsFrames = 0, effectsParticles = 0;
+        double sceneMs = 0, uiMs = 0, logicMs = 0, effectsSceneMs = 0;
+        long allocated = 0, allocated3D = 0;
+        plainCpu.Reset();
+        RenderStats stats = default;
+        for (int round = 0; round < Rounds; round++)
+        {
+            // Only the engine's own blocks count towards its CPU figures and allocations.
+            sceneTime.Reset();
+            uiTime.Reset();
+            logicTime.Reset();
+            drawAllocated = 0;
+            sceneAllocated = 0;
+            engineWall.Start();
+            for (int i = 0; i < block; i++) EngineFrame();
+            engineWall.Stop();
+            engineFrames += block;
+            sceneMs += sceneTime.Elapsed.TotalMilliseconds;
+            uiMs += uiTime.Elapsed.TotalMilliseconds;
+            logicMs += logicTime.Elapsed.TotalMilliseconds;
+            allocated += drawAllocated;
+            allocated3D += sceneAllocated;
+            stats = scene.Stats;
+            // Fed outside the timing, from the frame the engine is at now.
+            plain.Feed(EngineFrame);
+            plainWall.Start();
+            for (int i = 0; i < block; i++) DrawPlain(plain, gpu, plainCpu);
+            plainWall.Stop();
+            plainFrames += block;
+            if (bench.Effects == null) continue;
+            bench.Effects(true);
+            sceneTime.Reset();
+            effectsWall.Start();
+            for (int i = 0; i < block; i++) EngineFrame();
+            effectsWall.Stop();
+            effectsSceneMs += sceneTime.Elapsed.TotalMilliseconds;
+            effectsFrames += block;
+            effectsParticles = scene.Stats.Particles;
+            bench.Effects(false);
+        }
 
         return new RenderBenchmarkResult(
-            stats.Objects, stats.Triangles, stats.DrawCalls, stats.InstancedCalls, stats.Particles,
-            engineFps,
-            (sceneTime.Elapsed.TotalMilliseconds + uiTime.Elapsed.TotalMilliseconds) / frames,
-            sceneTime.Elapsed.TotalMilliseconds / frames,
-            uiTime.Elapsed.TotalMilliseconds / frames,
-            baseFps,
-            baseCpu.Elapsed.TotalMilliseconds / frames);
+            bench.Name, stats.Cameras, stats.Objects, stats.Triangles, stats.DrawCalls, stats.InstancedCalls, stats.Particles,
+            plain.Objects, plain.DrawCalls,
+            engineFrames / engineWall.Elapsed.TotalSeconds,
+            (sceneMs + uiMs) / engineFrames,
+            sceneMs / engineFrames,
+            uiMs / engineFrames,
+            plainFrames / plainWall.Elapsed.TotalSeconds,
+            plainCpu.Elapsed.TotalMilliseconds / plainFrames,
+            (double)allocated / engineFrames,
+            logicMs / engineFrames,
+            effectsFrames > 0 ? effectsFrames / effectsWall.Elapsed.TotalSeconds : 0,
+            effectsParticles,
+            effectsFrames > 0 ? effectsSceneMs / effectsFrames : 0,
+            (double)allocated3D / engineFrames);
     }
 
-    /// <summary>Every renderer of the scene as it stands, drawn one call per object from the main camera.</summary>
-    private sealed class PlainLoop
+    private static void DrawPlain(PlainProgram plain, GpuResources gpu, Stopwatch cpu)
     {
-        private readonly Rendering.GpuResources gpu;
-        private readonly Rendering.SceneRenderer scene;
-        private readonly List<(R.Mesh mesh, Material material, Matrix4x4 transform)> draws = new();
-        private Matrix4x4 view, proj;
-        private Vector3 eye;
-        private int width, height;
+        RL.BeginDrawing();
+        cpu.Start();
+        plain.Frame();
+        cpu.Stop();
+        RL.EndDrawing();
+        gpu.EndFrame();
+    }
 
-        public PlainLoop(Rendering.GpuResources gpu, Rendering.SceneRenderer scene)
+    /// <summary>The floor: the engine's visible lists drawn again with plain Raylib calls.</summary>
+    private sealed class PlainProgram
+    {
+        private readonly GpuResources gpu;
+        private readonly SceneRenderer scene;
+        private readonly DrawList list = new();
+        private readonly List<DrawList.View> views = new();
+
+        public PlainProgram(GpuResources gpu, SceneRenderer scene)
         {
             this.gpu = gpu;
             this.scene = scene;
         }
 
-        public int Count => draws.Count;
+        public int Objects { get; private set; }
+        public int DrawCalls { get; private set; }
 
-        public void Capture()
+        /// <summary>Takes the lists of the engine's next frames: enough of them that a camera drawn at a
+        /// reduced rate has drawn once.</summary>
+        public void Feed(Action engineFrame)
         {
-            var registry = RenderRegistry.Current;
-            for (int i = 0; i < registry.RendererCount; i++)
+            list.Clear();
+            scene.Capture = list;
+            for (int i = 0; i < 4; i++) engineFrame();
+            scene.Capture = null;
+            // Pictures first, as the engine draws them.
+            views.Clear();
+            foreach (var v in list.Views) if (v.target != null) views.Add(v);
+            foreach (var v in list.Views) if (v.target == null) views.Add(v);
+            Objects = 0;
+            DrawCalls = 0;
+            foreach (var v in views)
             {
-                if (!registry.TryGetItem(i, out var item) || !gpu.TryGetMesh(item.mesh, out var gm)) continue;
-                draws.Add((gm, item.material, Matrix4x4.Transpose(item.localToWorld)));
+                Objects += v.Objects;
+                DrawCalls += v.opaque.Count + v.transparent.Count;
             }
-            var cam = Camera.main ?? throw new InvalidOperationException("The benchmark scene has no main camera.");
-            width = RL.GetRenderWidth();
-            height = RL.GetRenderHeight();
-            eye = cam.transform.position;
-            view = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(cam.transform.rotation));
-            proj = cam.Projection((float)width / height);
         }
 
-        public void Frame()
+        public unsafe void Frame()
         {
-            RL.ClearBackground(Rendering.SceneRenderer.ToRl(RenderSettings.skyColorHorizon));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(R.MatrixMode.Projection);
-            Rlgl.PushMatrix();
-            Rlgl.LoadIdentity();
-            Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
-            Rlgl.MatrixMode(R.MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
-            Rlgl.EnableDepthTest();
-            Rlgl.SetCullFace(0);
-            scene.BeginPass(RenderRegistry.Current, eye);
-            foreach (var (mesh, material, transform) in draws)
-                RL.DrawMesh(mesh, scene.PlainShader(material).Prepare(material, gpu), transform);
-            Rlgl.SetCullFace(1);
-            Rlgl.MatrixMode(R.MatrixMode.Projection);
-            Rlgl.PopMatrix();
-            Rlgl.MatrixMode(R.MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.DisableDepthTest();
+            var registry = RenderRegistry.Current;
+            int sw = RL.GetRenderWidth(), sh = RL.GetRenderHeight();
+            foreach (var v in views)
+            {
+                bool toTexture = v.target is { isCreated: true };
+                if (v.target != null && !toTexture) continue;
+                if (toTexture) RL.BeginTextureMode(gpu.GetTarget(v.target!));
+                SceneRenderer.BeginView(v.camera, v.x, v.y, v.width, v.height, v.view, v.proj);
+                scene.BeginPass(registry, v.eye, v.fogged);
+                foreach (var g in v.opaque) Draw(g, instanced: g.matrices.Length > 1);
+                Rlgl.DisableDepthMask();
+                foreach (var g in v.transparent) Draw(g, instanced: false);
+                Rlgl.EnableDepthMask();
+                SceneRenderer.EndView(toTexture, sw, sh);
+            }
+        }
+
+        private unsafe void Draw(DrawList.Group g, bool instanced)
+        {
+            var shader = scene.PlainShader(g.material, instanced, g.pointLit);
+            var m = shader.Prepare(g.material, gpu);
+            if (g.material.doubleSided) Rlgl.DisableBackfaceCulling();
+            if (shader.Instanced)
+                fixed (Matrix4x4* p = g.matrices) RL.DrawMeshInstanced(g.mesh, m, p, g.matrices.Length);
+            else
+                foreach (var t in g.matrices) RL.DrawMesh(g.mesh, m, t);
+            if (g.material.doubleSided) Rlgl.EnableBackfaceCulling();
         }
     }
 }

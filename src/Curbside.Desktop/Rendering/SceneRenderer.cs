@@ -44,6 +44,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Camera> order = new();
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     private readonly Vector4[] planes = new Vector4[6];
+    private readonly float[] layerCull = new float[32];
+    private readonly ScaledTarget scaledTarget = new();
+    private readonly QualityLevels quality = new();
     private readonly Vector4[] pointPosRange = new Vector4[Shaders.MaxPointLights];
     private readonly Vector3[] pointColor = new Vector3[Shaders.MaxPointLights];
     private int drawFrame;
@@ -55,6 +58,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool passFog;
 
     public RenderStats Stats;
+
+    /// <summary>When set, the next frames add what each camera drew to it (the benchmark's plain program
+    /// draws the same lists); null in the game.</summary>
+    internal DrawList? Capture;
 
     /// <summary>Offset added to the window's cameras (the shake of a vibration).</summary>
     public Vector3 ShakeOffset;
@@ -86,6 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         long t0 = Stopwatch.GetTimestamp();
         Stats = default;
         drawFrame++;
+        particles.BeginFrame();
         var registry = GameHost.Current.FindSystem<RenderRegistry>();
         order.Clear();
         if (registry != null)
@@ -98,13 +106,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < byDepth.Count; i++)
                 if (byDepth[i].targetTexture == null) order.Add(byDepth[i]);
         }
-        if (order.Count == 0)
+        int firstScreen = order.Count;
+        for (int i = 0; i < order.Count; i++)
+            if (order[i].targetTexture == null) { firstScreen = i; break; }
+        bool scaled = quality.RenderScale < 0.999f && firstScreen < order.Count;
+        int w = screenWidth, h = screenHeight;
+        for (int i = 0; i < order.Count; i++)
         {
-            RL.ClearBackground(ToRl(RenderSettings.skyColorHorizon));
+            var cam = order[i];
+            if (i == firstScreen && scaled)
+            {
+                var target = scaledTarget.Begin(screenWidth, screenHeight, quality.RenderScale);
+                w = target.Texture.Width;
+                h = target.Texture.Height;
+            }
+            if (!ShouldDraw(i)) continue;
+            DrawCamera(cam, registry!, w, h);
+            Stats.Cameras++;
         }
-        for (int i = 0; i < order.Count; i++) DrawCamera(order[i], registry!, screenWidth, screenHeight);
-        Stats.Cameras = order.Count;
+        if (scaled) scaledTarget.EndAndShow(screenWidth, screenHeight);
+        if (firstScreen == order.Count) RL.ClearBackground(ToRl(RenderSettings.skyColorHorizon));
         Stats.CpuMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>False for a camera nobody would see: one whose picture a later camera clears whole, or one
+    /// drawing into a picture that is not due this frame (the last picture stays shown).</summary>
+    private bool ShouldDraw(int index)
+    {
+        var cam = order[index];
+        for (int j = index + 1; j < order.Count; j++)
+            if (order[j].HidesView(cam)) return false;
+        int every = cam.renderInterval;
+        return cam.targetTexture == null || every <= 1 || drawFrame % every == 0;
     }
 
     private void DrawCamera(Camera cam, RenderRegistry registry, int screenWidth, int screenHeight)
@@ -127,6 +160,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 viewProj = view * proj;
         ExtractPlanes(viewProj);
 
+        BeginView(cam, vx, vy, vw, vh, view, proj);
+        BeginPass(registry, camPos, fogged: !cam.orthographic);
+        Capture?.BeginView(cam, view, proj, camPos, vx, vy, vw, vh, !cam.orthographic);
+        DrawOpaque(cam, registry, camPos);
+        // The sky goes in after the solid world, at the far plane, so only the pixels it shows are shaded.
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, camRot, aspect, vx, vy, vw, vh);
+        DrawTransparent();
+        float pixelsPerMetre = cam.orthographic
+            ? vh / (2f * MathF.Max(1e-4f, cam.orthographicSize))
+            : vh / (2f * MathF.Tan(Mathf.Clamp(cam.fieldOfView, 1e-2f, 179f) * Mathf.Deg2Rad * 0.5f));
+        Stats.Particles += particles.Draw(registry, cam.cullingMask, camPos, camRot, planes, pixelsPerMetre, !cam.orthographic, gpu);
+        EndView(toTexture, screenWidth, screenHeight);
+    }
+
+    /// <summary>Clears a camera's part of the bound target and sets up its viewport, matrices and depth test.</summary>
+    internal static void BeginView(Camera cam, int vx, int vy, int vw, int vh, Matrix4x4 view, Matrix4x4 proj)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
@@ -142,14 +192,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0); // GL's front faces are the world's back faces (see the class notes)
+    }
 
-        BeginPass(registry, camPos, fogged: !cam.orthographic);
-        DrawOpaque(cam, registry, camPos);
-        // The sky goes in after the solid world, at the far plane, so only the pixels it shows are shaded.
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, camRot, aspect, vx, vy, vw, vh);
-        DrawTransparent();
-        Stats.Particles += particles.Draw(registry, camRot, gpu);
-
+    /// <summary>Puts back what <see cref="BeginView"/> changed, and ends drawing into a picture.</summary>
+    internal static void EndView(bool toTexture, int screenWidth, int screenHeight)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
@@ -257,8 +304,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether a program for instanced drawing of <paramref name="m"/> exists.</summary>
     private bool CanInstance(Material m) => ShaderFor(m, true).Instanced;
 
-    /// <summary>The program the benchmark's plain loop draws with: the same as a single object's.</summary>
-    internal LitShader PlainShader(Material m) => ShaderFor(m, false);
+    /// <summary>The program the benchmark's plain program draws with: the one the renderer picks.</summary>
+    internal LitShader PlainShader(Material m, bool instanced, bool pointLit) => ShaderFor(m, instanced && CanInstance(m), pointLit);
 
     /// <summary>Starts a camera pass seen from <paramref name="eye"/>: picks the point lights; programs get the
     /// frame's values as they are used.</summary>
@@ -347,12 +394,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         transparent.Clear();
         int mask = cam.cullingMask;
         int count = registry.RendererCount;
+        for (int l = 0; l < layerCull.Length; l++) layerCull[l] = cam.SqrCullDistance(l);
         for (int i = 0; i < count; i++)
         {
             if (!registry.TryGetItem(i, out var item)) continue;
-            if ((mask & (1 << (item.layer & 31))) == 0) continue;
+            int layer = item.layer & 31;
+            if ((mask & (1 << layer)) == 0) continue;
             Bounds b = item.bounds;
-            if (!Visible(b)) { Stats.Culled++; continue; }
+            if (!Visible(b) || b.SqrDistance(camPos) > layerCull[layer]) { Stats.Culled++; continue; }
             registry.MarkVisible(item);
             var mesh = item.mesh;
             var mat = item.material;
@@ -407,6 +456,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.Objects += batch.count;
         Stats.Triangles += batch.mesh.triangleCount * batch.count;
         var mat = batch.material;
+        Capture?.AddGroup(mesh, mat, batch.matrices, batch.count, batch.pointLit);
         if (batch.count >= InstancingThreshold && CanInstance(mat))
         {
             var rm = ShaderFor(mat, true, batch.pointLit).Prepare(mat, gpu);
@@ -444,7 +494,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = item.mesh;
             if (!gpu.TryGetMesh(mesh, out var gm)) continue;
             var mat = item.material;
-            var m = ShaderFor(mat, false, pointCount > 0 && ReachedByPointLight(item.bounds)).Prepare(mat, gpu);
+            bool pointLit = pointCount > 0 && ReachedByPointLight(item.bounds);
+            Capture?.AddTransparent(gm, mat, item.localToWorld, pointLit);
+            var m = ShaderFor(mat, false, pointLit).Prepare(mat, gpu);
             if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
             RL.DrawMesh(gm, m, Matrix4x4.Transpose(item.localToWorld));
             if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
@@ -484,7 +536,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         planes[5] = c4 - c3;
     }
 
-    private bool Visible(in Bounds b)
+    private bool Visible(in Bounds b) => Visible(planes, b);
+
+    /// <summary>True when the box is at least partly inside the six inward-pointing <paramref name="planes"/>.</summary>
+    internal static bool Visible(ReadOnlySpan<Vector4> planes, in Bounds b)
     {
         Vector3 c = b.center, e = b.extents;
         for (int i = 0; i < 6; i++)
@@ -528,6 +583,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var s in lit.Values) s?.Dispose();
         RL.UnloadShader(sky);
         particles.Dispose();
+        scaledTarget.Dispose();
+        quality.Dispose();
     }
 }
 

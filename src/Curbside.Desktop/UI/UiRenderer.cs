@@ -346,6 +346,12 @@ internal sealed unsafe class UiRenderer : IDisposable
         layout.bold = t.bold;
         layout.wrap = t.wrap;
         layout.lines.Clear();
+        // A one-line label that changes every frame (a speed, a timer) is measured without splitting it.
+        if (!t.wrap && t.text.IndexOf('\n') < 0)
+        {
+            layout.lines.Add((t.text, Measure(font, t.text, px)));
+            return layout;
+        }
         foreach (var paragraph in t.text.Replace("\r\n", "\n").Split('\n'))
         {
             if (!t.wrap || width <= 0f)

@@ -43,6 +43,12 @@ public sealed class Camera : Behaviour
     public RenderTexture? targetTexture;
     /// <summary>Layers drawn (bit per <see cref="GameObject.layer"/>).</summary>
     public int cullingMask = -1;
+    /// <summary>Per layer, how far from the camera its objects are still drawn, metres; 0 leaves that layer
+    /// to the far plane. Small details can drop out well before the far plane where nobody sees them.</summary>
+    public float[] layerCullDistances = new float[32];
+    /// <summary>Draw once every this many frames (1: every frame). A camera drawing into a picture shows
+    /// its last picture in between, so a small map can be drawn at a lower rate than the screen.</summary>
+    public int renderInterval = 1;
 
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public static Camera? main
@@ -60,6 +66,28 @@ public sealed class Camera : Behaviour
     public static Camera[] allCameras => RenderRegistry.Current.Cameras.ToArray();
 
     public static int allCamerasCount => RenderRegistry.Current.Cameras.Count;
+
+    /// <summary>The distance beyond which objects of <paramref name="layer"/> are not drawn, squared;
+    /// infinity when only the far plane limits them.</summary>
+    public float SqrCullDistance(int layer)
+    {
+        var d = layerCullDistances;
+        float v = d != null && (uint)layer < (uint)d.Length ? d[layer] : 0f;
+        return v > 0f ? v * v : float.PositiveInfinity;
+    }
+
+    /// <summary>True when this camera, drawn after <paramref name="earlier"/>, clears the whole of what
+    /// <paramref name="earlier"/> draws into, so nothing of the earlier picture can be seen.</summary>
+    public bool HidesView(Camera earlier)
+    {
+        if (ReferenceEquals(earlier, this) || !ReferenceEquals(earlier.targetTexture, targetTexture)) return false;
+        if (clearFlags != CameraClearFlags.Skybox && clearFlags != CameraClearFlags.SolidColor) return false;
+        Rect mine = ClampedRect, theirs = earlier.ClampedRect;
+        const float slack = 1e-4f;
+        return mine.x <= theirs.x + slack && mine.y <= theirs.y + slack
+            && mine.x + mine.width >= theirs.x + theirs.width - slack
+            && mine.y + mine.height >= theirs.y + theirs.height - slack;
+    }
 
     // ---- size ----
 

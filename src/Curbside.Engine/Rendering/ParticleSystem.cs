@@ -173,6 +173,36 @@ public sealed class ParticleSystem : Component
 
     private float Duration => MathF.Max(0.05f, duration);
 
+    /// <summary>The world box around the live particles, each with its size (empty at the system's
+    /// position when there is none); a backend culls the whole system with it.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            bool local = simulationSpace == ParticleSimulationSpace.Local && gameObject != null;
+            if (count == 0) return new Bounds(gameObject != null ? transform.position : Vector3.Zero, Vector3.Zero);
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            float largest = 0f;
+            for (int i = 0; i < count; i++)
+            {
+                ref readonly var p = ref pool[i];
+                min = Vector3.Min(min, p.position);
+                max = Vector3.Max(max, p.position);
+                largest = MathF.Max(largest, MathF.Abs(p.size));
+            }
+            // Sprites are drawn at their size in world units, whatever the system's scale.
+            var reach = new Vector3(largest * 0.5f);
+            if (!local) return new Bounds((min + max) * 0.5f, max - min + reach * 2f);
+            Matrix4x4 m = transform.localToWorldMatrix;
+            Vector3 c = Vector3.Transform((min + max) * 0.5f, m), e = (max - min) * 0.5f;
+            var we = new Vector3(
+                MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+                MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+                MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+            return new Bounds(c, (we + reach) * 2f);
+        }
+    }
+
     public int GetParticles(Particle[] into)
     {
         int n = Math.Min(into.Length, count);

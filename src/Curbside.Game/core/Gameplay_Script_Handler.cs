@@ -204,5 +204,7 @@ public partial class Gameplay_Script_Handler : MonoBehaviour
     private void SetMiniMapAlpha(float alpha)
     {
         if (MiniMapCanvasNew) MiniMapCanvasNew!.alpha = alpha;
+        // A map faded out is not drawn.
+        if (MiniMapObjNew && MiniMapObjNew!.isActiveAndEnabled && MiniMapObjNew.mapCamera) MiniMapObjNew.mapCamera!.enabled = alpha > 0f;
     }
 }

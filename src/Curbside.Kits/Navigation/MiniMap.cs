@@ -94,7 +94,14 @@ public sealed class MiniMap : MonoBehaviour
             if (mapImage != null) mapImage.texture = mapTexture;
         }
         else if (mapCamera != null) mapCamera.targetTexture = null;
+        if (mapCamera != null) mapCamera.enabled = true;
         nextSearch = 0f;
+    }
+
+    // Nobody sees the map's camera while the map is off.
+    protected override void OnDisable()
+    {
+        if (mapCamera != null) mapCamera.enabled = false;
     }
 
     protected override void LateUpdate()
@@ -256,7 +263,9 @@ public sealed class MiniMap : MonoBehaviour
         var vrt = (RectTransform)view.transform;
         vrt.anchorMin = vrt.anchorMax = vrt.pivot = new Vector2(0.5f, 0.5f);
         vrt.sizeDelta = new Vector2(frameSize, frameSize);
-        var texture = new RenderTexture(512, 512, name);
+        // One picture pixel per reference-canvas pixel of the frame: sharp at 1080p, and no more to draw.
+        int side = Math.Max(64, (int)MathF.Ceiling(frameSize / 16f) * 16);
+        var texture = new RenderTexture(side, side, name);
         // The picture lives on the graphics card until released: it goes when the map is destroyed,
         // with its level's scene, woken or not.
         texture.SetOwner(border);
@@ -267,6 +276,7 @@ public sealed class MiniMap : MonoBehaviour
         map.mapCamera = cam;
         map.frame = vrt;
         map.mapTexture = texture;
+        map.textureSize = side;
         map.mapImage = picture;
         map.name = name;
         return map;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Engine;
 
 namespace Curbside.Engine.Tests.Rendering;
@@ -103,5 +104,31 @@ public class ParticleSystemTests
         ps.useUnscaledTime = true;
         game.RunSeconds(1.1f);
         Assert.Equal(0, ps.particleCount);
+    }
+
+    [Theory]
+    [InlineData(ParticleSimulationSpace.World, 1f)]
+    [InlineData(ParticleSimulationSpace.Local, 1f)]
+    [InlineData(ParticleSimulationSpace.Local, 0.25f)]
+    public void The_bounds_hold_every_drawn_sprite_in_world_space(ParticleSimulationSpace space, float scale)
+    {
+        using var game = new HeadlessGame();
+        var ps = Emitter(game, p => { p.simulationSpace = space; p.shape = ParticleShape.Sphere; p.shapeRadius = 3f; p.startSize = new ParticleRange(0.5f, 2f); });
+        ps.transform.position = new Vector3(40f, 5f, -12f);
+        ps.transform.rotation = Rot.Euler(30f, 70f, 0f);
+        ps.transform.localScale = new Vector3(scale);
+        Assert.Equal(ps.transform.position, ps.bounds.center);
+        ps.Emit(60);
+        game.RunSeconds(0.3f);
+        var b = ps.bounds;
+        Matrix4x4 toWorld = space == ParticleSimulationSpace.Local ? ps.transform.localToWorldMatrix : Matrix4x4.Identity;
+        foreach (var p in ps.particles.ToArray())
+        {
+            // A sprite is its size across, in world units, around its centre.
+            Vector3 c = Vector3.Transform(p.position, toWorld);
+            var half = new Vector3(p.size * 0.5f - 1e-3f);
+            Assert.True(b.Contains(c - half) && b.Contains(c + half), $"{c} ± {half.X} lies in {b.center} ± {b.extents}");
+        }
+        Assert.True(b.size.X < 20f, "the box is tight, not the whole world");
     }
 }

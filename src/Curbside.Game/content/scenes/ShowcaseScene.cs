@@ -245,6 +245,7 @@ public static class ShowcaseScene
         map.depth = -1f;
         map.farClipPlane = 200f;
         map.cullingMask = ~(1 << DetailLayer);
+        map.renderInterval = 2;
         return (cam, texture);
     }
 

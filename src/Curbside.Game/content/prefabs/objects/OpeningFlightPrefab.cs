@@ -24,6 +24,7 @@ public static class OpeningFlightPrefab
         var cam = camera.AddComponent<Camera>();
         cam.depth = -5f;
         cam.farClipPlane = 1500f;
+        WorldParts.CullDetails(cam);
 
         var bars = Letterbox(hud);
         var fade = bars.transform.Find("Fade")!.GetComponent<Image>();

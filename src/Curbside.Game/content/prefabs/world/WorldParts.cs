@@ -144,11 +144,21 @@ public static class WorldParts
 {
     /// <summary>Small details (windows, kerbs, lamp heads, loose props) the minimap camera leaves out.</summary>
     public const int DetailLayer = 9;
+    /// <summary>Beyond this many metres from a camera the detail layer is not drawn: at that distance a
+    /// window or a kerb is a pixel or two, and the world has thousands of them.</summary>
+    public const float DetailCullDistance = 150f;
     /// <summary>Height of the road surface above the grass.</summary>
     public const float RoadTop = 0.05f;
     /// <summary>Longest side of one drawn piece of a long slab, metres: the fog is worked out at the
     /// corners of each face, so one huge face would fog over whole.</summary>
     public const float PieceLength = 30f;
+
+    /// <summary>Lets <paramref name="cam"/> leave the detail layer out beyond <see cref="DetailCullDistance"/>.</summary>
+    public static Camera CullDetails(Camera cam)
+    {
+        cam.layerCullDistances[DetailLayer] = DetailCullDistance;
+        return cam;
+    }
 
     public static GameObject Detail(GameObject go)
     {

@@ -32,6 +32,8 @@ public static partial class GameplayScene
             plane.transform.SetParent(cameras.transform, false);
             plane.gameObject.SetActive(false);
             g.planecam = plane;
+
+            foreach (var cam in cameras.GetComponentsInChildren<Camera>(true)) WorldParts.CullDetails(cam);
         }
     }
 }

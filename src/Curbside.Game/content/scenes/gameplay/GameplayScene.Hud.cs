@@ -90,6 +90,9 @@ public static partial class GameplayScene
             g.MiniMapCanvasNew.alpha = 0f;
             // Small enough that a bay off to the right keeps its light beam in view below the map.
             var map = MiniMap.Create(group.transform, "GroundMap", frameSize: MiniMapSize);
+            // The map leaves the small details out and is drawn every other frame.
+            map.mapCamera!.cullingMask = ~(1 << WorldParts.DetailLayer);
+            map.mapCamera.renderInterval = 2;
             g.groundMap = map.gameObject;
             g.MiniMapObjNew = map;
         }
