@@ -235,5 +235,13 @@ public partial class Gameplay_Script_Handler
         if (MiniMapCanvasNew) MiniMapCanvasNew!.gameObject.SetActive(true);
     }
 
-    public void PlanMapActive() => Show(groundMap, false);
+    /// <summary>The airplane's map takes the ground map's place and follows the airplane.</summary>
+    public void PlanMapActive()
+    {
+        Show(groundMap, false);
+        if (!planeMap) return;
+        if (plane) planeMap!.SetPlayer(plane!.transform);
+        planeMap!.SetPlayerCamera(planecam ? planecam!.GetComponentInChildren<Camera>(true) : null);
+        Show(planeMap.gameObject, true);
+    }
 }

@@ -82,6 +82,8 @@ public partial class Gameplay_Script_Handler : MonoBehaviour
     // ---- HUD ----
     public CanvasGroup? MiniMapCanvasNew;
     public MiniMap? MiniMapObjNew;
+    /// <summary>The airplane's minimap: the same map over a wider area, shown in flight instead of the ground map.</summary>
+    public MiniMap? planeMap;
     public GameObject? groundMap;
     public GameObject? CoinCountObj;
     public GameObject? RingCountObj;

@@ -66,7 +66,7 @@ public class AirplaneController : VehicleBase<AirplaneController>
     public float throttleResponse = 0.8f;
     /// <summary>Thrust factor while boosting.</summary>
     public float boostThrust = 1.6f;
-    public float wheelBrake = 4000f;
+    public float wheelBrake = 8000f;
     /// <summary>Nose-wheel steering at full yaw input on the ground, degrees.</summary>
     public float groundSteerAngle = 25f;
     /// <summary>Seconds upside down, or stopped off the runway, that make a crash.</summary>
@@ -85,6 +85,8 @@ public class AirplaneController : VehicleBase<AirplaneController>
     /// <summary>Written from the axes each step (or by code when <c>readInputAxes</c> is off):
     /// the lever position 0–1, and pitch, roll, yaw −1–1.</summary>
     [NonSerialized] public float throttleInput, pitchInput, rollInput, yawInput, boostInput;
+    /// <summary>Pitch input read the other way round: the nose-up keys and buttons push the nose down.</summary>
+    public bool invertPitch;
 
     [NonSerialized] private VehicleWheel[] wheels = Array.Empty<VehicleWheel>();
     [NonSerialized] private float throttle;
@@ -238,7 +240,8 @@ public class AirplaneController : VehicleBase<AirplaneController>
                 w.steerAngle = w.steer && !immobilized ? yawInput * groundSteerAngle * Mathf.Clamp01(1f - vFwd / takeOffSpeed) : 0f;
                 if (!w.isGrounded) continue;
                 Vector3 heading = w.steer ? Rot.AngleAxis(w.steerAngle, up).Rotate(fwd) : fwd;
-                float brake = (throttle < 0.05f || immobilized) && spd < takeOffSpeed ? wheelBrake * w.brakeShare : 30f;
+                // With the throttle closed the wheels brake from touch-down on, so a landing stops on the runway.
+                float brake = throttle < 0.05f || immobilized ? wheelBrake * w.brakeShare : 30f;
                 WheelPhysics.Tyre(rb, bm, w, heading, groundedWheels, 0f, brake, 0.9f, 1f, dt);
             }
         }
@@ -409,6 +412,7 @@ public class AirplaneController : VehicleBase<AirplaneController>
         if (MathF.Abs(open) > 0.05f) throttleInput = Mathf.Clamp01(throttleInput + open * leverRate * dt);
         rollInput = Math.Clamp(VirtualInput.GetAxis(AirplaneAxes.Roll), -1f, 1f);
         pitchInput = Math.Clamp(VirtualInput.GetAxis(AirplaneAxes.Pitch), -1f, 1f);
+        if (invertPitch) pitchInput = -pitchInput;
         yawInput = Math.Clamp(VirtualInput.GetAxis(AirplaneAxes.Yaw), -1f, 1f);
         boostInput = Mathf.Clamp01(VirtualInput.GetAxis(VehicleAxes.Boost));
     }

@@ -341,7 +341,9 @@ public static class VehicleBuilder
         }
 
         Parts.Empty(t, "ChaseTarget", new Vector3(0f, 4.2f, -13f), Rot.Euler(8f, 0f, 0f));
-        Parts.Empty(t, "CockpitTarget", new Vector3(-0.25f, 2.05f, 0.9f));
+        // The pilot's eye sits ahead of the cabin and above the propeller disc, so the cockpit view looks out
+        // over the nose instead of at the inside of the fuselage.
+        Parts.Empty(t, "CockpitTarget", new Vector3(0f, 2.75f, 2.45f));
 
         var plane = root.AddComponent<AirplaneController>();
         plane.propeller = prop.transform;

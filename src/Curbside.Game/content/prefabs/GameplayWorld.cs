@@ -85,6 +85,7 @@ public static class GameplayWorld
         go.transform.SetParent(parent, false);
         TagTree(go, "Player");
         if (kind != "airplane") go.AddComponent<SpeedLabelWriter>();
+        else if (go.GetComponent<AirplaneController>() is { } plane) plane.invertPitch = PitchInvertSwitch.Saved;
         return go;
     }
 
@@ -103,9 +104,15 @@ public static class GameplayWorld
         "truck" => new Vector3(3.6f, 5f, 11.5f),
         "forklift" => new Vector3(1.7f, 3.5f, 3.8f),
         "quad" => new Vector3(2.2f, 3f, 3.2f),
-        "airplane" => new Vector3(16f, 6f, 14f),
+        // The airplane's zone runs 40 m down the runway, room to roll to a stop after a landing.
+        "airplane" => new Vector3(18f, 6f, 40f),
         _ => new Vector3(2.8f, 3f, 5.8f),
     };
+
+    /// <summary>Height of the light column over a bay, metres: above the tallest buildings of the town.</summary>
+    public const float BeaconHeight = 60f;
+
+    private const float BeaconWidth = 1.1f;
 
     /// <summary>A parking bay: root with the glowing ground marker (child 0), the trigger spot with its
     /// exact target and highlight (child 1), and for the last bay an in-world progress bar (child 2).</summary>
@@ -122,9 +129,13 @@ public static class GameplayWorld
         Parts.Box(marker.transform, "Back", new Vector3(0f, RoadTop + 0.04f, -d * 0.5f), new Vector3(w, 0.04f, 0.25f), Palette.Goal);
         foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
             Parts.Cylinder(marker.transform, "Post", new Vector3(x * w * 0.5f, 0.6f, z * d * 0.5f), 0.08f, 1.2f, Palette.Goal, Quaternion.Identity);
-        var beacon = Primitives.Create(PrimitiveType.Cylinder, marker.transform, new Vector3(0f, 3.5f, 0f), new Vector3(0.6f, 2.8f, 0.6f), glow, "Beacon", collider: false);
+        // A tall column of light over the bay, higher than the town's roofs, so the goal shows from streets away.
+        var beacon = Primitives.Create(PrimitiveType.Cylinder, marker.transform, new Vector3(0f, BeaconHeight * 0.5f + 1.2f, 0f),
+            new Vector3(BeaconWidth, BeaconHeight * 0.5f, BeaconWidth), glow, "Beacon", collider: false);
         var beaconMat = new Material(Palette.Goal.WithAlpha(0.45f), "Beacon") { emissionColor = Palette.Goal };
         beacon.GetComponent<MeshRenderer>()!.sharedMaterial = beaconMat;
+        // The minimap shows the active bay as the destination.
+        marker.tag = "Destination";
 
         var spot = Parts.Empty(rt, "Spot", new Vector3(0f, 0f, 0f));
         spot.tag = "parking";
@@ -174,13 +185,17 @@ public static class GameplayWorld
         return root;
     }
 
-    /// <summary>Amber guidance chevrons along the route (tagged "Arrows", hidden on reaching the bay).</summary>
+    /// <summary>Amber guidance along the route (tagged "Arrows", hidden on reaching the bay): chevrons on the
+    /// road along each leg, a standing turn sign where the route turns, and the <see cref="RouteGuide"/>
+    /// that shows the next turn on the minimap. An airborne route has the rings instead of road marks.</summary>
     public static GameObject Arrows(Transform parent, List<float[]> route, bool airborne)
     {
         var root = Parts.Empty(parent, "Arrows", Vector3.Zero);
         root.tag = "Arrows";
+        var guide = root.AddComponent(new RouteGuide { reach = airborne ? 45f : 9f });
+        foreach (var p in route) guide.points.Add(p.Length > 2 ? new Vector3(p[0], p[1], p[2]) : new Vector3(p[0], 0f, p[1]));
+        guide.nextPoint = Parts.Empty(root.transform, "NextPoint", Vector3.Zero).transform;
         if (airborne) return root;
-        var amber = Palette.Checkpoint;
         for (int i = 0; i + 1 < route.Count; i++)
         {
             var a = new Vector3(route[i][0], 0f, route[i][1]);
@@ -190,14 +205,46 @@ public static class GameplayWorld
             if (len < 1f) continue;
             float yaw = MathF.Atan2(dir.X, dir.Z) * Mathf.Rad2Deg;
             for (float s = 8f; s < len - 4f; s += 16f)
-            {
-                var at = a + dir / len * s + new Vector3(0f, RoadTop + 0.03f, 0f);
-                var chevron = Parts.Empty(root.transform, "Chevron", at, Rot.Euler(0f, yaw, 0f));
-                Parts.Box(chevron.transform, "L", new Vector3(-0.55f, 0f, 0f), new Vector3(0.3f, 0.03f, 1.6f), amber, Rot.Euler(0f, 35f, 0f));
-                Parts.Box(chevron.transform, "R", new Vector3(0.55f, 0f, 0f), new Vector3(0.3f, 0.03f, 1.6f), amber, Rot.Euler(0f, -35f, 0f));
-            }
+                Chevron(root.transform, a + dir / len * s, yaw, 1f);
+            if (i + 2 < route.Count) TurnSign(root.transform, route, i + 1, dir / len);
         }
         return root;
+    }
+
+    /// <summary>A chevron painted on the road, pointing along <paramref name="yaw"/>.</summary>
+    private static void Chevron(Transform parent, Vector3 at, float yaw, float scale)
+    {
+        var chevron = Parts.Empty(parent, "Chevron", at + new Vector3(0f, RoadTop + 0.03f, 0f), Rot.Euler(0f, yaw, 0f));
+        chevron.transform.localScale = new Vector3(scale, 1f, scale);
+        Parts.Box(chevron.transform, "L", new Vector3(-0.55f, 0f, 0f), new Vector3(0.3f, 0.03f, 1.6f), Palette.Checkpoint, Rot.Euler(0f, 35f, 0f));
+        Parts.Box(chevron.transform, "R", new Vector3(0.55f, 0f, 0f), new Vector3(0.3f, 0.03f, 1.6f), Palette.Checkpoint, Rot.Euler(0f, -35f, 0f));
+    }
+
+    /// <summary>Where the route turns at point <paramref name="corner"/>: big chevrons on the road into the
+    /// new direction, and an amber arrow sign on a post facing the driver who comes along
+    /// <paramref name="comingIn"/>, pointing left or right, seen from down the street.</summary>
+    private static void TurnSign(Transform parent, List<float[]> route, int corner, Vector3 comingIn)
+    {
+        var c = new Vector3(route[corner][0], 0f, route[corner][1]);
+        var next = new Vector3(route[corner + 1][0], 0f, route[corner + 1][1]);
+        Vector3 outDir = next - c;
+        if (outDir.LengthSquared() < 1f) return;
+        outDir = Vector3.Normalize(outDir);
+        // Positive: the route turns right (clockwise seen from above).
+        float side = comingIn.Z * outDir.X - comingIn.X * outDir.Z;
+        if (MathF.Abs(side) < 0.2f) return;
+        float outYaw = MathF.Atan2(outDir.X, outDir.Z) * Mathf.Rad2Deg;
+        Chevron(parent, c + outDir * 3f, outYaw, 1.8f);
+
+        float inYaw = MathF.Atan2(comingIn.X, comingIn.Z) * Mathf.Rad2Deg;
+        var sign = Parts.Empty(parent, "TurnSign", c + (comingIn + outDir) * 9f, Rot.Euler(0f, inYaw, 0f));
+        var st = sign.transform;
+        Parts.Cylinder(st, "Post", new Vector3(0f, 1.6f, 0f), 0.1f, 3.2f, Palette.PanelSolid, Quaternion.Identity);
+        Parts.Box(st, "Board", new Vector3(0f, 3.9f, 0f), new Vector3(2.6f, 1.5f, 0.08f), Palette.PanelSolid);
+        float dirX = side > 0f ? 1f : -1f;
+        Parts.Box(st, "Shaft", new Vector3(-0.25f * dirX, 3.9f, -0.06f), new Vector3(1.3f, 0.32f, 0.04f), Palette.Checkpoint);
+        Parts.Box(st, "HeadA", new Vector3(0.45f * dirX, 4.1f, -0.06f), new Vector3(0.75f, 0.26f, 0.04f), Palette.Checkpoint, Rot.Euler(0f, 0f, -40f * dirX));
+        Parts.Box(st, "HeadB", new Vector3(0.45f * dirX, 3.7f, -0.06f), new Vector3(0.75f, 0.26f, 0.04f), Palette.Checkpoint, Rot.Euler(0f, 0f, 40f * dirX));
     }
 
     /// <summary>Amber rings along an airplane route (x, altitude, z points), shown once the airplane is out.</summary>

@@ -85,6 +85,15 @@ public static partial class GameplayScene
             option.onClick.AddListener(choice.Next);
         }
 
+        /// <summary>The pause dialog's switch for the airplane's pitch direction (top-left of its panel).</summary>
+        private static void PitchOption(Transform pausePanel)
+        {
+            var option = Button("PitchDirection", pausePanel, "", TopLeft, new Vector2(24f, -24f), new Vector2(200f, 96f), null);
+            var caption = Label("Label", option.transform, "", 24, Center, Vector2.Zero, new Vector2(200f, 96f), bold: true);
+            var choice = option.gameObject.AddComponent(new PitchInvertSwitch { label = caption });
+            option.onClick.AddListener(choice.Flip);
+        }
+
         /// <summary>The bike's controls: lean arrows bottom-left, pedals bottom-right, the speed read-out bottom-centre.</summary>
         private static GameObject BikeControls(Transform parent, out Text speed)
         {
@@ -162,6 +171,10 @@ public static partial class GameplayScene
             // The airplane's dial reads up to its top speed.
             var speedPanel = HudWidgets.SpeedDial(t, out speed, fullScale: 240f);
             speedPanel.AddComponent(new PlaneSpeedLabel { label = speed });
+            // The altitude on top of the speed dial (drawn with it, full size), below the middle of the screen.
+            var altitude = Panel("Altitude", speedPanel.transform, TopCenter, new Vector2(0f, 12f), new Vector2(HudWidgets.DialSize, 64f), new Vector2(0.5f, 0f));
+            var altitudeText = Label("AltitudeText", altitude.transform, PlaneAltitudeLabel.Format(0f), 34, Center, Vector2.Zero, new Vector2(HudWidgets.DialSize - 16f, 56f), bold: true);
+            altitude.AddComponent(new PlaneAltitudeLabel { label = altitudeText });
             set.SetActive(false);
             return set;
         }

@@ -51,6 +51,7 @@ public static partial class GameplayScene
             Button("Home", pausePanel, "HOME", BottomCenter, new Vector2(310f, 40f), new Vector2(280f, 110f), () => g.home());
             keys.Bind(resume, GameActions.Back, GameActions.Pause, GameActions.Ok);
             ControlsDisplayOption(pausePanel);
+            PitchOption(pausePanel);
             g.pause_dailoug = pause;
 
             // Level complete.

@@ -95,6 +95,13 @@ public static partial class GameplayScene
             map.mapCamera.renderInterval = 2;
             g.groundMap = map.gameObject;
             g.MiniMapObjNew = map;
+            // The airplane's map over a wider stretch of ground, in the same corner; shown in flight.
+            var planeMap = MiniMap.Create(group.transform, "PlaneMap", frameSize: MiniMapSize);
+            planeMap.viewRadius = 320f;
+            planeMap.cameraHeight = 400f;
+            planeMap.mapCamera!.enabled = false;
+            planeMap.gameObject.SetActive(false);
+            g.planeMap = planeMap;
         }
     }
 }

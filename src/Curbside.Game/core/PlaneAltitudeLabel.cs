@@ -1,0 +1,31 @@
+using Curbside.Engine;
+using Curbside.Kits;
+
+namespace Curbside.Game;
+
+/// <summary>The airplane's altitude read-out: the driven airplane's height over the ground or roof below it,
+/// whole metres ("ALT 85 m").</summary>
+public class PlaneAltitudeLabel : MonoBehaviour
+{
+    public Text? label;
+
+    protected override void LateUpdate()
+    {
+        var body = Gameplay_Script_Handler.gsh?.plane;
+        if (!label) return;
+        label!.text = Format(body ? HeightOverGround(body!.transform) : 0f);
+    }
+
+    /// <summary>Metres from the airplane's underside (its root) down to the first solid surface; its
+    /// height over the world's floor when nothing is below.</summary>
+    public static float HeightOverGround(Transform plane)
+    {
+        var from = plane.position;
+        if (Physics.Raycast(from, V3.Down, out var hit, 5000f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+            && !hit.collider.transform.IsChildOf(plane))
+            return hit.distance;
+        return MathF.Max(0f, from.Y);
+    }
+
+    public static string Format(float metres) => "ALT " + MathF.Round(metres).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " m";
+}
