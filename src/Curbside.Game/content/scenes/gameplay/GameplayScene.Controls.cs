@@ -172,8 +172,8 @@ public static partial class GameplayScene
             var speedPanel = HudWidgets.SpeedDial(t, out speed, fullScale: 240f);
             speedPanel.AddComponent(new PlaneSpeedLabel { label = speed });
             // The altitude on top of the speed dial (drawn with it, full size), below the middle of the screen.
-            var altitude = Panel("Altitude", speedPanel.transform, TopCenter, new Vector2(0f, 12f), new Vector2(HudWidgets.DialSize, 64f), new Vector2(0.5f, 0f));
-            var altitudeText = Label("AltitudeText", altitude.transform, PlaneAltitudeLabel.Format(0f), 34, Center, Vector2.Zero, new Vector2(HudWidgets.DialSize - 16f, 56f), bold: true);
+            var altitude = Panel("Altitude", speedPanel.transform, TopCenter, new Vector2(0f, 4f), new Vector2(HudWidgets.DialSize, 52f), new Vector2(0.5f, 0f));
+            var altitudeText = Label("AltitudeText", altitude.transform, PlaneAltitudeLabel.Format(0f), 30, Center, Vector2.Zero, new Vector2(HudWidgets.DialSize - 16f, 46f), bold: true);
             altitude.AddComponent(new PlaneAltitudeLabel { label = altitudeText });
             set.SetActive(false);
             return set;

@@ -1,0 +1,154 @@
+using Curbside.Engine;
+using Curbside.Game;
+using Curbside.Kits;
+
+namespace Curbside.Game.Tests.Gameplay;
+
+/// <summary>
+/// What shows the player the way: the minimap's destination (the current bay) and next-turn markers, the
+/// bay's light column over the roofs, and the flight HUD's own map and altitude; and the airplane's
+/// pitch-direction switch and cockpit eye.
+/// </summary>
+public class GuidanceTests
+{
+    private static MiniMap GroundMap => Gameplay_Script_Handler.gsh!.MiniMapObjNew!;
+
+    private static (Transform target, Vector2 position)? MarkerOf(MiniMap map, MapMarkerKind kind) =>
+        map.Markers.Where(m => m.kind == kind).Select(m => ((Transform, Vector2)?)(m.target, m.position)).FirstOrDefault();
+
+    private static Vector3 Ground(float[] p) => new(p[0], 0f, p.Length > 2 ? p[2] : p[1]);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_minimap_marks_the_current_bay_and_the_next_turn_of_the_route(int level)
+    {
+        var def = LevelLists.Career.Get(level)!;
+        using var h = new GameplayHarness().Career(level);
+        h.StartAndPlay();
+        h.Run(1f);
+
+        var destination = MarkerOf(GroundMap, MapMarkerKind.Destination);
+        Assert.NotNull(destination);
+        var bay = h.Level(level).No_of_Parkings[0];
+        Assert.True(destination!.Value.target.IsChildOf(bay.transform), $"The destination marker follows {destination.Value.target.gameObject.Path()}, not the level's bay.");
+
+        var next = MarkerOf(GroundMap, MapMarkerKind.Checkpoint);
+        Assert.NotNull(next);
+        Assert.True(Vector3.Distance(next!.Value.target.position, Ground(def.route[1])) < 0.1f, $"The first guidance point is {next.Value.target.position}.");
+        // Ahead of the player on the map (the map turns with the heading, up is ahead).
+        Assert.True(next.Value.position.Y > 0f);
+
+        // Past the first corner the marker moves on to the next point; on the last leg only the bay is left.
+        var vehicle = h.Level(level).VehicleNo[0];
+        var rb = vehicle.GetComponent<Rigidbody>()!;
+        void Put(Vector3 at)
+        {
+            rb.isKinematic = true;
+            vehicle.transform.position = at + new Vector3(0f, 0.3f, 0f);
+            h.Run(0.2f);
+        }
+        Put(Ground(def.route[1]));
+        next = MarkerOf(GroundMap, MapMarkerKind.Checkpoint);
+        Assert.NotNull(next);
+        Assert.True(Vector3.Distance(next!.Value.target.position, Ground(def.route[2])) < 0.1f);
+        Put(Ground(def.route[^2]));
+        Assert.Null(MarkerOf(GroundMap, MapMarkerKind.Checkpoint));
+        Assert.NotNull(MarkerOf(GroundMap, MapMarkerKind.Destination));
+    }
+
+    [Fact]
+    public void The_bays_light_column_stands_higher_than_every_building_of_the_town()
+    {
+        using var h = new GameplayHarness().Career(4);
+        h.StartAndPlay();
+        var bay = h.Level(4).No_of_Parkings[0];
+        var beacon = bay.GetComponentsInChildren<MeshRenderer>(true).Single(r => r.gameObject.name == "Beacon");
+        float tallest = h.Get("World/Town").GetComponentsInChildren<MeshRenderer>(true).Max(r => r.bounds.max.Y);
+        Assert.True(beacon.bounds.max.Y > tallest + 10f, $"The beacon tops out at {beacon.bounds.max.Y:0} m, the town at {tallest:0} m.");
+    }
+
+    /// <summary>Level 7 with the airplane out and, after Take off, released.</summary>
+    private static GameObject AirplaneOut(GameplayHarness h, bool takeOff)
+    {
+        h.StartAndPlay();
+        var plane = h.Level(7).VehicleNo[0];
+        Assert.True(h.RunUntil(() => plane.activeInHierarchy && h.Shown("Canvas/Countdown/TakeOff"), 8f));
+        if (takeOff)
+        {
+            h.Click("Canvas/Countdown/TakeOff");
+            Assert.True(h.RunUntil(() => !plane.GetComponent<Rigidbody>()!.isKinematic, 8f));
+        }
+        return plane;
+    }
+
+    [Fact]
+    public void The_flight_HUD_has_its_own_map_following_the_airplane_and_an_altitude_read_out()
+    {
+        using var h = new GameplayHarness().Career(7);
+        var plane = AirplaneOut(h, takeOff: true);
+        h.Run(0.5f);
+        var g = Gameplay_Script_Handler.gsh!;
+        Assert.False(g.groundMap!.activeInHierarchy);
+        Assert.True(g.planeMap!.gameObject.activeInHierarchy);
+        Assert.Same(plane.transform, g.planeMap.player);
+        Assert.NotNull(MarkerOf(g.planeMap, MapMarkerKind.Destination));
+        Assert.NotNull(MarkerOf(g.planeMap, MapMarkerKind.Checkpoint));
+
+        var altitude = h.Get("Canvas/GamePlayButtons/PlaneControls/Speed/Altitude/AltitudeText").GetComponent<Text>()!;
+        Assert.True(h.Shown("Canvas/GamePlayButtons/PlaneControls/Speed/Altitude"));
+        Assert.Equal("ALT 0 m", altitude.text);
+        var rb = plane.GetComponent<Rigidbody>()!;
+        rb.isKinematic = true;
+        plane.transform.position += new Vector3(0f, 80f, 0f);
+        h.Run(0.1f);
+        Assert.Equal("ALT 80 m", altitude.text);
+    }
+
+    [Fact]
+    public void The_pause_dialogs_pitch_switch_inverts_the_airplanes_pitch_and_is_saved()
+    {
+        using var h = new GameplayHarness().Career(7);
+        var plane = AirplaneOut(h, takeOff: true).GetComponent<AirplaneController>()!;
+        Input.SetAxis(AirplaneAxes.Pitch, 1f);
+        h.Run(0.2f);
+        Assert.Equal(1f, plane.pitchInput);
+
+        h.Click(GameplayHarness.PauseButton);
+        var label = h.Get(GameplayHarness.PauseDialog + "/Panel/PitchDirection/Label").GetComponent<Text>()!;
+        Assert.Equal("PITCH\nSTICK", label.text);
+        h.Click(GameplayHarness.PauseDialog + "/Panel/PitchDirection");
+        Assert.Equal("PITCH\nINVERTED", label.text);
+        Assert.Equal(1, PlayerPrefs.GetInt(GameConstant.InvertPitchPref, 0));
+        h.Click(GameplayHarness.Resume);
+        h.Run(1.5f);
+        Assert.Equal(-1f, plane.pitchInput);
+        Input.ClearAxis(AirplaneAxes.Pitch);
+    }
+
+    [Fact]
+    public void A_saved_inverted_pitch_holds_for_the_airplane_of_a_new_game()
+    {
+        using var h = new GameplayHarness().Career(7).Pref(GameConstant.InvertPitchPref, 1);
+        var plane = AirplaneOut(h, takeOff: false).GetComponent<AirplaneController>()!;
+        Assert.True(plane.invertPitch);
+    }
+
+    [Fact]
+    public void The_cockpit_eye_is_outside_the_airplanes_body_and_looks_over_the_propeller()
+    {
+        using var h = new GameplayHarness().Career(7);
+        var plane = AirplaneOut(h, takeOff: false);
+        var eye = plane.transform.Find("CockpitTarget")!.position;
+        foreach (var part in plane.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var b = part.bounds;
+            bool inside = eye.X > b.min.X && eye.X < b.max.X && eye.Y > b.min.Y && eye.Y < b.max.Y && eye.Z > b.min.Z && eye.Z < b.max.Z;
+            Assert.False(inside, $"The cockpit eye is inside {part.gameObject.Path()}.");
+        }
+        var blade = plane.transform.Find(AirplaneController.PropellerName)!.GetComponentsInChildren<MeshRenderer>(true).Max(r => r.bounds.max.Y);
+        Assert.True(eye.Y > blade, "The propeller would sweep across the middle of the cockpit view.");
+    }
+}
