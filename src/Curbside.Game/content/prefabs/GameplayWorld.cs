@@ -100,7 +100,8 @@ public static class GameplayWorld
     /// <summary>Size of the bay for a vehicle kind ("forklift" too): 1.3 times the vehicle.</summary>
     public static Vector3 BaySize(string kind) => kind switch
     {
-        "bike" => new Vector3(1.6f, 3f, 3.0f),
+        // Wider than 1.3 times the bike: a bike cannot shuffle sideways into a tight bay at walking pace.
+        "bike" => new Vector3(2.4f, 3f, 3.6f),
         "truck" => new Vector3(3.6f, 5f, 11.5f),
         "forklift" => new Vector3(1.7f, 3.5f, 3.8f),
         "quad" => new Vector3(2.2f, 3f, 3.2f),
@@ -211,6 +212,9 @@ public static class GameplayWorld
         return root;
     }
 
+    /// <summary>Shortest leg after a corner that still gets a standing turn sign, metres.</summary>
+    private const float MinSignedLeg = 12f;
+
     /// <summary>A chevron painted on the road, pointing along <paramref name="yaw"/>.</summary>
     private static void Chevron(Transform parent, Vector3 at, float yaw, float scale)
     {
@@ -228,7 +232,8 @@ public static class GameplayWorld
         var c = new Vector3(route[corner][0], 0f, route[corner][1]);
         var next = new Vector3(route[corner + 1][0], 0f, route[corner + 1][1]);
         Vector3 outDir = next - c;
-        if (outDir.LengthSquared() < 1f) return;
+        // A short last jog into a bay needs no sign: it would only stand in front of the goal.
+        if (outDir.Length() < MinSignedLeg) return;
         outDir = Vector3.Normalize(outDir);
         // Positive: the route turns right (clockwise seen from above).
         float side = comingIn.Z * outDir.X - comingIn.X * outDir.Z;
