@@ -1,12 +1,11 @@
 using Curbside.Engine;
-using Curbside.Kits;
 
 namespace Curbside.Game;
 
 /// <summary>
 /// The pause dialog's switch for the airplane's pitch: "STICK" (the flight-stick way: down pulls the
-/// nose up) or "INVERTED". Each press flips "InvertPitch", saves it and applies it at once to every
-/// airplane of the scene; the caption names the current choice.
+/// nose up) or "INVERTED". Each press flips the saved "InvertPitch" setting, the same one the settings
+/// screen sets, and applies it to the pitch keys at once; the caption names the current choice.
 /// </summary>
 public class PitchInvertSwitch : MonoBehaviour
 {
@@ -20,9 +19,7 @@ public class PitchInvertSwitch : MonoBehaviour
     /// <summary>Flips the choice, saves and applies it.</summary>
     public void Flip()
     {
-        bool invert = !Saved;
-        PlayerPrefs.SetInt(GameConstant.InvertPitchPref, invert ? 1 : 0);
-        foreach (var plane in FindObjectsOfType<AirplaneController>(true)) plane.invertPitch = invert;
+        SavedSettings.SetInvertPitch(!Saved);
         ShowChoice();
     }
 

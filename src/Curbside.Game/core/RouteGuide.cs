@@ -62,23 +62,14 @@ public class RouteGuide : MonoBehaviour
     /// <summary>The player the HUD's maps follow.</summary>
     private static Transform? Player()
     {
-        var gsh = Gameplay_Script_Handler.gsh;
-        if (!gsh) return null;
-        foreach (var map in new[] { gsh!.MiniMapObjNew, gsh.planeMap })
-            if (map && map!.player != null && map.player && map.player.gameObject.activeInHierarchy) return map.player;
+        foreach (var map in MapDestination.HudMaps())
+            if (map.player != null && map.player && map.player.gameObject.activeInHierarchy) return map.player;
         return null;
     }
 
     private void Register()
     {
-        var gsh = Gameplay_Script_Handler.gsh;
-        if (!gsh || nextPoint == null) return;
-        foreach (var map in new[] { gsh!.MiniMapObjNew, gsh.planeMap })
-        {
-            if (!map || maps.Contains(map!)) continue;
-            map!.Register(nextPoint, MapMarkerKind.Checkpoint);
-            maps.Add(map);
-        }
+        if (nextPoint != null) MapDestination.RegisterOnHudMaps(nextPoint, MapMarkerKind.Checkpoint, maps);
     }
 
     private void Unregister()

@@ -85,8 +85,6 @@ public class AirplaneController : VehicleBase<AirplaneController>
     /// <summary>Written from the axes each step (or by code when <c>readInputAxes</c> is off):
     /// the lever position 0–1, and pitch, roll, yaw −1–1.</summary>
     [NonSerialized] public float throttleInput, pitchInput, rollInput, yawInput, boostInput;
-    /// <summary>Pitch input read the other way round: the nose-up keys and buttons push the nose down.</summary>
-    public bool invertPitch;
 
     [NonSerialized] private VehicleWheel[] wheels = Array.Empty<VehicleWheel>();
     [NonSerialized] private float throttle;
@@ -412,7 +410,6 @@ public class AirplaneController : VehicleBase<AirplaneController>
         if (MathF.Abs(open) > 0.05f) throttleInput = Mathf.Clamp01(throttleInput + open * leverRate * dt);
         rollInput = Math.Clamp(VirtualInput.GetAxis(AirplaneAxes.Roll), -1f, 1f);
         pitchInput = Math.Clamp(VirtualInput.GetAxis(AirplaneAxes.Pitch), -1f, 1f);
-        if (invertPitch) pitchInput = -pitchInput;
         yawInput = Math.Clamp(VirtualInput.GetAxis(AirplaneAxes.Yaw), -1f, 1f);
         boostInput = Mathf.Clamp01(VirtualInput.GetAxis(VehicleAxes.Boost));
     }

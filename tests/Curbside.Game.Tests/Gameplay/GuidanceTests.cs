@@ -108,11 +108,11 @@ public class GuidanceTests
     }
 
     [Fact]
-    public void The_pause_dialogs_pitch_switch_inverts_the_airplanes_pitch_and_is_saved()
+    public void The_pause_dialogs_pitch_switch_turns_the_pitch_keys_round_and_is_saved()
     {
         using var h = new GameplayHarness().Career(7);
         var plane = AirplaneOut(h, takeOff: true).GetComponent<AirplaneController>()!;
-        Input.SetAxis(AirplaneAxes.Pitch, 1f);
+        h.Game.SetKey(KeyCode.DownArrow, true);
         h.Run(0.2f);
         Assert.Equal(1f, plane.pitchInput);
 
@@ -125,15 +125,13 @@ public class GuidanceTests
         h.Click(GameplayHarness.Resume);
         h.Run(1.5f);
         Assert.Equal(-1f, plane.pitchInput);
-        Input.ClearAxis(AirplaneAxes.Pitch);
-    }
 
-    [Fact]
-    public void A_saved_inverted_pitch_holds_for_the_airplane_of_a_new_game()
-    {
-        using var h = new GameplayHarness().Career(7).Pref(GameConstant.InvertPitchPref, 1);
-        var plane = AirplaneOut(h, takeOff: false).GetComponent<AirplaneController>()!;
-        Assert.True(plane.invertPitch);
+        // A second press puts it back.
+        h.Click(GameplayHarness.PauseButton);
+        h.Click(GameplayHarness.PauseDialog + "/Panel/PitchDirection");
+        Assert.Equal("PITCH\nSTICK", label.text);
+        Assert.Equal(0, PlayerPrefs.GetInt(GameConstant.InvertPitchPref, 1));
+        h.Game.SetKey(KeyCode.DownArrow, false);
     }
 
     [Fact]

@@ -85,7 +85,6 @@ public static class GameplayWorld
         go.transform.SetParent(parent, false);
         TagTree(go, "Player");
         if (kind != "airplane") go.AddComponent<SpeedLabelWriter>();
-        else if (go.GetComponent<AirplaneController>() is { } plane) plane.invertPitch = PitchInvertSwitch.Saved;
         return go;
     }
 
@@ -136,7 +135,7 @@ public static class GameplayWorld
         var beaconMat = new Material(Palette.Goal.WithAlpha(0.45f), "Beacon") { emissionColor = Palette.Goal };
         beacon.GetComponent<MeshRenderer>()!.sharedMaterial = beaconMat;
         // The minimap shows the active bay as the destination.
-        marker.tag = "Destination";
+        marker.AddComponent<MapDestination>();
 
         var spot = Parts.Empty(rt, "Spot", new Vector3(0f, 0f, 0f));
         spot.tag = "parking";

@@ -1,0 +1,50 @@
+using Curbside.Engine;
+using Curbside.Kits;
+
+namespace Curbside.Game;
+
+/// <summary>
+/// Shows its object on the HUD's maps (the ground map and the airplane's) as the destination while
+/// it is shown: a bay's marker carries it, so the map always points at the bay that is open now.
+/// </summary>
+public class MapDestination : MonoBehaviour
+{
+    private readonly List<MiniMap> maps = new();
+
+    protected override void OnEnable() => Register();
+
+    // The HUD may come up after the level: keep trying until both maps know this destination.
+    protected override void LateUpdate()
+    {
+        if (maps.Count < 2) Register();
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var map in maps)
+            if (map) map.Unregister(transform);
+        maps.Clear();
+    }
+
+    private void Register() => RegisterOnHudMaps(transform, MapMarkerKind.Destination, maps);
+
+    /// <summary>The HUD's maps: the ground map and the airplane's (those that exist).</summary>
+    internal static IEnumerable<MiniMap> HudMaps()
+    {
+        var gsh = Gameplay_Script_Handler.gsh;
+        if (!gsh) yield break;
+        if (gsh!.MiniMapObjNew) yield return gsh.MiniMapObjNew!;
+        if (gsh.planeMap) yield return gsh.planeMap!;
+    }
+
+    /// <summary>Shows <paramref name="target"/> on each HUD map not yet in <paramref name="done"/>, and adds those maps to it.</summary>
+    internal static void RegisterOnHudMaps(Transform target, MapMarkerKind kind, List<MiniMap> done)
+    {
+        foreach (var map in HudMaps())
+        {
+            if (done.Contains(map)) continue;
+            map.Register(target, kind);
+            done.Add(map);
+        }
+    }
+}
