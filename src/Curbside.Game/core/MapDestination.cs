@@ -16,7 +16,7 @@ public class MapDestination : MonoBehaviour
     // The HUD may come up after the level: keep trying until both maps know this destination.
     protected override void LateUpdate()
     {
-        if (maps.Count < 2) Register();
+        if (maps.Count < HudMapCount) Register();
     }
 
     protected override void OnDisable()
@@ -28,21 +28,25 @@ public class MapDestination : MonoBehaviour
 
     private void Register() => RegisterOnHudMaps(transform, MapMarkerKind.Destination, maps);
 
-    /// <summary>The HUD's maps: the ground map and the airplane's (those that exist).</summary>
-    internal static IEnumerable<MiniMap> HudMaps()
+    /// <summary>The HUD's map <paramref name="index"/> (0 the ground map, 1 the airplane's), or null.</summary>
+    internal static MiniMap? HudMap(int index)
     {
         var gsh = Gameplay_Script_Handler.gsh;
-        if (!gsh) yield break;
-        if (gsh!.MiniMapObjNew) yield return gsh.MiniMapObjNew!;
-        if (gsh.planeMap) yield return gsh.planeMap!;
+        if (!gsh) return null;
+        var map = index == 0 ? gsh!.MiniMapObjNew : gsh!.planeMap;
+        return map ? map : null;
     }
+
+    /// <summary>How many maps the HUD has.</summary>
+    internal const int HudMapCount = 2;
 
     /// <summary>Shows <paramref name="target"/> on each HUD map not yet in <paramref name="done"/>, and adds those maps to it.</summary>
     internal static void RegisterOnHudMaps(Transform target, MapMarkerKind kind, List<MiniMap> done)
     {
-        foreach (var map in HudMaps())
+        for (int i = 0; i < HudMapCount; i++)
         {
-            if (done.Contains(map)) continue;
+            var map = HudMap(i);
+            if (map == null || done.Contains(map)) continue;
             map.Register(target, kind);
             done.Add(map);
         }

@@ -9,11 +9,17 @@ public class PlaneAltitudeLabel : MonoBehaviour
 {
     public Text? label;
 
+    [NonSerialized] private int shown = int.MinValue;
+
     protected override void LateUpdate()
     {
         var body = Gameplay_Script_Handler.gsh?.plane;
         if (!label) return;
-        label!.text = Format(body ? HeightOverGround(body!.transform) : 0f);
+        int metres = (int)MathF.Round(body ? HeightOverGround(body!.transform) : 0f);
+        // A new text only when the figure changes, so steady flight makes no garbage.
+        if (metres == shown && label!.text.Length > 0) return;
+        shown = metres;
+        label!.text = Format(metres);
     }
 
     /// <summary>Metres from the airplane's underside (its root) down to the first solid surface; its

@@ -62,14 +62,17 @@ public class RouteGuide : MonoBehaviour
     /// <summary>The player the HUD's maps follow.</summary>
     private static Transform? Player()
     {
-        foreach (var map in MapDestination.HudMaps())
-            if (map.player != null && map.player && map.player.gameObject.activeInHierarchy) return map.player;
+        for (int i = 0; i < MapDestination.HudMapCount; i++)
+        {
+            var map = MapDestination.HudMap(i);
+            if (map != null && map.player != null && map.player && map.player.gameObject.activeInHierarchy) return map.player;
+        }
         return null;
     }
 
     private void Register()
     {
-        if (nextPoint != null) MapDestination.RegisterOnHudMaps(nextPoint, MapMarkerKind.Checkpoint, maps);
+        if (nextPoint != null && maps.Count < MapDestination.HudMapCount) MapDestination.RegisterOnHudMaps(nextPoint, MapMarkerKind.Checkpoint, maps);
     }
 
     private void Unregister()
