@@ -34,8 +34,7 @@ internal sealed class AdWorld : IDisposable
             }),
             new SceneDefinition("MainMenu", _ => new GameObject("Menu")),
         });
-        ServiceThreads.HoldForFrames = true;
-        ServiceStage.Ensure();
+        HoldDeliveries();
         var settings = new AdNetworkSettings { InitSeconds = 0, LatencySeconds = 0, CloseAfterSeconds = 0, RewardSeconds = 1 };
         network?.Invoke(settings);
         Net = ServicePlatform.Ads = new AdNetwork(settings);
@@ -49,6 +48,13 @@ internal sealed class AdWorld : IDisposable
             Hub.initCSUtility(AdSize.Banner, AdPosition.Top, false);
             Settle();
         }
+    }
+
+    /// <summary>Holds the stand-ins' deliveries of the run just started for its frames (see above); a new run lets go.</summary>
+    public static void HoldDeliveries()
+    {
+        ServiceThreads.HoldForFrames = true;
+        ServiceStage.Ensure();
     }
 
     public HeadlessGame Game { get; }
