@@ -59,7 +59,8 @@ public static class ServiceThreads
     /// network is still slow when someone waits for it).</summary>
     public const double LongDelaySeconds = 5;
 
-    /// <summary>Runs <paramref name="work"/> on a worker thread after <paramref name="delaySeconds"/> (real time).</summary>
+    /// <summary>Runs <paramref name="work"/> on a worker thread after <paramref name="delaySeconds"/> (real time;
+    /// game time while deliveries are held).</summary>
     public static void Run(Action work, double delaySeconds = 0)
     {
         lock (gate)
@@ -148,7 +149,7 @@ public static class ServiceThreads
                 gen = generation;
                 pending++;
             }
-            using var finished = new ManualResetEventSlim();
+            var finished = new ManualResetEventSlim();
             ThreadPool.QueueUserWorkItem(_ =>
             {
                 try { Execute(work, gen); }
@@ -156,6 +157,7 @@ public static class ServiceThreads
             });
             // Only a delivery that never returns trips this; a slow machine just takes longer.
             if (!finished.Wait(HeldSafety)) throw new TimeoutException("A held service delivery did not finish.");
+            finished.Dispose();
             ran++;
         }
     }

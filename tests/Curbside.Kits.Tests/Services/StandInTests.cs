@@ -188,6 +188,40 @@ public class StandInTests
     }
 
     [Fact]
+    public void Held_deliveries_run_on_the_frames_in_order_on_a_worker_thread_with_delays_on_the_game_clock()
+    {
+        using var game = new HeadlessGame();
+        var ran = new List<(string What, bool Worker)>();
+        int main = Environment.CurrentManagedThreadId;
+        void Note(string what) { lock (ran) ran.Add((what, Environment.CurrentManagedThreadId != main)); }
+        ServiceThreads.HoldForFrames = true;
+        try
+        {
+            ServiceStage.Ensure();
+            ServiceThreads.Run(() => { Note("first"); ServiceThreads.Run(() => Note("asked by first")); });
+            ServiceThreads.Run(() => Note("half a second on"), 0.5);
+            ServiceThreads.Run(() => Note("second"));
+            ServiceThreads.Run(() => Note("a minute on"), 60);
+            Assert.Empty(ran);
+            Assert.Equal(3, ServiceThreads.HeldSoon);
+
+            game.Step();
+            Assert.Equal(new[] { ("first", true), ("second", true), ("asked by first", true) }, ran);
+            game.RunSeconds(0.4f);
+            Assert.Equal(3, ran.Count);
+            game.RunSeconds(0.2f);
+            Assert.Equal(("half a second on", true), ran[^1]);
+            Assert.Equal(0, ServiceThreads.HeldSoon);   // the minute-long one is not waited for
+            Assert.Equal(0, ServiceThreads.Pending);
+        }
+        finally
+        {
+            ServiceThreads.HoldForFrames = false;
+        }
+        Assert.Equal(4, ran.Count);
+    }
+
+    [Fact]
     public void A_callback_that_throws_is_logged_and_the_process_goes_on()
     {
         using var game = new HeadlessGame();
