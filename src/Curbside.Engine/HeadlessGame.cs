@@ -13,7 +13,7 @@ namespace Curbside.Engine;
 public sealed class HeadlessGame : IDisposable
 {
     private readonly bool ownsDataDir;
-    private readonly int logStart;
+    private readonly long logStart;
     private readonly GameRunner runner;
     private readonly HeadlessBackend backend = new() { AnnounceSilence = false };
 
@@ -37,7 +37,7 @@ public sealed class HeadlessGame : IDisposable
         });
         if (runner.Start() is int refused) throw new InvalidOperationException($"The game could not start (exit code {refused}) with the data folder {DataDir}.");
         Host = runner.Host;
-        logStart = Log.Recent.Count;
+        logStart = Log.Written;
     }
 
     public GameHost Host { get; }
@@ -49,7 +49,7 @@ public sealed class HeadlessGame : IDisposable
     public PrefsStore Prefs => PlayerPrefs.Store;
 
     /// <summary>Log lines written since this game was created.</summary>
-    public IReadOnlyList<string> LogLines => Log.Recent.Skip(logStart).ToList();
+    public IReadOnlyList<string> LogLines => Log.RecentSince(logStart);
 
     public bool LogContains(string text) => LogLines.Any(l => l.Contains(text, StringComparison.Ordinal));
 

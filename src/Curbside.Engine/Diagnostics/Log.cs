@@ -12,6 +12,7 @@ public static class Log
 {
     private static readonly object gate = new();
     private static readonly List<string> recent = new();
+    private static long written;
     private const int RecentCapacity = 4000;
     private static StreamWriter? file;
     private static string? filePath;
@@ -39,6 +40,7 @@ public static class Log
         lock (gate)
         {
             recent.Add(message);
+            written++;
             if (recent.Count > RecentCapacity) recent.RemoveRange(0, recent.Count - RecentCapacity);
             if (ToConsole)
             {
@@ -55,6 +57,24 @@ public static class Log
     public static IReadOnlyList<string> Recent
     {
         get { lock (gate) return recent.ToArray(); }
+    }
+
+    /// <summary>Lines written since start; a reader keeps it as a mark for <see cref="RecentSince"/>.</summary>
+    public static long Written
+    {
+        get { lock (gate) return written; }
+    }
+
+    /// <summary>The kept messages written after <paramref name="mark"/> (a value of <see cref="Written"/>),
+    /// however many older lines the memory has let go of since.</summary>
+    public static IReadOnlyList<string> RecentSince(long mark)
+    {
+        lock (gate)
+        {
+            long first = written - recent.Count;
+            int skip = (int)Math.Clamp(mark - first, 0, recent.Count);
+            return recent.GetRange(skip, recent.Count - skip);
+        }
     }
 
     public static void ClearRecent()

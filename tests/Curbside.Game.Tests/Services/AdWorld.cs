@@ -6,9 +6,10 @@ namespace Curbside.Game.Tests.Services;
 
 /// <summary>
 /// A splash scene with the hub and a main menu, the stand-in ad network set up as the test wants, and
-/// a clock of our own for the interstitial gate and the app-open timings. <see cref="Settle"/> waits for
-/// every worker-thread delivery under way and runs the frames that act on it, so no test depends on
-/// how fast the threads are.
+/// a clock of our own for the interstitial gate and the app-open timings. The stand-ins' deliveries are
+/// held for the frames: each frame hands out the ones due on the game clock, one after another on a
+/// worker thread, and waits for them, so a result lands on the same frame however busy the machine is.
+/// <see cref="Settle"/> runs frames until nothing is under way or due soon.
 /// </summary>
 internal sealed class AdWorld : IDisposable
 {
@@ -33,6 +34,7 @@ internal sealed class AdWorld : IDisposable
             }),
             new SceneDefinition("MainMenu", _ => new GameObject("Menu")),
         });
+        HoldDeliveries();
         var settings = new AdNetworkSettings { InitSeconds = 0, LatencySeconds = 0, CloseAfterSeconds = 0, RewardSeconds = 1 };
         network?.Invoke(settings);
         Net = ServicePlatform.Ads = new AdNetwork(settings);
@@ -48,6 +50,13 @@ internal sealed class AdWorld : IDisposable
         }
     }
 
+    /// <summary>Holds the stand-ins' deliveries of the run just started for its frames (see above); a new run lets go.</summary>
+    public static void HoldDeliveries()
+    {
+        ServiceThreads.HoldForFrames = true;
+        ServiceStage.Ensure();
+    }
+
     public HeadlessGame Game { get; }
     public AdNetwork Net { get; }
     public CSUtility Hub => CSUtility.Instance ?? throw new InvalidOperationException("no hub");
@@ -56,18 +65,24 @@ internal sealed class AdWorld : IDisposable
 
     public int HubLines(string line) => Game.LogLines.Count(l => l == "CustomUtilitiesSettings: " + line);
 
-    /// <summary>Runs frames until no worker delivery is under way and a few frames have passed without one.</summary>
+    /// <summary>Runs frames until no worker delivery is under way or due soon and a few frames have passed without one.</summary>
     public void Settle() => Settle(Game);
 
-    /// <summary>The same for a game of a test's own.</summary>
+    /// <summary>Only a delivery that never arrives trips this; a slow machine just takes longer.</summary>
+    private static readonly TimeSpan HungDelivery = TimeSpan.FromMinutes(3);
+
+    /// <summary>The same for a game of a test's own (its deliveries held for the frames or not).</summary>
     public static void Settle(HeadlessGame game)
     {
         int quiet = 0;
         for (int i = 0; i < 400 && quiet < 3; i++)
         {
-            if (!ServiceThreads.WaitIdle(TimeSpan.FromSeconds(10))) throw new TimeoutException("A service delivery did not arrive. Last lines:\n" + string.Join("\n", game.LogLines.TakeLast(12)));
+            if (!ServiceThreads.WaitIdle(HungDelivery)) throw new TimeoutException("A service delivery did not arrive. Last lines:\n" + string.Join("\n", game.LogLines.TakeLast(12)));
+            long before = ServiceThreads.Delivered;
             game.Step();
-            quiet = ServiceThreads.Pending == 0 ? quiet + 1 : 0;
+            // A frame in which a delivery ran (even one that started and ended within it) is not quiet.
+            bool idle = ServiceThreads.Pending == 0 && ServiceThreads.HeldSoon == 0 && ServiceThreads.Delivered == before;
+            quiet = idle ? quiet + 1 : 0;
         }
     }
 
@@ -93,5 +108,9 @@ internal sealed class AdWorld : IDisposable
     public IReadOnlyList<string> Loads(AdFormat format) =>
         Net.Journal.Where(j => j.Format == format && j.What == "load").Select(j => j.UnitId).ToList();
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        ServiceThreads.HoldForFrames = false;
+        Game.Dispose();
+    }
 }

@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Game;
+using Curbside.Kits;
 
 namespace Curbside.Game.Tests.Services;
 
@@ -17,6 +18,7 @@ public class CSUtilityTests
             }),
             new SceneDefinition("MainMenu", _ => new GameObject("Menu")),
         });
+        AdWorld.HoldDeliveries();
         game.LoadScene(0);
         return game;
     }

@@ -195,7 +195,8 @@ public sealed class CrossPromoTests : IDisposable
     public void Slow_missing_non_picture_and_oversized_downloads_are_left_out_with_a_line_each()
     {
         var png = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "services", "crosspromo", "inter-harbour.png"));
-        server.Set("/slow.png", new LoopbackPictureServer.Answer(200, png, "image/png", TimeSpan.FromSeconds(3)));
+        // The slow answer never comes while the test runs; the others have seconds to spare however busy the machine is.
+        server.Set("/slow.png", new LoopbackPictureServer.Answer(200, png, "image/png", TimeSpan.FromMinutes(10)));
         server.Set("/text.png", new LoopbackPictureServer.Answer(200, "<html>hello</html>"u8.ToArray(), "image/png"));
         server.Set("/huge.png", new LoopbackPictureServer.Answer(200, new byte[64 * 1024], "image/png"));
         string Entry(string name) => $$"""{ "package": "p.{{name}}", "ImageLink": "{{server.BaseAddress}}/{{name}}", "id": "{{name}}" }""";
@@ -203,7 +204,7 @@ public sealed class CrossPromoTests : IDisposable
         using var w = World(list, _ =>
         {
             // After the new run's reset, before the downloads start.
-            WebPictures.Timeout = TimeSpan.FromSeconds(1);
+            WebPictures.Timeout = TimeSpan.FromSeconds(4);
             WebPictures.MaxBytes = 16 * 1024;
         });
         Assert.Equal(new[] { "inter-airport.png" }, w.Hub.interCPFinalData.Select(e => e.id));

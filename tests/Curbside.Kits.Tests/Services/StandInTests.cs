@@ -7,6 +7,9 @@ public class StandInTests
 {
     private static readonly byte[] Png = PngOf(3, 2);
 
+    /// <summary>Only a delivery or an answer that never comes trips this; a busy machine just takes longer.</summary>
+    private static readonly TimeSpan Hung = TimeSpan.FromMinutes(3);
+
     /// <summary>An uncompressed-in-spirit tiny PNG (stored deflate block) of the given size, all black.</summary>
     private static byte[] PngOf(int w, int h, int claimedW = 0, int claimedH = 0)
     {
@@ -60,11 +63,11 @@ public class StandInTests
         s.Route("/loop", 302, Array.Empty<byte>(), "/loop");
         s.Route("/big", 200, new byte[5000]);
 
-        Assert.Equal(Png, (await SafeHttp.GetAsync(s.Base + "/moved", TimeSpan.FromSeconds(5), 10_000)).Body);
-        Assert.StartsWith("Redirect to a refused address", (await SafeHttp.GetAsync(s.Base + "/sneaky", TimeSpan.FromSeconds(5), 10_000)).Error);
-        Assert.Equal("Too many redirects.", (await SafeHttp.GetAsync(s.Base + "/loop", TimeSpan.FromSeconds(5), 10_000)).Error);
-        Assert.StartsWith("The download is too large", (await SafeHttp.GetAsync(s.Base + "/big", TimeSpan.FromSeconds(5), 4096)).Error);
-        Assert.Equal("HTTP/1.1 404 Not Found", (await SafeHttp.GetAsync(s.Base + "/none", TimeSpan.FromSeconds(5), 4096)).Error);
+        Assert.Equal(Png, (await SafeHttp.GetAsync(s.Base + "/moved", Hung, 10_000)).Body);
+        Assert.StartsWith("Redirect to a refused address", (await SafeHttp.GetAsync(s.Base + "/sneaky", Hung, 10_000)).Error);
+        Assert.Equal("Too many redirects.", (await SafeHttp.GetAsync(s.Base + "/loop", Hung, 10_000)).Error);
+        Assert.StartsWith("The download is too large", (await SafeHttp.GetAsync(s.Base + "/big", Hung, 4096)).Error);
+        Assert.Equal("HTTP/1.1 404 Not Found", (await SafeHttp.GetAsync(s.Base + "/none", Hung, 4096)).Error);
     }
 
     [Fact]
@@ -92,14 +95,14 @@ public class StandInTests
         var done = new ManualResetEventSlim();
         bool ok = false;
         rc.SetDefaults(new Dictionary<string, object> { ["count"] = 3, ["other"] = "d" }, done.Set);
-        Assert.True(done.Wait(5000));
+        Assert.True(done.Wait(Hung));
         Assert.Equal(3L, rc.GetLong("count"));
 
         void Step(Action<Action<bool>> call)
         {
             done.Reset();
             call(r => { ok = r; done.Set(); });
-            Assert.True(done.Wait(10_000));
+            Assert.True(done.Wait(Hung));
         }
         Step(d => rc.Fetch(TimeSpan.FromHours(12), d));
         Assert.True(ok);
@@ -128,14 +131,14 @@ public class StandInTests
         var done = new ManualResetEventSlim();
         bool ok = true;
         rc.SetDefaults(new Dictionary<string, object> { ["k"] = true }, done.Set);
-        done.Wait(5000);
+        Assert.True(done.Wait(Hung));
         done.Reset();
         rc.Fetch(TimeSpan.FromHours(1), r => { ok = r; done.Set(); });
-        done.Wait(5000);
+        Assert.True(done.Wait(Hung));
         Assert.False(ok);
         done.Reset();
         rc.Activate(r => { ok = r; done.Set(); });
-        done.Wait(5000);
+        Assert.True(done.Wait(Hung));
         Assert.False(ok);
         Assert.True(rc.GetBool("k"));
     }
@@ -170,7 +173,7 @@ public class StandInTests
         var done = new ManualResetEventSlim();
         InterstitialAd? got = null;
         net.LoadInterstitial(unit, new AdRequest(), (ad, _) => { got = ad; done.Set(); });
-        Assert.True(done.Wait(5000));
+        Assert.True(done.Wait(Hung));
         Assert.Equal(fills, got != null);
     }
 
@@ -180,8 +183,42 @@ public class StandInTests
         using var game = new HeadlessGame();
         bool ready = false;
         new AdNetwork(new AdNetworkSettings { Mode = AdFillMode.Off }).Initialize(() => ready = true);
-        Assert.True(ServiceThreads.WaitIdle(TimeSpan.FromSeconds(5)));
+        Assert.True(ServiceThreads.WaitIdle(Hung));
         Assert.False(ready);
+    }
+
+    [Fact]
+    public void Held_deliveries_run_on_the_frames_in_order_on_a_worker_thread_with_delays_on_the_game_clock()
+    {
+        using var game = new HeadlessGame();
+        var ran = new List<(string What, bool Worker)>();
+        int main = Environment.CurrentManagedThreadId;
+        void Note(string what) { lock (ran) ran.Add((what, Environment.CurrentManagedThreadId != main)); }
+        ServiceThreads.HoldForFrames = true;
+        try
+        {
+            ServiceStage.Ensure();
+            ServiceThreads.Run(() => { Note("first"); ServiceThreads.Run(() => Note("asked by first")); });
+            ServiceThreads.Run(() => Note("half a second on"), 0.5);
+            ServiceThreads.Run(() => Note("second"));
+            ServiceThreads.Run(() => Note("a minute on"), 60);
+            Assert.Empty(ran);
+            Assert.Equal(3, ServiceThreads.HeldSoon);
+
+            game.Step();
+            Assert.Equal(new[] { ("first", true), ("second", true), ("asked by first", true) }, ran);
+            game.RunSeconds(0.4f);
+            Assert.Equal(3, ran.Count);
+            game.RunSeconds(0.2f);
+            Assert.Equal(("half a second on", true), ran[^1]);
+            Assert.Equal(0, ServiceThreads.HeldSoon);   // the minute-long one is not waited for
+            Assert.Equal(0, ServiceThreads.Pending);
+        }
+        finally
+        {
+            ServiceThreads.HoldForFrames = false;
+        }
+        Assert.Equal(4, ran.Count);
     }
 
     [Fact]
@@ -189,7 +226,7 @@ public class StandInTests
     {
         using var game = new HeadlessGame();
         ServiceThreads.Run(() => throw new InvalidOperationException("boom"));
-        Assert.True(ServiceThreads.WaitIdle(TimeSpan.FromSeconds(5)));
+        Assert.True(ServiceThreads.WaitIdle(Hung));
         Assert.Contains(game.LogLines, l => l.Contains("boom", StringComparison.Ordinal));
     }
 }
