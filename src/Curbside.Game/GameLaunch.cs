@@ -1,6 +1,3 @@
-using System.Globalization;
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>Writes what the menu would write before it starts a level, for the --mode / --level /

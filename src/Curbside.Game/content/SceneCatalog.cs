@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>The build list: splash 0, main menu 1, gameplay 2, the two ad sample scenes 3 and 4, then

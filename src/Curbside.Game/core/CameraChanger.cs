@@ -1,6 +1,3 @@
-using System.Collections;
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>Plays a row of camera shots each time its object is enabled: shot i shows for durations[i] s.</summary>

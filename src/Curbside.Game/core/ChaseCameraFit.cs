@@ -1,6 +1,3 @@
-using Curbside.Engine;
-using Curbside.Kits;
-
 namespace Curbside.Game;
 
 /// <summary>Sets the chase camera's height and distance for this level's vehicle while the level is

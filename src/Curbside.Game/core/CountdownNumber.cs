@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>Counts whole seconds down on its label from <see cref="from"/> while shown, in scaled time

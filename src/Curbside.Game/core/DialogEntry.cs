@@ -1,8 +1,3 @@
-using Quaternion = System.Numerics.Quaternion;
-using Vector2 = System.Numerics.Vector2;
-using Vector3 = System.Numerics.Vector3;
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>

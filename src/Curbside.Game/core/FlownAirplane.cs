@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>On a flying level's object: when the level is started, the controller's airplane camera is

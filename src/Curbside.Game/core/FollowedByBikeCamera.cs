@@ -1,6 +1,3 @@
-using Curbside.Engine;
-using Curbside.Kits;
-
 namespace Curbside.Game;
 
 /// <summary>On a stage's bike: the bike camera follows it from the moment it is brought out, for the

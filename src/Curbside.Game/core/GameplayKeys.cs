@@ -1,6 +1,3 @@
-using Curbside.Engine;
-using Curbside.Kits;
-
 namespace Curbside.Game;
 
 /// <summary>Keyboard and gamepad keys for the on-screen buttons of the gameplay scene: a key works

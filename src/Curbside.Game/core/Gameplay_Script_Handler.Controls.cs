@@ -1,6 +1,3 @@
-using System.Collections;
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 // The on-screen control sets, the car's input styles and camera views, the reset buttons, and the

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 // The saved number of the level to play is brought into the mode's list before anything reads it,

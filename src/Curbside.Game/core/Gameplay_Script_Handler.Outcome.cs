@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 // How a play ends: the win sequence, deciding a win or a loss once, rewards and progress, the

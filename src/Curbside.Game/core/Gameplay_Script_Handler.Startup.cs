@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 // Start-up of the gameplay scene: which level object plays, the loading screens, the start

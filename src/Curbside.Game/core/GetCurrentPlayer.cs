@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>Names the vehicle being driven: the first of the scene's drivable vehicles that is active.</summary>

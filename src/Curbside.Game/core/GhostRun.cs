@@ -1,8 +1,3 @@
-using System.Globalization;
-using Curbside.Engine;
-using Vector3 = System.Numerics.Vector3;
-using Quaternion = System.Numerics.Quaternion;
-
 namespace Curbside.Game;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>The highlight of a parking spot: on when something drives in, off when the player leaves.</summary>

@@ -1,6 +1,3 @@
-using System.Collections;
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>Loses the level 3 s of scaled time after its object appears (a wreck that was just placed).</summary>

@@ -1,7 +1,3 @@
-using System.Collections;
-using Curbside.Engine;
-using Curbside.Kits;
-
 namespace Curbside.Game;
 
 /// <summary>Starts a level's traffic vehicles on cue (bound in the scene): the first at once, the

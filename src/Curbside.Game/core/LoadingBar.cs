@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>The loading screen's bar: fills over one second of real time each time it is shown.</summary>

@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>On a flying career level the level handler sets up nothing for (level 21): brings the

@@ -1,6 +1,3 @@
-using Curbside.Engine;
-using Curbside.Kits;
-
 namespace Curbside.Game;
 
 /// <summary>The pause screen's list of keys for the vehicle now driven, from the action map.</summary>

@@ -1,6 +1,3 @@
-using Curbside.Engine;
-using Curbside.Kits;
-
 namespace Curbside.Game;
 
 /// <summary>The airplane's altitude read-out: the driven airplane's height over the ground or roof below it,

@@ -1,6 +1,3 @@
-using Curbside.Engine;
-using Curbside.Kits;
-
 namespace Curbside.Game;
 
 /// <summary>While shown, the airplane's boost axis is held: the thrust rises by the airplane's boost factor.</summary>

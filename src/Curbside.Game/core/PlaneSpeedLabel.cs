@@ -1,6 +1,3 @@
-using Curbside.Engine;
-using Curbside.Kits;
-
 namespace Curbside.Game;
 
 /// <summary>The airplane's speed read-out: the driven airplane's speed × 3.6 over "KPH", like the

@@ -1,7 +1,4 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
-using Curbside.Engine;
-using Curbside.Kits;
 
 namespace Curbside.Game;
 

@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>Writes the start countdown's current picture as a big number ("3", "2", "1", "GO!") on

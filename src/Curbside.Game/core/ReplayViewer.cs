@@ -1,7 +1,3 @@
-using System.Globalization;
-using Curbside.Engine;
-using Curbside.Kits;
-
 namespace Curbside.Game;
 
 /// <summary>

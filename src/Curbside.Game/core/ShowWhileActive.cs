@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>Shows <see cref="target"/> while this object is shown (the airplane's camera rig comes and

@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>Shows <see cref="follower"/> exactly while <see cref="leader"/> is shown (a bar's backing

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>

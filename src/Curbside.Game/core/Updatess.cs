@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>Keeps the minimap's camera in step with the vehicle camera that is on.</summary>

@@ -1,7 +1,3 @@
-using Curbside.Engine;
-using Vector2 = System.Numerics.Vector2;
-using Vector3 = System.Numerics.Vector3;
-
 namespace Curbside.Game;
 
 /// <summary>The mode-card intro of the mode selection screen: the cards drop into place one after the

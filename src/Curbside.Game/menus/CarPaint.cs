@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>Repaints a display car: the parts that carry its body colour take the chosen colour; trim,

@@ -1,7 +1,3 @@
-using Curbside.Engine;
-using Vector2 = System.Numerics.Vector2;
-using Vector3 = System.Numerics.Vector3;
-
 namespace Curbside.Game;
 
 /// <summary>Fades the object's canvas group (added when missing) when it is shown, on scaled time.</summary>

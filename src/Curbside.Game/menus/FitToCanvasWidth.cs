@@ -1,6 +1,3 @@
-using Curbside.Engine;
-using Vector3 = System.Numerics.Vector3;
-
 namespace Curbside.Game;
 
 /// <summary>Shrinks a wide row of screen elements evenly when the window is narrower than 16:9 (the

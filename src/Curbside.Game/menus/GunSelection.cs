@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>The gun garage of shoot mode: browse, buy and pick a gun; picking saves "currentGun" and

@@ -1,7 +1,3 @@
-using Curbside.Engine;
-using Vector2 = System.Numerics.Vector2;
-using Vector3 = System.Numerics.Vector3;
-
 namespace Curbside.Game;
 
 /// <summary>A soft heartbeat: the element squeezes by a tenth on one axis, then the other, back and forth for ever, on real time.</summary>

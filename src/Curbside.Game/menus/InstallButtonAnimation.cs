@@ -1,7 +1,3 @@
-using Curbside.Engine;
-using Vector2 = System.Numerics.Vector2;
-using Vector3 = System.Numerics.Vector3;
-
 namespace Curbside.Game;
 
 /// <summary>Pulses a button between about 0.89 and 1.01 of its size, one step a frame, starting by shrinking.</summary>

@@ -1,6 +1,3 @@
-using Curbside.Engine;
-using Vector3 = System.Numerics.Vector3;
-
 namespace Curbside.Game;
 
 /// <summary>A slow orbit of the camera around a point of the world, looking at it: the menu's living backdrop.</summary>

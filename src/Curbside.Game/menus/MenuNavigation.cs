@@ -1,7 +1,3 @@
-using Curbside.Engine;
-using Curbside.Kits;
-using Vector2 = System.Numerics.Vector2;
-
 namespace Curbside.Game;
 
 /// <summary>

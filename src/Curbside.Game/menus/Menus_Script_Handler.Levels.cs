@@ -1,6 +1,3 @@
-using Curbside.Engine;
-using Vector3 = System.Numerics.Vector3;
-
 namespace Curbside.Game;
 
 // The level lists: the saved progress counts turned into button states (playable, passed, newest,

@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 // The loading screen, the progress loader and the graphics-quality handlers of the settings dialog.

@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 // Rewarded videos: each request hands the facade a completion callback, and the grant happens only

@@ -1,7 +1,3 @@
-using System.Globalization;
-using Curbside.Engine;
-using Vector3 = System.Numerics.Vector3;
-
 namespace Curbside.Game;
 
 /// <summary>

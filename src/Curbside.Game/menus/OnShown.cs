@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>Runs <see cref="shown"/> each time its object is shown (a screen refreshing its list on opening).</summary>

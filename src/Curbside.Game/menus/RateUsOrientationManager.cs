@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>Shows the rate dialog's portrait or landscape layout by the screen orientation; the other layout keeps its state.</summary>

@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>A sky to put behind a scene: the colours from the zenith down to below the horizon and the

@@ -1,7 +1,3 @@
-using Curbside.Engine;
-using Vector2 = System.Numerics.Vector2;
-using Vector3 = System.Numerics.Vector3;
-
 namespace Curbside.Game;
 
 /// <summary>Types its text out one character every 0.075 s of real time when shown; the OK button appears with the last character.</summary>

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>A health pickup: on the player's first touch it plays its sound, hides its children and is

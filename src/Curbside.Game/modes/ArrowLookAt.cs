@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>The guidance arrow of the career levels: points at the object tagged "Destination" every

@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>A crossing barrier that lifts ("BarrierUp") when the player reaches its volume. Nothing in

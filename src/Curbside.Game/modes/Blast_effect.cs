@@ -1,6 +1,3 @@
-using System.Collections;
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>A blast barrel: the player's touch shows the blast (child 0), makes the barrel solid and

@@ -1,6 +1,3 @@
-using System.Collections;
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>A box that must not fall: every touch of the terrain ("Tarren") or the road ("Road")

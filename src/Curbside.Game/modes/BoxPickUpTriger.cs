@@ -1,6 +1,3 @@
-using System.Collections;
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>

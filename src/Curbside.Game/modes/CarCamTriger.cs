@@ -1,6 +1,3 @@
-using Curbside.Engine;
-using Curbside.Kits;
-
 namespace Curbside.Game;
 
 /// <summary>A tight spot: inside it the car camera comes down and in (height 2.7, distance 6); leaving

@@ -1,6 +1,3 @@
-using System.Collections;
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>A passenger standing by the road: when something runs into it, it plays its "death" clip

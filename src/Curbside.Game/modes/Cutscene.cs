@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>One camera shot: the camera flies from the start pose to the end pose in <see cref="duration"/> seconds.</summary>

@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>One entry of a cutscene playlist: the animated object and the clip whose length sets how

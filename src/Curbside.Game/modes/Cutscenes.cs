@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>A playlist that never ends: each time one entry's clip has run (in real time) a random

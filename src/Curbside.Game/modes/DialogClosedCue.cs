@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>A cue for what waits on the objective: once <see cref="dialog"/> has been open and is closed

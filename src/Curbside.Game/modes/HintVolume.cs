@@ -1,6 +1,3 @@
-using System.Collections;
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>A volume that shows an on-screen hint for 3 seconds each time the player enters it. Each

@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>Fills its image to full over a second when enabled; unless <see cref="once"/>, again and again

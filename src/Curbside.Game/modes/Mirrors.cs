@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>The mirror buttons: the back mirror camera and the two side mirror cameras on and off.</summary>

@@ -1,6 +1,3 @@
-using System.Collections;
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>Blinks its object's mesh renderer, 0.05 s on and 0.05 s off, on scaled time (so the blinking

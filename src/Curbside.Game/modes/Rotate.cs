@@ -1,6 +1,3 @@
-using Curbside.Engine;
-using Vector3 = System.Numerics.Vector3;
-
 namespace Curbside.Game;
 
 /// <summary>Turns its object about its own axes by <see cref="rot"/> × <see cref="speed"/> degrees a

@@ -1,6 +1,3 @@
-using Curbside.Engine;
-using Vector2 = System.Numerics.Vector2;
-
 namespace Curbside.Game;
 
 /// <summary>Scrolls the main texture of its renderer's material along one axis, on every physics step,

@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>Shows the slow-down hint for 3 seconds when the player enters.</summary>

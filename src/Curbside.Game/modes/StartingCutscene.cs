@@ -1,6 +1,3 @@
-using System.Collections;
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>The vehicle montage: the quad bike, the car, the transporter and the airplane one after

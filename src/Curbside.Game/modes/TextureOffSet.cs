@@ -1,5 +1,3 @@
-using Vector2 = System.Numerics.Vector2;
-
 namespace Curbside.Game;
 
 /// <summary>Scrolls its texture sideways (water, belts).</summary>

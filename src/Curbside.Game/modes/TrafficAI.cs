@@ -1,8 +1,3 @@
-using System.Collections;
-using Curbside.Engine;
-using Curbside.Kits;
-using Vector3 = System.Numerics.Vector3;
-
 namespace Curbside.Game;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Curbside.Engine;
-using Curbside.Kits;
-
 namespace Curbside.Game;
 
 /// <summary>A path-moved object (a tram, a crossing vehicle) that holds still on every physics step

@@ -1,6 +1,3 @@
-using Curbside.Engine;
-using Vector2 = System.Numerics.Vector2;
-
 namespace Curbside.Game;
 
 /// <summary>A waterfall: its material's texture runs down by <see cref="speed"/> a second, every frame.</summary>

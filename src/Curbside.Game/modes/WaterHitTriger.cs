@@ -1,7 +1,3 @@
-using System.Collections;
-using Curbside.Engine;
-using Curbside.Kits;
-
 namespace Curbside.Game;
 
 /// <summary>Water: when the player lands in it the follow camera stops where it is, so the vehicle is

@@ -1,6 +1,3 @@
-using System.Collections;
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>The knock-over sound of a set of pins: the player's touch plays it and puts the game back

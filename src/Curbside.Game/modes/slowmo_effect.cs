@@ -1,6 +1,3 @@
-using System.Collections;
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>A slow-motion zone: each pass of the player shows the side camera and runs the game at 0.2,

@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>Lowers the transporter's ramp and slider plate for the first player to arrive, then goes.</summary>

@@ -1,6 +1,3 @@
-using Curbside.Engine;
-using Curbside.Kits;
-
 namespace Curbside.Game;
 
 /// <summary>Clears the fog-and-smoke camera effect while anything is inside this volume and brings it

@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>Drives every facade operation from the buttons of the two ad sample scenes, the way game code is meant to call them.</summary>

@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>A banner size in density-independent pixels. Game code passes <see cref="Banner"/>; the hub

@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>A downloaded cross-promotion entry: its picture, the promoted app's package and the entry's id.</summary>

@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>What every ad and review component beside the hub shares: the hub on the same object, the

@@ -1,7 +1,4 @@
 using System.Collections.Concurrent;
-using System.Globalization;
-using Curbside.Engine;
-using Curbside.Kits;
 
 namespace Curbside.Game;
 

@@ -1,6 +1,4 @@
 using System.Collections.Concurrent;
-using Curbside.Engine;
-using Curbside.Kits;
 
 namespace Curbside.Game;
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Curbside.Game;
 
 /// <summary>One call made to the service facade: the operation's name and its arguments (callbacks are

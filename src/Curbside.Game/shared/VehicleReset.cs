@@ -1,6 +1,3 @@
-using Curbside.Engine;
-using Curbside.Kits;
-
 namespace Curbside.Game;
 
 /// <summary>The reset button of the mode handlers: put a car of their vehicle list back on its wheels.</summary>

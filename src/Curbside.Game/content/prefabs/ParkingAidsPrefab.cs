@@ -1,6 +1,3 @@
-using Curbside.Engine;
-using Curbside.Kits;
-
 namespace Curbside.Game;
 
 /// <summary>The parking aids of the gameplay scene: one object with the guide lines and the proximity

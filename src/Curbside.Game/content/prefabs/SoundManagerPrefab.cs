@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>Builds the sound manager object as the first scene places it: the manager and a listener on the

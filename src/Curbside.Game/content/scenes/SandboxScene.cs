@@ -1,6 +1,4 @@
 using System.Numerics;
-using Curbside.Engine;
-using Curbside.Kits;
 
 namespace Curbside.Game;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Curbside.Engine;
-using Curbside.Kits;
 using static Curbside.Game.WorldParts;
 
 namespace Curbside.Game;

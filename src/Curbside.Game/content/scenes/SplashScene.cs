@@ -1,6 +1,4 @@
-using Curbside.Engine;
 using static Curbside.Game.GameplayUi;
-using Vector2 = System.Numerics.Vector2;
 
 namespace Curbside.Game;
 

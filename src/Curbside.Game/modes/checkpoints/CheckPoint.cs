@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>A checkpoint the player drives through: the pick-up sound once, and the checkpoint goes.</summary>

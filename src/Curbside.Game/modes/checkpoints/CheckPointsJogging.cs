@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>A checkpoint of an on-foot course; <see cref="islast"/> marks the course's last one, set in the scene.</summary>

@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>A checkpoint that becomes the place a fallen vehicle is put back, for every fall zone of the level.</summary>

@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>Counts a level's ring checkpoints (the direct children of its object) for the ring logic.</summary>

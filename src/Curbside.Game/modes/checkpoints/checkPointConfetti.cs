@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>A checkpoint that pops: confetti (child 0) for the player, the pop sound for anything that

@@ -1,6 +1,3 @@
-using Curbside.Engine;
-using Vector3 = System.Numerics.Vector3;
-
 namespace Curbside.Game;
 
 /// <summary>

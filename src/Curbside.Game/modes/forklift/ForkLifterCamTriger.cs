@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>At the loading place: the close-up camera view is shown while the player is inside.</summary>

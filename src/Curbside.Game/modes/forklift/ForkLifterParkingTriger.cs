@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>Near the delivery zone: once the box is picked up, anything arriving here switches the

@@ -1,5 +1,3 @@
-using Curbside.Engine;
-
 namespace Curbside.Game;
 
 /// <summary>At the loading place: when the player arrives, the forklift is held still and the real box

@@ -1,7 +1,3 @@
-using Curbside.Engine;
-using Curbside.Kits;
-using Vector3 = System.Numerics.Vector3;
-
 namespace Curbside.Game;
 
 /// <summary>A level-crossing barrier across a road: a striped boom on a post with a blinking lamp; the boom lifts ("BarrierUp")

@@ -1,8 +1,3 @@
-using Curbside.Engine;
-using Curbside.Kits;
-using Quaternion = System.Numerics.Quaternion;
-using Vector3 = System.Numerics.Vector3;
-
 namespace Curbside.Game;
 
 /// <summary>A red barrel with a hazard band: the blast (child 0, hidden until touched), the barrel, and

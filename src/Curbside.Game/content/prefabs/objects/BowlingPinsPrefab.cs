@@ -1,8 +1,3 @@
-using Curbside.Engine;
-using Curbside.Kits;
-using Quaternion = System.Numerics.Quaternion;
-using Vector3 = System.Numerics.Vector3;
-
 namespace Curbside.Game;
 
 /// <summary>Ten light pins in a triangle, free bodies the vehicle knocks over, with the knock-over sound

@@ -1,7 +1,3 @@
-using Curbside.Engine;
-using Curbside.Kits;
-using Vector3 = System.Numerics.Vector3;
-
 namespace Curbside.Game;
 
 /// <summary>A gold coin standing on its edge over the road, spinning: four children make its face, rim

@@ -1,8 +1,3 @@
-using Curbside.Engine;
-using Curbside.Kits;
-using Quaternion = System.Numerics.Quaternion;
-using Vector3 = System.Numerics.Vector3;
-
 namespace Curbside.Game;
 
 /// <summary>A nitro bottle on a glowing stand (child 0, stays), the bottle and its cap (children 1 and

@@ -1,8 +1,4 @@
-using Curbside.Engine;
-using Curbside.Kits;
 using static Curbside.Game.WorldParts;
-using Quaternion = System.Numerics.Quaternion;
-using Vector3 = System.Numerics.Vector3;
 
 namespace Curbside.Game;
 

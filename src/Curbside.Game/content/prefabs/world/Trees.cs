@@ -1,8 +1,3 @@
-using Curbside.Engine;
-using Curbside.Kits;
-using Quaternion = System.Numerics.Quaternion;
-using Vector3 = System.Numerics.Vector3;
-
 namespace Curbside.Game;
 
 /// <summary>Trees: a trunk with a round crown or two stacked cones (a pine). The trunk's collider is

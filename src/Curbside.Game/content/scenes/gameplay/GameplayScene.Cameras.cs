@@ -1,7 +1,3 @@
-using Curbside.Engine;
-using Curbside.Kits;
-using Vector3 = System.Numerics.Vector3;
-
 namespace Curbside.Game;
 
 // The gameplay scene's cameras: the overview camera and the car, bike and airplane rigs, built off.

@@ -1,7 +1,3 @@
-using Curbside.Engine;
-using Curbside.Kits;
-using Vector3 = System.Numerics.Vector3;
-
 namespace Curbside.Game;
 
 // The gameplay scene's controller object: the win sounds, effects, the wreck, and the controller itself with its helpers.

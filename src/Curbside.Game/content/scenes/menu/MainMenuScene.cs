@@ -1,7 +1,4 @@
-using Curbside.Engine;
 using static Curbside.Game.GameplayUi;
-using Vector2 = System.Numerics.Vector2;
-using Vector3 = System.Numerics.Vector3;
 
 namespace Curbside.Game;
 

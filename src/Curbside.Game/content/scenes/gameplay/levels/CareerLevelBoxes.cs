@@ -1,9 +1,3 @@
-using System.Globalization;
-using Curbside.Engine;
-using Curbside.Kits;
-using Quaternion = System.Numerics.Quaternion;
-using Vector3 = System.Numerics.Vector3;
-
 namespace Curbside.Game;
 
 /// <summary>

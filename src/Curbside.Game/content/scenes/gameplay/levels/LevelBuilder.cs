@@ -1,9 +1,4 @@
-using System.Globalization;
-using Curbside.Engine;
-using Curbside.Kits;
 using static Curbside.Game.GameplayUi;
-using Vector2 = System.Numerics.Vector2;
-using Vector3 = System.Numerics.Vector3;
 
 namespace Curbside.Game;
 
