@@ -73,8 +73,9 @@ internal static class CareerLevelObjects
     /// <summary>A volume across the street that shows "SLOW DOWN" on the HUD for a few seconds.</summary>
     private static void SlowDownHint(Transform level, LevelSceneParts scene, Vector3 at)
     {
-        var panel = Panel("SlowDownHint", Hud(scene), TopCenter, new Vector2(0f, -200f), new Vector2(520f, 100f));
-        Label("Text", panel.transform, "SLOW DOWN FOR THE TURN", 40, Center, Vector2.Zero, new Vector2(500f, 90f), bold: true, color: Palette.Accent);
+        // Left of the pause button, so it covers neither the button nor the boost banner below it.
+        var panel = Panel("SlowDownHint", Hud(scene), TopCenter, new Vector2(-400f, -200f), new Vector2(380f, 110f));
+        Label("Text", panel.transform, "SLOW DOWN\nFOR THE TURN", 36, Center, Vector2.Zero, new Vector2(360f, 100f), bold: true, color: Palette.Accent);
         panel.SetActive(false);
         var zone = Parts.Empty(level, "SlowDownZone", at);
         ObjectParts.Trigger(zone, new Vector3(Town.StreetWidth, 4f, 6f), new Vector3(0f, 2f, 0f));
