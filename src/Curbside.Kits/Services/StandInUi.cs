@@ -9,18 +9,8 @@ public static class StandInUi
     public static readonly Color Backdrop = new(0.05f, 0.06f, 0.09f, 0.96f);
     public static readonly Color PanelColor = Color.Hex("#1F2533");
 
-    public static GameObject Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var go = new GameObject(name, ui: true);
-        go.transform.SetParent(parent, false);
-        var rt = (RectTransform)go.transform;
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.pivot = pivot ?? anchor;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return go;
-    }
+    public static GameObject Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
+        UiNode.At(name, parent, anchor, position, size, pivot);
 
     public static GameObject FullScreen(string name, Transform parent, Color color)
     {
