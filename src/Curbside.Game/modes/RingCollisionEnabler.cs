@@ -5,7 +5,9 @@ namespace Curbside.Game;
 /// <see cref="Gameplay_Script_Handler.checkPointCounter"/> and removes it. In the two ring-course levels
 /// (career level 5 and parking challenge 3) the last ring of the course opens <see cref="parking"/>: its
 /// trigger box is enabled and its marker (child 0) shown. The course's ring count is the
-/// <see cref="TotalCheckPoints"/> on the rings' parent.
+/// <see cref="TotalCheckPoints"/> on the rings' parent. Each ring carries a <see cref="MapDestination"/>, on
+/// only for the next ring still standing, so the minimap shows the ring to drive through while the bay is
+/// shut, and the bay once its marker comes up.
 /// </summary>
 public class RingCollisionEnabler : MonoBehaviour
 {
@@ -32,7 +34,26 @@ public class RingCollisionEnabler : MonoBehaviour
             var total = TotalCheckPoints.TCP;
             if (opens && total && gsh.checkPointCounter == total!.totalchecks) Open(parking);
         }
+        MarkNext(transform.parent);
         Destroy(gameObject);
+    }
+
+    /// <summary>Puts the map's destination on the first ring of <paramref name="course"/> not yet passed
+    /// and takes it off every other ring.</summary>
+    public static void MarkNext(Transform? course)
+    {
+        if (course == null) return;
+        bool marked = false;
+        for (int i = 0; i < course.childCount; i++)
+        {
+            var ring = course.GetChild(i).gameObject;
+            var enabler = ring.GetComponent<RingCollisionEnabler>();
+            var mark = ring.GetComponent<MapDestination>();
+            if (!mark) continue;
+            bool next = !marked && enabler && !enabler!.passed;
+            mark!.enabled = next;
+            marked |= next;
+        }
     }
 
     /// <summary>Enables the spot's trigger box and shows its marker.</summary>

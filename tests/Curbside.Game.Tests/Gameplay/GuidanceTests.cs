@@ -5,7 +5,8 @@ using Curbside.Kits;
 namespace Curbside.Game.Tests.Gameplay;
 
 /// <summary>
-/// What shows the player the way: the minimap's destination (the current bay) and next-turn markers, the
+/// What shows the player the way: the minimap's destination (the current bay, or the next ring of a ring
+/// course before it) and next-turn markers, the
 /// bay's light column over the roofs, and the flight HUD's own map and altitude; and the airplane's
 /// pitch-direction switch and cockpit eye.
 /// </summary>
@@ -30,10 +31,12 @@ public class GuidanceTests
         h.StartAndPlay();
         h.Run(1f);
 
+        // The goal is the bay, or while a ring course stands before it, the course's first ring.
         var destination = MarkerOf(GroundMap, MapMarkerKind.Destination);
         Assert.NotNull(destination);
-        var bay = h.Level(level).No_of_Parkings[0];
-        Assert.True(destination!.Value.target.IsChildOf(bay.transform), $"The destination marker follows {destination.Value.target.gameObject.Path()}, not the level's bay.");
+        Assert.Single(GroundMap.Markers, m => m.kind == MapMarkerKind.Destination);
+        var goal = def.rings.Count > 0 ? h.Level(level).transform.Find("Rings")!.GetChild(0) : h.Level(level).No_of_Parkings[0].transform;
+        Assert.True(destination!.Value.target.IsChildOf(goal), $"The destination marker follows {destination.Value.target.gameObject.Path()}, not {goal.gameObject.Path()}.");
 
         var next = MarkerOf(GroundMap, MapMarkerKind.Checkpoint);
         Assert.NotNull(next);
@@ -57,6 +60,33 @@ public class GuidanceTests
         Put(Ground(def.route[^2]));
         Assert.Null(MarkerOf(GroundMap, MapMarkerKind.Checkpoint));
         Assert.NotNull(MarkerOf(GroundMap, MapMarkerKind.Destination));
+    }
+
+    [Fact]
+    public void Through_a_ring_course_the_minimap_marks_each_next_ring_and_then_the_opened_bay()
+    {
+        int level = RingCollisionEnabler.CareerRingLevel;
+        using var h = new GameplayHarness().Career(level);
+        var g = h.Start();
+        var rings = h.Level(level).transform.Find("Rings")!;
+        var ringList = Enumerable.Range(0, rings.childCount).Select(rings.GetChild).ToList();
+        Assert.Equal(6, ringList.Count);
+        var pilot = LevelAutopilot.ForCareerLevel(level)!;
+        var bay = h.Level(level).No_of_Parkings[^1].transform;
+
+        for (int passed = 0; passed < ringList.Count; passed++)
+        {
+            Assert.True(h.RunUntil(() => g.checkPointCounter == passed, 60f), $"The autopilot did not pass ring {passed}.");
+            h.Run(0.1f);
+            var marks = GroundMap.Markers.Where(m => m.kind == MapMarkerKind.Destination).Select(m => m.target).ToList();
+            Assert.Equal(new[] { ringList[passed] }, marks);
+        }
+        Assert.True(h.RunUntil(() => g.checkPointCounter == ringList.Count, 30f));
+        h.Run(0.1f);
+        var last = GroundMap.Markers.Where(m => m.kind == MapMarkerKind.Destination).Select(m => m.target).ToList();
+        Assert.Single(last);
+        Assert.True(last[0].IsChildOf(bay), $"After the last ring the destination is {last[0].gameObject.Path()}.");
+        Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.Complete), 60f), "The opened bay did not take the quad.");
     }
 
     [Fact]

@@ -62,7 +62,8 @@ internal abstract class LevelBuilder(LevelList list, string containerName, strin
     }
 
     /// <summary>A counted ring course: amber arches to drive through in order (<see cref="RingCollisionEnabler"/>);
-    /// <paramref name="bay"/> stays shut (no trigger, no marker) until the last one is passed.</summary>
+    /// <paramref name="bay"/> stays shut (no trigger, no marker) until the last one is passed; the minimap
+    /// marks the next ring meanwhile.</summary>
     protected static void RingCourse(Transform level, List<float[]> rings, GameObject bay)
     {
         var spot = bay.GetComponentInChildren<BoxCollider>(true);
@@ -88,7 +89,9 @@ internal abstract class LevelBuilder(LevelList list, string containerName, strin
             trigger.center = new Vector3(0f, 1.6f, 0f);
             trigger.size = new Vector3(radius * 2f, 3.2f, 1.2f);
             ring.AddComponent(new RingCollisionEnabler { parking = bay });
+            ring.AddComponent<MapDestination>();
         }
+        RingCollisionEnabler.MarkNext(root.transform);
     }
 
     protected static void Refuse(GameObject level, LevelSceneParts scene) =>
