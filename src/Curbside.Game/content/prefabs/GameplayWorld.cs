@@ -245,15 +245,42 @@ public static class GameplayWorld
         Parts.Box(st, "HeadB", new Vector3(0.45f * dirX, 3.7f, -0.06f), new Vector3(0.75f, 0.26f, 0.04f), Palette.Checkpoint, Rot.Euler(0f, 0f, 40f * dirX));
     }
 
-    /// <summary>Amber rings along an airplane route (x, altitude, z points), shown once the airplane is out.</summary>
+    /// <summary>Heading in degrees (0 north, 90 east) of the route leg nearest to <paramref name="at"/> on the
+    /// ground plan, among all <paramref name="routes"/> (x, z or x, altitude, z points); 0 when there is none.</summary>
+    public static float RouteYawAt(IEnumerable<List<float[]>> routes, Vector3 at)
+    {
+        float best = float.MaxValue, yaw = 0f;
+        foreach (var route in routes)
+            for (int i = 0; i + 1 < route.Count; i++)
+            {
+                Vector3 a = GroundPoint(route[i]), b = GroundPoint(route[i + 1]), ab = b - a;
+                float len2 = ab.LengthSquared();
+                if (len2 < 1e-4f) continue;
+                float u = Math.Clamp(Vector3.Dot(at - a, ab) / len2, 0f, 1f);
+                float d = (a + ab * u - at).Length();
+                if (d >= best) continue;
+                best = d;
+                yaw = MathF.Atan2(ab.X, ab.Z) * Mathf.Rad2Deg;
+            }
+        return yaw;
+    }
+
+    private static Vector3 GroundPoint(float[] p) => p.Length > 2 ? new Vector3(p[0], 0f, p[2]) : new Vector3(p[0], 0f, p[1]);
+
+    /// <summary>Amber rings along an airplane route (x, altitude, z points), each facing along the flight path,
+    /// shown once the airplane is out.</summary>
     public static GameObject RouteRings(Transform parent, List<float[]> route)
     {
         var root = Parts.Empty(parent, "Checkpoints", Vector3.Zero);
         var amber = Palette.Checkpoint;
-        foreach (var p in route)
+        for (int i = 0; i < route.Count; i++)
         {
+            var p = route[i];
             if (p.Length < 3 || p[1] < 10f) continue;
-            var ring = Parts.Empty(root.transform, "Ring", new Vector3(p[0], p[1], p[2]));
+            // Facing along the flight path through it: from the point before to the point after.
+            Vector3 along = GroundPoint(route[Math.Min(i + 1, route.Count - 1)]) - GroundPoint(route[Math.Max(i - 1, 0)]);
+            float yaw = along.LengthSquared() > 1e-4f ? MathF.Atan2(along.X, along.Z) * Mathf.Rad2Deg : 0f;
+            var ring = Parts.Empty(root.transform, "Ring", new Vector3(p[0], p[1], p[2]), Rot.Euler(0f, yaw, 0f));
             ring.AddComponent<FlightCheckpoint>();
             for (int k = 0; k < 12; k++)
             {

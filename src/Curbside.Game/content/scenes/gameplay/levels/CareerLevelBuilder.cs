@@ -136,14 +136,19 @@ internal sealed class CareerLevelBuilder() : LevelBuilder(LevelLists.Career, "Ca
         return model;
     }
 
-    /// <summary>Respawn checkpoints and fall zones; a level with fall zones gets a revive button on the
+    /// <summary>Respawn checkpoints, each gate standing across the nearest leg of any of the level's routes,
+    /// and fall zones; a level with fall zones gets a revive button on the
     /// HUD that the zone that caught the vehicle brings up.</summary>
     private static void BuildCheckpoints(GameObject level, LevelRecord def, LevelSceneParts scene)
     {
         var t = level.transform;
+        var routes = new List<List<float[]>> { def.route, def.deliveryRoute };
+        routes.AddRange(def.stages.Select(s => s.route));
         foreach (var p in def.checkpoints)
         {
-            var gate = Parts.Empty(t, "CheckPoint", new Vector3(p[0], 0f, p[1]));
+            // Across the road the route takes there, whichever way it runs: posts either side, facing along it.
+            var at = new Vector3(p[0], 0f, p[1]);
+            var gate = Parts.Empty(t, "CheckPoint", at, Rot.Euler(0f, GameplayWorld.RouteYawAt(routes, at), 0f));
             foreach (float side in new[] { -1f, 1f })
                 Parts.Cylinder(gate.transform, "Post", new Vector3(side * 3f, 1.5f, 0f), 0.15f, 3f, Palette.Checkpoint, Quaternion.Identity);
             var trigger = gate.AddComponent<BoxCollider>();
