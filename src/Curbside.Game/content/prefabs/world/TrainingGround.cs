@@ -33,13 +33,14 @@ public static class TrainingGround
         foreach (var (x, z, sx, sz) in new[] { (-4f, 0f, 0.25f, 8f), (4f, 0f, 0.25f, 8f), (0f, -4f, 8f, 0.25f), (0f, 4f, 8f, 0.25f) })
             Paint(t, "StartBox", Start + new Vector3(x, 0.006f, z), new Vector3(sx, 0.02f, sz), Palette.MarkingYellow);
 
-        // A fence of barriers round the pad, open at the north-west corner where the drive comes in.
+        // A closed fence of barriers round the pad: a course that runs north up the west side turns close to
+        // the north edge, and a car that runs on must meet the fence, not leave the pad for the town.
         for (float a = -half + 2f; a < half - 2f; a += 4f)
         {
             StreetFurniture.Barrier(t, Centre + new Vector3(a + 2f, 0f, -half - 1f), 0f, 3.8f);
             StreetFurniture.Barrier(t, Centre + new Vector3(half + 1f, 0f, a + 2f), 90f, 3.8f);
             StreetFurniture.Barrier(t, Centre + new Vector3(-half - 1f, 0f, a + 2f), 90f, 3.8f);
-            if (a > -half + 14f) StreetFurniture.Barrier(t, Centre + new Vector3(a + 2f, 0f, half + 1f), 0f, 3.8f);
+            StreetFurniture.Barrier(t, Centre + new Vector3(a + 2f, 0f, half + 1f), 0f, 3.8f);
         }
         // A slalom of cones up the west side.
         for (int i = 0; i < 8; i++)
