@@ -123,6 +123,7 @@ internal sealed class InputBridge
             (R.KeyboardKey.LeftAlt, KeyCode.LeftAlt), (R.KeyboardKey.RightAlt, KeyCode.RightAlt),
             (R.KeyboardKey.Up, KeyCode.UpArrow), (R.KeyboardKey.Down, KeyCode.DownArrow),
             (R.KeyboardKey.Left, KeyCode.LeftArrow), (R.KeyboardKey.Right, KeyCode.RightArrow),
+            (R.KeyboardKey.Home, KeyCode.Home), (R.KeyboardKey.End, KeyCode.End),
         });
         return list.ToArray();
     }

@@ -14,6 +14,8 @@ public enum KeyCode
     JoystickSouth, JoystickEast, JoystickWest, JoystickNorth,
     JoystickLeftBumper, JoystickRightBumper, JoystickBack, JoystickStart,
     JoystickDpadUp, JoystickDpadDown, JoystickDpadLeft, JoystickDpadRight,
+    // Keys added later come last, so the key numbers kept in recordings keep their meaning.
+    Home, End,
 }
 
 /// <summary>The kind of device the player used last (see <see cref="Input.lastInputDevice"/>).</summary>
@@ -56,6 +58,7 @@ public static class Input
         get => pointer;
         set
         {
+            if (!FromPlayback) livePointer = value;
             if (!Writable || value == pointer) return;
             lastInputDevice = InputDevice.Mouse;
             pointer = value;
@@ -112,6 +115,15 @@ public static class Input
     internal static bool FromPlayback;
     private static bool Writable => !Locked || FromPlayback;
     private static readonly HashSet<KeyCode> livePresses = new();
+    private static readonly bool[] liveDown = new bool[down.Length];
+
+    /// <summary>Where the devices put the pointer (window pixels, top-left), also while a recording plays
+    /// and the game sees the recorded pointer instead: for the replay's own controls.</summary>
+    public static Vector2 livePointer { get; private set; }
+
+    /// <summary>Whether the devices hold the key down, also while a recording plays (the game then sees
+    /// the recorded keys instead): for the replay's own controls.</summary>
+    public static bool GetLiveKey(KeyCode k) => liveDown[(int)k];
 
     /// <summary>While a recording plays (the game's input shut out): true once for each press of the key
     /// the devices made since the last call, for the replay's own controls.</summary>
@@ -181,8 +193,8 @@ public static class Input
     }
 
     private static InputDevice DeviceOf(int key) =>
-        key >= (int)KeyCode.JoystickSouth ? InputDevice.Gamepad
-        : key >= (int)KeyCode.Mouse0 ? InputDevice.Mouse
+        key >= (int)KeyCode.JoystickSouth && key <= (int)KeyCode.JoystickDpadRight ? InputDevice.Gamepad
+        : key >= (int)KeyCode.Mouse0 && key <= (int)KeyCode.Mouse2 ? InputDevice.Mouse
         : InputDevice.Keyboard;
 
     public static bool GetKey(KeyCode k) => down[(int)k];
@@ -197,6 +209,7 @@ public static class Input
     public static void SetKey(KeyCode k, bool isDown)
     {
         if (k == KeyCode.None) return;
+        if (!FromPlayback) liveDown[(int)k] = isDown;
         if (!Writable)
         {
             // The game does not see it while a recording plays; the replay's own controls may.
@@ -256,6 +269,8 @@ public static class Input
         Tap = null;
         Locked = FromPlayback = false;
         livePresses.Clear();
+        Array.Clear(liveDown);
+        livePointer = Vector2.Zero;
         Array.Clear(down);
         Array.Clear(pressedThisFrame);
         Array.Clear(releasedThisFrame);

@@ -17,7 +17,8 @@ public static class PlayRecording
 
     private static void OnGameplayLoaded()
     {
-        if (InputPlayback.Current != null) return;
+        // A replay's level is not a play of the player's.
+        if (InputPlayback.Current != null || ReplayRun.Starting) return;
         int seed = GameRandom.NewSeed();
         GameRandom.Reseed(seed);
         var probe = new VehicleProbe();

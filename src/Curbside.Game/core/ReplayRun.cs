@@ -19,12 +19,18 @@ public static class ReplayRun
 
     private static readonly GameplayLoadHook engage = new(nameof(GameplayLoadHook) + "." + nameof(ReplayRun), OnGameplayLoaded);
 
-    // The player's own preferences file while a replay is watched from a result dialog.
+    // The player's own preferences file when a replay is watched from a result dialog, and whether the
+    // throwaway copy stands in its place now (while the replay plays).
     private static string? playerPrefs;
+    private static bool prefsSetAside;
+    // Where the throwaway copy of the recording's saved values is kept.
+    private static string? playbackPrefs;
 
     static ReplayRun() => RunState.Register(nameof(ReplayRun), () =>
     {
         playerPrefs = null;
+        prefsSetAside = false;
+        playbackPrefs = null;
         recording = null;
         playback = null;
         probe = null;
@@ -74,10 +80,14 @@ public static class ReplayRun
     public static void Engage(InputRecording rec, string prefsPath)
     {
         recording = rec;
+        playbackPrefs = prefsPath;
         playback = null;
         framesAfterEnd = 0;
         reported = false;
         string prefs = rec.Header["prefs"]?.ToJsonString() ?? "{\"version\":1,\"values\":{}}";
+        // The store in use is flushed and closed first: when it is this very file (the replay starts
+        // again), its flush would otherwise overwrite the values the play began with.
+        PlayerPrefs.Close();
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(prefsPath))!);
         File.WriteAllText(prefsPath, prefs, new UTF8Encoding(false));
         PlayerPrefs.Open(prefsPath);
@@ -98,20 +108,42 @@ public static class ReplayRun
             Log.Warning($"The last play cannot be watched: {e.Message}");
             return false;
         }
-        PlayerPrefs.Save();
-        playerPrefs ??= PlayerPrefs.Store.Path;
+        SetPlayerPrefsAside();
         Engage(rec, DataPaths.Combine(Path.Combine(ReplayLibrary.FolderName, "playback-prefs.json")));
         SceneManager.LoadScene(GameplayScene.Name);
         return true;
     }
 
+    private static void SetPlayerPrefsAside()
+    {
+        if (prefsSetAside) return;
+        PlayerPrefs.Save();
+        playerPrefs = PlayerPrefs.Store.Path;
+        prefsSetAside = true;
+    }
+
+    /// <summary>The replay under way, or the one that has just run out, plays again from its start on a
+    /// fresh load of its level (from the end of the frame that runs next); false when there is none.
+    /// The viewer seeks backwards with it: the play only repeats exactly from its start.</summary>
+    public static bool Restart()
+    {
+        if (recording == null || playbackPrefs == null) return false;
+        if (playerPrefs != null) SetPlayerPrefsAside();
+        Engage(recording, playbackPrefs);
+        SceneManager.LoadScene(GameplayScene.Name);
+        return true;
+    }
+
+    /// <summary>A replay's level is about to load and its playback has not begun yet.</summary>
+    public static bool Starting => recording != null && playback == null;
+
     /// <summary>The replay has run out: a replay watched from a result dialog gives the player's saved
     /// values back.</summary>
     public static void Finished()
     {
-        if (playerPrefs == null) return;
+        if (playerPrefs == null || !prefsSetAside) return;
         PlayerPrefs.Open(playerPrefs);
-        playerPrefs = null;
+        prefsSetAside = false;
     }
 
     private static void OnGameplayLoaded()
