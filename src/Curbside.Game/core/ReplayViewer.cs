@@ -237,7 +237,7 @@ public static class ReplayViewer
     private static void BuildBar()
     {
         if (bar || ObjectPath.Find("Canvas/HUD") is not { } hud) return;
-        bar = GameplayUi.Label("ReplayBar", hud.transform, "", 30, GameplayUi.BottomCenter, new System.Numerics.Vector2(0f, 300f), new System.Numerics.Vector2(TimelineWidth, 50f), bold: true, color: Palette.Accent);
+        bar = GameplayUi.Label("ReplayBar", hud.transform, "", 28, GameplayUi.BottomCenter, new System.Numerics.Vector2(0f, 300f), new System.Numerics.Vector2(1500f, 50f), bold: true, color: Palette.Accent);
         var track = GameplayUi.Node("ReplayTimeline", hud.transform, GameplayUi.BottomCenter, new System.Numerics.Vector2(0f, 272f), new System.Numerics.Vector2(TimelineWidth, TimelineHeight));
         GameplayUi.AddImage(track, Palette.Panel, GameplayUi.RoundedSmall, raycast: false);
         timeline = (RectTransform)track.transform;
@@ -266,7 +266,7 @@ public static class ReplayViewer
         bar!.text = playback == over
             ? string.Create(CultureInfo.InvariantCulture, $"REPLAY OVER  {at:0.0} / {total:0.0} s   click the bar to watch again")
             : string.Create(CultureInfo.InvariantCulture,
-                $"REPLAY {state}  {at:0.0} / {total:0.0} s   P pause · 1 2 3 speed · ← → ∓{SkipSeconds:0} s · Home End · C view");
+                $"REPLAY {state}  {at:0.0} / {total:0.0} s   P pause · 1 2 3 speed · ← → {SkipSeconds:0} s · Home End · C view");
         float share = total > 0 ? (float)(at / total) : 0f;
         if (played) played!.fillAmount = share;
         if (handle) handle!.anchoredPosition = new System.Numerics.Vector2(share * TimelineWidth, 0f);
