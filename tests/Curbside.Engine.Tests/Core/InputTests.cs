@@ -102,5 +102,9 @@ public class InputTests
         Input.SetKey(KeyCode.JoystickSouth, true);
         game.Step();
         Assert.Equal(InputDevice.Gamepad, Input.lastInputDevice);
+        // Keys numbered after the pad's buttons are still the keyboard's.
+        Input.SetKey(KeyCode.Home, true);
+        game.Step();
+        Assert.Equal(InputDevice.Keyboard, Input.lastInputDevice);
     }
 }

@@ -84,6 +84,33 @@ public class InputRecordingTests
     }
 
     [Fact]
+    public void While_a_playback_runs_the_live_pointer_and_keys_are_still_seen_apart_from_the_recorded_ones()
+    {
+        using var game = new HeadlessGame();
+        var rec = new InputRecording();
+        for (int i = 0; i < 10; i++) rec.Frames.Add(new InputFrame { Delta = 1f / 60f });
+        rec.Frames[0].Before.Add(new InputOp(InputOpKind.Pointer, X: 0.25f, Y: 0.5f));
+        var playback = InputPlayback.Start(rec);
+        game.Step();
+        var recorded = Input.mousePosition;
+
+        Input.mousePosition = new Vector2(300f, 200f);
+        game.SetKey(KeyCode.Mouse0, true);
+        game.Step();
+        Assert.Equal(recorded, Input.mousePosition);
+        Assert.False(Input.GetMouseButton(0));
+        Assert.Equal(new Vector2(300f, 200f), Input.livePointer);
+        Assert.True(Input.GetLiveKey(KeyCode.Mouse0));
+        Assert.True(Input.TakeLivePress(KeyCode.Mouse0));
+        game.SetKey(KeyCode.Mouse0, false);
+        Assert.False(Input.GetLiveKey(KeyCode.Mouse0));
+
+        playback.Stop();
+        Input.mousePosition = new Vector2(40f, 50f);
+        Assert.Equal(Input.livePointer, Input.mousePosition);
+    }
+
+    [Fact]
     public void Every_kind_of_input_change_survives_the_file_packed_or_not()
     {
         var ops = new List<InputOp>
