@@ -50,8 +50,10 @@ public class ReplayViewerTests
         Assert.Null(InputPlayback.Current);
     }
 
-    [Fact]
-    public void Watch_replay_after_a_win_plays_it_again_exactly_and_pays_nothing_twice()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(8f)]  // and seeks back from 8 s to 2 s, which plays it again from its start
+    public void Watch_replay_after_a_win_plays_it_again_exactly_and_pays_nothing_twice(float? seekBackAt)
     {
         using var game = new HeadlessGame(SceneCatalog.BuildList());
         GameLaunch.Apply(0, 4, null, null);
@@ -62,14 +64,23 @@ public class ReplayViewerTests
         string prefsFile = PlayerPrefs.Store.Path;
         int coins = PlayerPrefs.GetInt(GameConstant.Score, 0);
         int unlocked = PlayerPrefs.GetInt(GameConstant.unlockLevelsPref, 1);
+        string lastPlay = ReplayLibrary.LastPlay!;
+        int plays = ReplayLibrary.Plays().Count;
 
         game.Click("DialogCanvas/LevelComplete/Panel/WatchReplay");
         for (int i = 0; i < 10_000 && (ReplayRun.Playback == null || !ReplayRun.Playback.Finished); i++)
         {
             int n = ReplayRun.Playback == null ? 1 : ReplayViewer.FramesPerPass();
             for (int k = 0; k < n; k++) game.Step();
+            if (seekBackAt is float at && ReplayViewer.Seconds >= at)
+            {
+                ReplayViewer.SeekTo(2f);
+                seekBackAt = null;
+            }
         }
         ReplayViewer.FramesPerPass();
+        // A few frames of the result dialog, where a play's recording would be kept.
+        game.Steps(3);
 
         Assert.True(ReplayRun.Playback!.FirstDivergence == null, ReplayRun.Playback.FirstDivergence?.ToString());
         Assert.Equal("won", PlayRecording.Result());
@@ -78,5 +89,8 @@ public class ReplayViewerTests
         Assert.Equal(prefsFile, PlayerPrefs.Store.Path);
         Assert.Equal(coins, PlayerPrefs.GetInt(GameConstant.Score, 0));
         Assert.Equal(unlocked, PlayerPrefs.GetInt(GameConstant.unlockLevelsPref, 1));
+        // Nor is the watched replay kept as a play of the player's.
+        Assert.Equal(lastPlay, ReplayLibrary.LastPlay);
+        Assert.Equal(plays, ReplayLibrary.Plays().Count);
     }
 }
