@@ -118,6 +118,103 @@ public class BikeBalanceTests
         Assert.True(bike.rider.up.Y < 0.7f, $"rider up {bike.rider.up}");
     }
 
+    [Theory]
+    [InlineData(4f, 0f)]
+    [InlineData(8f, 0f)]
+    [InlineData(5f, 25f)]
+    [InlineData(15f, 25f)]
+    public void It_rides_up_a_kerb_at_walking_pace_and_at_an_angle(float kmh, float kerbYaw)
+    {
+        // A raised sidewalk (15 cm) 6 m ahead, its edge square to the bike or turned across its path.
+        var (g, bike) = Ride(() =>
+        {
+            var sidewalk = new GameObject("Sidewalk") { tag = "Road" };
+            sidewalk.transform.position = new Vector3(0f, 0.075f, 16f);
+            sidewalk.transform.rotation = Rot.Euler(0f, kerbYaw, 0f);
+            sidewalk.AddComponent<BoxCollider>().size = new Vector3(30f, 0.15f, 20f);
+        });
+        using var _ = g;
+        Assert.True(g.RunUntil(() =>
+        {
+            VirtualInput.SetAxis(VehicleAxes.Throttle, bike.speedKmh < kmh ? 0.5f : 0f);
+            return bike.transform.position.Z > 14f;
+        }, 20f), $"stopped at {bike.transform.position}, {bike.speedKmh} km/h");
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 0f);
+        g.Run(1f);
+        Assert.InRange(bike.transform.position.Y, 0.12f, 0.2f);
+        Assert.False(bike.isCrashed);
+        Assert.True(bike.transform.up.Y > 0.95f, $"up {bike.transform.up}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Holding_brake_at_a_standstill_backs_it_up_even_with_its_nose_on_a_wall(bool nosedIn)
+    {
+        var (g, bike) = Ride(() =>
+        {
+            if (!nosedIn) return;
+            var wall = new GameObject("Wall");
+            wall.transform.position = new Vector3(0f, 1.5f, 1.7f);
+            wall.AddComponent<BoxCollider>().size = new Vector3(10f, 3f, 1f);
+        });
+        using var _ = g;
+        if (nosedIn)
+        {
+            // Rolled gently up to the wall and stopped there.
+            VirtualInput.SetAxis(VehicleAxes.Throttle, 0.2f);
+            g.Run(2f);
+            VirtualInput.SetAxis(VehicleAxes.Throttle, 0f);
+            g.Run(1f);
+        }
+        Assert.InRange(bike.speedKmh, 0f, 1f);
+        float from = bike.transform.position.Z;
+        VirtualInput.SetAxis(VehicleAxes.Brake, 1f);
+        g.Run(3f);
+        VirtualInput.SetAxis(VehicleAxes.Brake, 0f);
+        Assert.True(bike.gear < 0);
+        Assert.True(from - bike.transform.position.Z > 2f, $"backed {from - bike.transform.position.Z} m");
+        Assert.False(bike.isCrashed);
+        Assert.True(bike.transform.up.Y > 0.95f, $"up {bike.transform.up}");
+        // Throttle takes it forward again.
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 0.5f);
+        g.Run(1.5f);
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 0f);
+        Assert.True(bike.forwardSpeed > 1f, $"forward {bike.forwardSpeed} m/s");
+    }
+
+    [Fact]
+    public void Full_lock_narrows_with_speed_and_the_bars_take_the_same_time_to_get_there()
+    {
+        var (g, bike) = Ride();
+        using var _ = g;
+        // Wide at a walk, the slow-ride lock a little faster, then narrower each step up in speed.
+        Assert.Equal(bike.walkLock, bike.LockAngle(0.5f), 1);
+        Assert.Equal(bike.steerAngleLow, bike.LockAngle(3f), 1);
+        float last = bike.LockAngle(3f);
+        foreach (float kmh in new[] { 15f, 20f, 30f, 50f, 80f })
+        {
+            float lockAt = bike.LockAngle(kmh / 3.6f);
+            Assert.True(lockAt < last, $"{lockAt}° at {kmh} km/h");
+            Assert.True(lockAt >= bike.steerAngleHigh);
+            last = lockAt;
+        }
+        // At 20 km/h a held key reaches full lock in about a quarter of a second, not in a blink.
+        SpeedUpTo(g, bike, 20f);
+        float full = bike.LockAngle(bike.forwardSpeed);
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 0.3f);
+        VirtualInput.SetAxis(VehicleAxes.Steer, 1f);
+        g.Run(0.1f);
+        Assert.InRange(bike.steerAngleDegrees, 1f, full * 0.7f);
+        // By half a second the bars are most of the way round (the counter-steer assist holds a little
+        // back until the lean has come).
+        g.Run(0.4f);
+        full = bike.LockAngle(bike.forwardSpeed);
+        Assert.True(bike.steerAngleDegrees > full * 0.7f, $"{bike.steerAngleDegrees}° of {full}°");
+        VirtualInput.SetAxis(VehicleAxes.Steer, 0f);
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 0f);
+    }
+
     [Fact]
     public void The_presets_go_from_easy_to_sport()
     {

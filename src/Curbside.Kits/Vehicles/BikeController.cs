@@ -33,9 +33,18 @@ public class BikeController : VehicleBase<BikeController>
     /// <summary>Total force of both brakes at full lever, N (kept under what would lift the rear wheel).</summary>
     public float brakeForce = 2000f;
     public float tyreGrip = 1.35f;
-    public float steerAngleLow = 28f, steerAngleHigh = 4f;
-    public float steerFadeSpeed = 28f;
-    /// <summary>How fast the bars turn towards the asked angle, degrees a second.</summary>
+    /// <summary>Full lock at a slow ride and the least it narrows to at speed, degrees.</summary>
+    public float steerAngleLow = 32f, steerAngleHigh = 1.5f;
+    /// <summary>From walking pace up, full lock narrows so that it asks for no more than this sideways
+    /// acceleration (m/s²): the same firm turn at every speed instead of a twitch at a town pace.</summary>
+    public float cornerAccel = 6f;
+    /// <summary>The low-speed turning assist: at walking pace (up to <see cref="walkSpeed"/> m/s) the front
+    /// wheel turns as far as this (degrees), narrowing to <see cref="steerAngleLow"/> by twice that speed,
+    /// so the bike gets round a tight corner without shuffling back and forth.</summary>
+    public float walkLock = 50f, walkSpeed = 1.5f;
+    /// <summary>How fast the bars turn towards the asked angle, degrees a second at <see cref="steerAngleLow"/>;
+    /// with a narrower lock at speed they turn slower in proportion, so full lock takes the same quarter
+    /// of a second at every speed and a tap steers a little.</summary>
     public float steerRate = 120f;
     /// <summary>How fast the bars come back to the centre when let go, degrees a second at a standstill;
     /// it rises with speed (<see cref="steerReturnPerSpeed"/> more for each m/s).</summary>
@@ -113,7 +122,7 @@ public class BikeController : VehicleBase<BikeController>
                 balanceStiffness = 40f; balanceDamping = 9f; counterSteer = 0.3f; crashSpeed = 9f; brakeForce = 2000f;
                 break;
             default:
-                drivetrain.peakTorque = 55f; topSpeedKmh = 110f; maxLean = 35f;
+                drivetrain.peakTorque = 44f; topSpeedKmh = 85f; maxLean = 35f;
                 balanceStiffness = 48f; balanceDamping = 10f; counterSteer = 0.4f; crashSpeed = 10f; brakeForce = 1900f;
                 break;
         }
@@ -217,10 +226,11 @@ public class BikeController : VehicleBase<BikeController>
     private void UpdateSteering(Rigidbody rb, float vFwd, float dt)
     {
         float v = MathF.Abs(vFwd);
-        float lockAngle = Mathf.Lerp(steerAngleLow, steerAngleHigh, v / MathF.Max(0.1f, steerFadeSpeed));
+        float lockAngle = LockAngle(v);
         float asked = steerInput * lockAngle;
         bool letGo = MathF.Abs(steerInput) < 0.01f;
-        float rate = letGo ? steerReturnRate + steerReturnPerSpeed * v : steerRate;
+        float turnRate = steerRate * lockAngle / MathF.Max(1f, steerAngleLow);
+        float rate = letGo ? steerReturnRate + steerReturnPerSpeed * v : turnRate;
         riderSteer = Mathf.MoveTowards(riderSteer, asked, rate * dt);
         float want = riderSteer;
         if (!isCrashed && !rb.isKinematic && v > lowSpeedBalance)
@@ -228,8 +238,17 @@ public class BikeController : VehicleBase<BikeController>
             float excess = lean - leanTarget;
             want = Math.Clamp(want + Math.Clamp(excess * counterSteer, -lockAngle * 0.5f, lockAngle * 0.5f), -lockAngle, lockAngle);
         }
-        steerAngle = Mathf.MoveTowards(steerAngle, want, MathF.Max(rate, steerRate) * dt);
+        steerAngle = Mathf.MoveTowards(steerAngle, want, MathF.Max(rate, turnRate) * dt);
         foreach (var w in wheels) w.steerAngle = w.steer ? steerAngle : 0f;
+    }
+
+    /// <summary>Full lock at <paramref name="v"/> m/s: wide at walking pace, <see cref="steerAngleLow"/>
+    /// on a slow ride, then as much as keeps the turn at <see cref="cornerAccel"/>.</summary>
+    public float LockAngle(float v)
+    {
+        float slow = Mathf.Lerp(walkLock, steerAngleLow, (v - walkSpeed) / MathF.Max(0.1f, walkSpeed));
+        float firm = MathF.Atan(cornerAccel * wheelbase / MathF.Max(0.01f, v * v)) * Mathf.Rad2Deg;
+        return Math.Clamp(firm, steerAngleHigh, MathF.Max(steerAngleHigh, slow));
     }
 
     /// <summary>Holds the lean that balances the turn: the bike's turn rate times its speed, against

@@ -56,13 +56,15 @@ public static class HandlingTrials
         [("quad", "braking from 50 km/h")] = (6f, 14f),
         [("quad", "slalom")] = (12f, 18f),
         [("quad", "full brake from top speed")] = (20f, 60f),
-        [("bike", "0-50 km/h")] = (2.5f, 5f),
-        [("bike", "0-100 km/h")] = (5f, 12f),
-        [("bike", "top speed")] = (100f, 115f),
+        [("bike", "0-50 km/h")] = (3f, 5.5f),
+        [("bike", "top speed")] = (80f, 90f),
         [("bike", "braking from 50 km/h")] = (8f, 16f),
         [("bike", "slalom")] = (12f, 18f),
-        [("bike", "full brake from top speed")] = (35f, 90f),
+        [("bike", "full brake from top speed")] = (20f, 60f),
+        [("bike", "full lock at 5 km/h, turn radius")] = (0.5f, 2f),
         [("bike", "full lock at 10 km/h, turn radius")] = (1.5f, 6f),
+        [("bike", "full lock at 20 km/h, turn radius")] = (4f, 9f),
+        [("bike", "full lock at 30 km/h, turn radius")] = (8f, 16f),
         [("airplane", "take-off run")] = (40f, 300f),
         [("airplane", "stall recovery")] = (1f, 10f),
         [("airplane", "height lost in the stall")] = (0f, 120f),
@@ -292,17 +294,19 @@ public static class HandlingTrials
 
     private static void BikeTrials(HandlingReport r, Vector3 start)
     {
-        // Full lock at 10 km/h, held for six seconds, speed held by the throttle.
-        using (var t = new Trial("bike", start))
+        // Full lock held for eight seconds at a walk, at a town pace and faster, speed held by the throttle:
+        // tight at a walk, the same firm turn (not a twitch) at speed.
+        foreach (float kmh in new[] { 5f, 10f, 20f, 30f })
         {
+            string name = $"full lock at {kmh:0} km/h";
+            using var t = new Trial("bike", start);
             t.Until(() => false, 1f);
             t.Axes(0.5f, 0f, 0f);
-            t.Until(() => t.Kmh >= 10f, 10f);
+            t.Until(() => t.Kmh >= kmh, 10f);
             Vector3 min = new(float.MaxValue), max = new(float.MinValue);
             t.Until(() =>
             {
-                float kmh = t.Kmh;
-                t.Axes(kmh < 10f ? 0.45f : 0f, 0f, 1f);
+                t.Axes(t.Kmh < kmh ? 0.45f : 0f, 0f, 1f);
                 var p = t.vehicle.transform.position;
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
@@ -310,9 +314,9 @@ public static class HandlingTrials
             }, 8f);
             t.Axes(0f, 0f, 0f);
             float radius = ((max.X - min.X) + (max.Z - min.Z)) * 0.25f;
-            Add(r, "bike", "full lock at 10 km/h, turn radius", radius, "m");
+            Add(r, "bike", name + ", turn radius", radius, "m");
             t.Until(() => false, 1f);
-            Check(r, t, "bike", "full lock at 10 km/h");
+            Check(r, t, "bike", name);
         }
         // Full brake from 55 km/h.
         using (var t = new Trial("bike", start))
