@@ -106,3 +106,65 @@ public class AmbientTests
         Assert.Equal(90f, RenderSettings.fogEndDistance);
     }
 }
+
+/// <summary>The mirrors of the road vehicles: their buttons and keys, the cameras riding on the vehicle
+/// being driven and the frames that show them.</summary>
+public class MirrorTests
+{
+    private const string Buttons = "Canvas/GamePlayButtons/RccCanvas/";
+    private static readonly string[] Names = { "BackMirror", "LeftMirror", "RightMirror" };
+
+    private static string Lit(GameplayHarness h) =>
+        string.Join(",", Names.Where(n => h.Get("MirrorRig/" + n).GetComponent<Camera>()!.enabled && h.Shown("Canvas/HUD/Mirrors/" + n + "Frame")));
+
+    [Theory]
+    [InlineData("RearMirror", KeyCode.None, "BackMirror")]
+    [InlineData("SideMirrors", KeyCode.None, "LeftMirror,RightMirror")]
+    [InlineData("", KeyCode.B, "BackMirror")]
+    [InlineData("", KeyCode.N, "LeftMirror,RightMirror")]
+    public void A_mirror_button_or_key_switches_its_mirrors_on_and_off_again(string button, KeyCode key, string switched)
+    {
+        using var h = new GameplayHarness().Career(4);
+        h.StartAndPlay();
+        h.Run(0.1f);
+        Assert.Equal("", Lit(h));
+        void Press()
+        {
+            if (key == KeyCode.None) h.Click(Buttons + button);
+            else h.Game.TapKey(key);
+            h.Run(0.1f);
+        }
+        Press();
+        Assert.Equal(switched, Lit(h));
+        Press();
+        Assert.Equal("", Lit(h));
+    }
+
+    [Fact]
+    public void The_mirrors_ride_on_the_vehicle_and_go_off_when_the_driving_controls_do()
+    {
+        using var h = new GameplayHarness().Career(4);
+        h.StartAndPlay();
+        h.Click(Buttons + "RearMirror");
+        h.Click(Buttons + "SideMirrors");
+        h.Game.SetAxis(VehicleAxes.Vertical, 1f);
+        h.Run(1.5f);
+        h.Game.ClearAxis(VehicleAxes.Vertical);
+        var car = h.Level(4).VehicleNo[0].transform;
+        var back = h.Get("MirrorRig/BackMirror").transform;
+        // Behind the roof, looking back down the road the car came along.
+        Assert.True(Vector3.Distance(back.position, car.position) < 2.5f, $"The rear mirror is at {back.position}, the car at {car.position}.");
+        Assert.True(Vector3.Dot(back.forward, car.forward) < -0.95f);
+        Assert.Equal("BackMirror,LeftMirror,RightMirror", Lit(h));
+
+        // The objective reminder hides the driving controls: the mirrors go with them and stay off after it.
+        h.Click("Canvas/GamePlayButtons/gp_4/Objective");
+        h.Run(0.3f);
+        Assert.Equal("", string.Join(",", Names.Where(n => h.Get("MirrorRig/" + n).GetComponent<Camera>()!.enabled)));
+        Assert.DoesNotContain(Names, n => h.Shown("Canvas/HUD/Mirrors/" + n + "Frame"));
+        h.Click(GameplayHarness.ObjectiveOk);
+        h.Run(0.5f);
+        Assert.True(h.Shown(Buttons + "RearMirror"));
+        Assert.Equal("", Lit(h));
+    }
+}
