@@ -140,6 +140,36 @@ public class MirrorTests
         Assert.Equal("", Lit(h));
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1920, 1200)]
+    [InlineData(1440, 1080)]
+    public void The_mirror_frames_keep_out_of_the_middle_of_the_screen_and_off_each_other(int width, int height)
+    {
+        using var h = new GameplayHarness().Career(4);
+        h.StartAndPlay();
+        h.Click(Buttons + "RearMirror");
+        h.Click(Buttons + "SideMirrors");
+        try
+        {
+            Screen.SetSize(width, height);
+            h.Run(0.3f);
+            var size = UiLayout.CanvasSize;
+            var middle = new Rect(size.X * 0.3f, size.Y * 0.3f, size.X * 0.4f, size.Y * 0.4f);
+            var items = new List<UiDrawItem>();
+            UiLayout.CollectDrawItems(items);
+            var frames = Names.Select(n => items.First(i => i.graphic.gameObject == h.Get("Canvas/HUD/Mirrors/" + n + "Frame")).rect).ToList();
+            static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+            Assert.DoesNotContain(frames, f => Overlap(f, middle));
+            Assert.False(Overlap(frames[0], frames[1]) || Overlap(frames[0], frames[2]) || Overlap(frames[1], frames[2]));
+            Assert.All(frames, f => Assert.True(f.xMin >= 0f && f.xMax <= size.X, $"A frame at {f} leaves the {size} screen."));
+        }
+        finally
+        {
+            Screen.SetSize(1280, 720);
+        }
+    }
+
     [Fact]
     public void The_mirrors_ride_on_the_vehicle_and_go_off_when_the_driving_controls_do()
     {

@@ -30,6 +30,8 @@ public sealed class LevelRecord
     public List<float[]> nitro { get; set; } = new();
     /// <summary>Rows of coins: x, z of the first and of the last coin and how many coins the row has.</summary>
     public List<float[]> coinRows { get; set; } = new();
+    /// <summary>Every coin the level puts down: the single ones and those of its rows.</summary>
+    public int CoinsToPickUp() => coins.Count + coinRows.Sum(r => (int)r[4]);
     /// <summary>Bowling pins to knock over: x, z and the heading they are met from.</summary>
     public List<float[]> pins { get; set; } = new();
     /// <summary>Blast barrels: x, z.</summary>

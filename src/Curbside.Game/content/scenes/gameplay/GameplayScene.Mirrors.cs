@@ -13,28 +13,32 @@ public static partial class GameplayScene
             var rig = new GameObject("MirrorRig");
             var mount = rig.AddComponent<MirrorMount>();
             mount.controls = controls.gameObject;
-            var frames = Node("Mirrors", hud, TopLeft, Vector2.Zero, Vector2.Zero).transform;
+            var frames = Stretched("Mirrors", hud).transform;
             var mirrors = frames.gameObject.AddComponent<Mirrors>();
             // Where each camera sits on the vehicle and where it looks (back, and back-and-outwards for the
-            // sides), and where its frame sits on the HUD: the rear mirror right of the pause button, the
-            // side mirrors at the top corners clear of the minimap, the counters and the middle of the screen.
+            // sides), and where its frame sits on the HUD: one row above the speed dial, left, rear and right,
+            // below the middle of the screen and narrow enough for a 4:3 window.
             mirrors.backMirror = Mirror(rig.transform, mount, frames, "BackMirror", new Vector3(0f, 1.7f, -1.5f), 180f,
-                TopCenter, new Vector2(400f, -150f), new Vector2(360f, 110f));
+                new Vector2(0f, MirrorRowY), new Vector2(300f, 90f));
             mirrors.leftMirror = Mirror(rig.transform, mount, frames, "LeftMirror", new Vector3(-1.1f, 1.2f, 0.6f), 196f,
-                TopLeft, new Vector2(350f, -296f), new Vector2(220f, 90f));
+                new Vector2(-270f, MirrorRowY), new Vector2(220f, 90f));
             mirrors.rightMirror = Mirror(rig.transform, mount, frames, "RightMirror", new Vector3(1.1f, 1.2f, 0.6f), 164f,
-                TopRight, new Vector2(-32f, -330f), new Vector2(220f, 90f));
+                new Vector2(270f, MirrorRowY), new Vector2(220f, 90f));
 
-            var rear = Button("RearMirror", controls, "REAR", TopLeft, new Vector2(350f, -232f), new Vector2(106f, 56f), mirrors.ToggleBack, fontSize: 22);
+            // Beside the counters, above the middle of the screen.
+            var rear = Button("RearMirror", controls, "REAR", TopLeft, new Vector2(350f, -222f), new Vector2(106f, 56f), mirrors.ToggleBack, fontSize: 22);
             keys.Bind(rear, GameActions.RearMirror);
-            var sides = Button("SideMirrors", controls, "SIDES", TopLeft, new Vector2(464f, -232f), new Vector2(106f, 56f), mirrors.ToggleSide, fontSize: 22);
+            var sides = Button("SideMirrors", controls, "SIDES", TopLeft, new Vector2(464f, -222f), new Vector2(106f, 56f), mirrors.ToggleSide, fontSize: 22);
             keys.Bind(sides, GameActions.SideMirrors);
         }
 
         /// <summary>One mirror: its camera (off until its button is pressed) on the rig, drawing into a small
         /// picture, and the frame on the HUD that shows the picture.</summary>
+        /// <summary>Height of the mirrors' row over the bottom of the screen: just over the speed dial.</summary>
+        private const float MirrorRowY = 230f;
+
         private static GameObject Mirror(Transform rig, MirrorMount mount, Transform hudParent, string name, Vector3 seat, float yaw,
-            Vector2 anchor, Vector2 position, Vector2 size)
+            Vector2 position, Vector2 size)
         {
             var go = Parts.Empty(rig, name, seat, Rot.Euler(0f, yaw, 0f));
             var cam = go.AddComponent<Camera>();
@@ -46,7 +50,7 @@ public static partial class GameplayScene
             WorldParts.CullDetails(cam);
             cam.enabled = false;
 
-            var frame = Panel(name + "Frame", hudParent, anchor, position, size);
+            var frame = Panel(name + "Frame", hudParent, BottomCenter, position, size);
             var picture = Node("Picture", frame.transform, Center, Vector2.Zero, size - new Vector2(10f, 10f));
             picture.AddComponent(new RawImage { texture = cam.targetTexture, cornerRadius = 8f, raycastTarget = false });
             frame.SetActive(false);
