@@ -25,10 +25,10 @@ public static partial class GameplayScene
             mirrors.rightMirror = Mirror(rig.transform, mount, frames, "RightMirror", new Vector3(1.1f, 1.2f, 0.6f), 164f,
                 new Vector2(270f, MirrorRowY), new Vector2(220f, 90f));
 
-            // Beside the counters, above the middle of the screen.
-            var rear = Button("RearMirror", controls, "REAR", TopLeft, new Vector2(350f, -222f), new Vector2(106f, 56f), mirrors.ToggleBack, fontSize: 22);
+            // Either side of the speed dial, between the steering arrows and the pedals.
+            var rear = Button("RearMirror", controls, "REAR", BottomCenter, new Vector2(-190f, 28f), new Vector2(110f, 70f), mirrors.ToggleBack, fontSize: 22);
             keys.Bind(rear, GameActions.RearMirror);
-            var sides = Button("SideMirrors", controls, "SIDES", TopLeft, new Vector2(464f, -222f), new Vector2(106f, 56f), mirrors.ToggleSide, fontSize: 22);
+            var sides = Button("SideMirrors", controls, "SIDES", BottomCenter, new Vector2(190f, 28f), new Vector2(110f, 70f), mirrors.ToggleSide, fontSize: 22);
             keys.Bind(sides, GameActions.SideMirrors);
         }
 
