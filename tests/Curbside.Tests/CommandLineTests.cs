@@ -103,7 +103,7 @@ public class CommandLineTests
 
         Assert.True(code == exitCode, $"exit code {code}; errors: {string.Join(" | ", errors)}");
         // The reward, beside the level's coins the autopilot picked up on its way (one each).
-        int onTheWay = Curbside.Game.LevelLists.Career.Get(int.Parse(level, System.Globalization.CultureInfo.InvariantCulture))!.coins.Count;
+        int onTheWay = Curbside.Game.LevelLists.Career.Get(int.Parse(level, System.Globalization.CultureInfo.InvariantCulture))!.CoinsToPickUp();
         Assert.InRange(SavedInt(folder.Path, "Score") ?? 0, coins, coins + onTheWay);
         Assert.Equal(unlocked, SavedInt(folder.Path, "Levels Unlocked") ?? 1);
     }

@@ -22,9 +22,27 @@ public class Mirrors : MonoBehaviour
         Switch(rightMirror, false);
     }
 
+    /// <summary>What the rear-mirror button does: the back mirror on when it is off, off when it is on.</summary>
+    public void ToggleBack()
+    {
+        if (IsOn(backMirror)) CameraOffBack();
+        else CameraOnBack();
+    }
+
+    /// <summary>What the side-mirrors button does: both side mirrors on when the left one is off, else both off.</summary>
+    public void ToggleSide()
+    {
+        if (IsOn(leftMirror)) CameraOffSide();
+        else CameraOnSide();
+    }
+
+    private static Camera? CameraOf(GameObject? mirror) => mirror ? mirror!.GetComponentInChildren<Camera>(true) : null;
+
+    private static bool IsOn(GameObject? mirror) => CameraOf(mirror) is { enabled: true };
+
     private static void Switch(GameObject? mirror, bool on)
     {
-        var cam = mirror ? mirror!.GetComponentInChildren<Camera>(true) : null;
+        var cam = CameraOf(mirror);
         if (cam) cam!.enabled = on;
     }
 }

@@ -82,6 +82,8 @@ public static class GameActions
     public const string PitchDown = "Pitch down";
     public const string RudderLeft = "Rudder left";
     public const string RudderRight = "Rudder right";
+    public const string RearMirror = "Rear mirror";
+    public const string SideMirrors = "Side mirrors";
     public const string FullScreen = "Full screen";
     public const string Screenshot = "Screenshot";
 
@@ -162,6 +164,8 @@ public static class ActionMap
             new(GameActions.LiftDown, "Fork", new[] { KeyCode.Q }, new[] { KeyCode.JoystickLeftBumper }, VehicleAxes.Lift, -1f, ShownFor: car),
             new(GameActions.Camera, "Camera", new[] { KeyCode.C }, new[] { KeyCode.JoystickNorth }, ShownFor: VehicleKinds.All),
             new(GameActions.Reset, "Reset", new[] { KeyCode.R }, new[] { KeyCode.JoystickBack }, ShownFor: car | bike),
+            new(GameActions.RearMirror, "Rear mirror", new[] { KeyCode.B }, None, ShownFor: car),
+            new(GameActions.SideMirrors, "Side mirrors", new[] { KeyCode.N }, None, ShownFor: car),
             new(GameActions.TakeOff, "Take off", new[] { KeyCode.Return, KeyCode.Space }, new[] { KeyCode.JoystickSouth }, ShownFor: plane),
 
             // Every vehicle, dialogs and menus.

@@ -83,6 +83,13 @@ public class LevelFileTests
         { "an empty ring course", Level("rings", "[]"), $"Level file {File}, level 4, field \"rings\": expected at least 1 point, found 0" },
         { "a bay too narrow", Level("baySize", "[0.5, 4]"), $"Level file {File}, level 4, field \"baySize\": 0.5 m is outside 1–16 m" },
         { "a bay of three sides", Level("baySize", "[2, 4, 1]"), $"Level file {File}, level 4, field \"baySize\": expected 2 numbers, found 3" },
+        // The objects along the way.
+        { "a coin row of half a coin", Level("coinRows", "[[0, 0, 0, 20, 2.5]]"), $"Level file {File}, level 4, field \"coinRows\": point 1: 2.5 coins is not a whole number from 1 to 40" },
+        { "a coin row of no coins", Level("coinRows", "[[0, 0, 0, 20, 4], [0, 0, 0, 20, 0]]"), $"Level file {File}, level 4, field \"coinRows\": point 2: 0 coins is not a whole number from 1 to 40" },
+        { "a coin row of more coins than a row holds", Level("coinRows", "[[0, 0, 0, 20, 500]]"), $"Level file {File}, level 4, field \"coinRows\": point 1: 500 coins is not a whole number from 1 to 40" },
+        { "a coin row without its count", Level("coinRows", "[[0, 0, 0, 20]]"), $"Level file {File}, level 4, field \"coinRows\": point 1: expected 5 numbers, found 4" },
+        { "bowling pins without their heading", Level("pins", "[[1, 2]]"), $"Level file {File}, level 4, field \"pins\": point 1: expected 3 numbers, found 2" },
+        { "water without its depth", Level("water", "[[1, 2, 30]]"), $"Level file {File}, level 4, field \"water\": point 1: expected 4 numbers, found 3" },
         { "reversing from the start", Level("reverseFrom", "0"), $"Level file {File}, level 4, field \"reverseFrom\": 0 is below 1" },
         { "reversing past the route", Level("reverseFrom", "2"), $"Level file {File}, level 4, field \"reverseFrom\": point 2 is past the route's last point 1" },
     };

@@ -106,3 +106,95 @@ public class AmbientTests
         Assert.Equal(90f, RenderSettings.fogEndDistance);
     }
 }
+
+/// <summary>The mirrors of the road vehicles: their buttons and keys, the cameras riding on the vehicle
+/// being driven and the frames that show them.</summary>
+public class MirrorTests
+{
+    private const string Buttons = "Canvas/GamePlayButtons/RccCanvas/";
+    private static readonly string[] Names = { "BackMirror", "LeftMirror", "RightMirror" };
+
+    private static string Lit(GameplayHarness h) =>
+        string.Join(",", Names.Where(n => h.Get("MirrorRig/" + n).GetComponent<Camera>()!.enabled && h.Shown("Canvas/HUD/Mirrors/" + n + "Frame")));
+
+    [Theory]
+    [InlineData("RearMirror", KeyCode.None, "BackMirror")]
+    [InlineData("SideMirrors", KeyCode.None, "LeftMirror,RightMirror")]
+    [InlineData("", KeyCode.B, "BackMirror")]
+    [InlineData("", KeyCode.N, "LeftMirror,RightMirror")]
+    public void A_mirror_button_or_key_switches_its_mirrors_on_and_off_again(string button, KeyCode key, string switched)
+    {
+        using var h = new GameplayHarness().Career(4);
+        h.StartAndPlay();
+        h.Run(0.1f);
+        Assert.Equal("", Lit(h));
+        void Press()
+        {
+            if (key == KeyCode.None) h.Click(Buttons + button);
+            else h.Game.TapKey(key);
+            h.Run(0.1f);
+        }
+        Press();
+        Assert.Equal(switched, Lit(h));
+        Press();
+        Assert.Equal("", Lit(h));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1920, 1200)]
+    [InlineData(1440, 1080)]
+    public void The_mirror_frames_keep_out_of_the_middle_of_the_screen_and_off_each_other(int width, int height)
+    {
+        using var h = new GameplayHarness().Career(4);
+        h.StartAndPlay();
+        h.Click(Buttons + "RearMirror");
+        h.Click(Buttons + "SideMirrors");
+        try
+        {
+            Screen.SetSize(width, height);
+            h.Run(0.3f);
+            var size = UiLayout.CanvasSize;
+            var middle = new Rect(size.X * 0.3f, size.Y * 0.3f, size.X * 0.4f, size.Y * 0.4f);
+            var items = new List<UiDrawItem>();
+            UiLayout.CollectDrawItems(items);
+            var frames = Names.Select(n => items.First(i => i.graphic.gameObject == h.Get("Canvas/HUD/Mirrors/" + n + "Frame")).rect).ToList();
+            static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+            Assert.DoesNotContain(frames, f => Overlap(f, middle));
+            Assert.False(Overlap(frames[0], frames[1]) || Overlap(frames[0], frames[2]) || Overlap(frames[1], frames[2]));
+            Assert.All(frames, f => Assert.True(f.xMin >= 0f && f.xMax <= size.X, $"A frame at {f} leaves the {size} screen."));
+        }
+        finally
+        {
+            Screen.SetSize(1280, 720);
+        }
+    }
+
+    [Fact]
+    public void The_mirrors_ride_on_the_vehicle_and_go_off_when_the_driving_controls_do()
+    {
+        using var h = new GameplayHarness().Career(4);
+        h.StartAndPlay();
+        h.Click(Buttons + "RearMirror");
+        h.Click(Buttons + "SideMirrors");
+        h.Game.SetAxis(VehicleAxes.Vertical, 1f);
+        h.Run(1.5f);
+        h.Game.ClearAxis(VehicleAxes.Vertical);
+        var car = h.Level(4).VehicleNo[0].transform;
+        var back = h.Get("MirrorRig/BackMirror").transform;
+        // Behind the roof, looking back down the road the car came along.
+        Assert.True(Vector3.Distance(back.position, car.position) < 2.5f, $"The rear mirror is at {back.position}, the car at {car.position}.");
+        Assert.True(Vector3.Dot(back.forward, car.forward) < -0.95f);
+        Assert.Equal("BackMirror,LeftMirror,RightMirror", Lit(h));
+
+        // The objective reminder hides the driving controls: the mirrors go with them and stay off after it.
+        h.Click("Canvas/GamePlayButtons/gp_4/Objective");
+        h.Run(0.3f);
+        Assert.Equal("", string.Join(",", Names.Where(n => h.Get("MirrorRig/" + n).GetComponent<Camera>()!.enabled)));
+        Assert.DoesNotContain(Names, n => h.Shown("Canvas/HUD/Mirrors/" + n + "Frame"));
+        h.Click(GameplayHarness.ObjectiveOk);
+        h.Run(0.5f);
+        Assert.True(h.Shown(Buttons + "RearMirror"));
+        Assert.Equal("", Lit(h));
+    }
+}

@@ -149,6 +149,46 @@ public class CutsceneTests
         Assert.Equal(new[] { "Atv", "Car", "Transporter", "Plane", "", "" }, timeline.Select(x => x.what));
     }
 
+    [Fact]
+    public void A_vehicle_running_into_a_passenger_plays_the_fall_and_the_sound_at_once_and_passes_through_the_body_later()
+    {
+        using var h = Playing(out _);
+        var sounds = SoundManager_Script._instance!;
+        var effects = sounds.Channel(SoundManager_Script.EffectsChannel)!;
+        var passenger = PassengerPrefab.Build(null!, Field, 0f, 0);
+        var anim = passenger.GetComponent<Animation>()!;
+        h.Run(0.5f);
+        Assert.False(anim.isPlaying);
+
+        var ram = Ram(Field + new Vector3(-6f, 0.9f, 0f), V3.Right, 6f);
+        Assert.True(h.RunUntil(() => anim.isPlaying, 2f), "The passenger never fell.");
+        Assert.True(effects.isPlaying && effects.clip == sounds.deathsound, "No death sound was played.");
+        // The body stands in the way until its collider goes.
+        h.Run(1f);
+        Assert.True(ram.position.X < Field.X, $"The vehicle went through the standing body (x = {ram.position.X}).");
+        Assert.NotEmpty(passenger.GetComponents<Collider>());
+        h.Run(1.7f);
+        Assert.Empty(passenger.GetComponents<Collider>());
+        // Lying down now; a second vehicle drives straight over the spot.
+        Assert.InRange(passenger.transform.Find("Figure")!.localEulerAngles.X, 265f, 275f);
+        ram.gameObject.SetActive(false);
+        var second = Ram(Field + new Vector3(-6f, 0.9f, 0f), V3.Right, 6f);
+        h.Run(2f);
+        Assert.True(second.position.X > Field.X + 3f, $"The body still blocks vehicles (x = {second.position.X}).");
+    }
+
+    [Fact]
+    public void Only_an_object_tagged_as_a_passenger_falls()
+    {
+        using var h = Playing(out _);
+        var figure = PassengerPrefab.Build(null!, Field, 0f, 0);
+        figure.tag = "Untagged";
+        Ram(Field + new Vector3(-6f, 0.9f, 0f), V3.Right, 6f);
+        h.Run(3f);
+        Assert.False(figure.GetComponent<Animation>()!.isPlaying);
+        Assert.NotEmpty(figure.GetComponents<Collider>());
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(7)]

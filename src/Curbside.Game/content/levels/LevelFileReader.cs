@@ -31,6 +31,18 @@ public static class LevelFileReader
         ["coins"] = (e, r) => Points(e, 2, 2, 0, v => r.coins = v),
         ["traffic"] = (e, r) => Points(e, 4, 4, 0, v => r.traffic = v),
         ["nitro"] = (e, r) => Points(e, 2, 2, 0, v => r.nitro = v),
+        ["coinRows"] = (e, r) => CoinRows(e, v => r.coinRows = v),
+        ["pins"] = (e, r) => Points(e, 3, 3, 0, v => r.pins = v),
+        ["barrels"] = (e, r) => Points(e, 2, 2, 0, v => r.barrels = v),
+        ["slowmo"] = (e, r) => Points(e, 3, 3, 0, v => r.slowmo = v),
+        ["water"] = (e, r) => Points(e, 4, 4, 0, v => r.water = v),
+        ["slowHints"] = (e, r) => Points(e, 3, 3, 0, v => r.slowHints = v),
+        ["tiltHints"] = (e, r) => Points(e, 3, 3, 0, v => r.tiltHints = v),
+        ["busStops"] = (e, r) => Points(e, 3, 3, 0, v => r.busStops = v),
+        ["windmills"] = (e, r) => Points(e, 2, 2, 0, v => r.windmills = v),
+        ["fans"] = (e, r) => Points(e, 3, 3, 0, v => r.fans = v),
+        ["beacons"] = (e, r) => Points(e, 2, 2, 0, v => r.beacons = v),
+        ["signs"] = (e, r) => Points(e, 3, 3, 0, v => r.signs = v),
         ["timeLimit"] = (e, r) => Whole(e, 0, v => r.timeLimit = v),
         ["route"] = (e, r) => Points(e, 2, 3, 2, v => r.route = v),
         ["failRoute"] = (e, r) => Points(e, 2, 3, 0, v => r.failRoute = v),
@@ -294,6 +306,24 @@ public static class LevelFileReader
         }
         if (points.Count < atLeast) return $"expected at least {atLeast} point{(atLeast == 1 ? "" : "s")}, found {points.Count}";
         store(points);
+        return null;
+    }
+
+    /// <summary>Most coins one row may hold.</summary>
+    public const int MaxCoinsInRow = 40;
+
+    private static string? CoinRows(JsonElement e, Action<List<float[]>> store)
+    {
+        List<float[]>? rows = null;
+        string? wrong = Points(e, 5, 5, 0, v => rows = v);
+        if (wrong != null) return wrong;
+        for (int i = 0; i < rows!.Count; i++)
+        {
+            float count = rows[i][4];
+            if (count != MathF.Floor(count) || count < 1f || count > MaxCoinsInRow)
+                return $"point {i + 1}: {count.ToString(CultureInfo.InvariantCulture)} coins is not a whole number from 1 to {MaxCoinsInRow}";
+        }
+        store(rows);
         return null;
     }
 

@@ -28,6 +28,32 @@ public sealed class LevelRecord
     public List<float[]> traffic { get; set; } = new();
     /// <summary>Nitro bottles: x, z.</summary>
     public List<float[]> nitro { get; set; } = new();
+    /// <summary>Rows of coins: x, z of the first and of the last coin and how many coins the row has.</summary>
+    public List<float[]> coinRows { get; set; } = new();
+    /// <summary>Every coin the level puts down: the single ones and those of its rows.</summary>
+    public int CoinsToPickUp() => coins.Count + coinRows.Sum(r => (int)r[4]);
+    /// <summary>Bowling pins to knock over: x, z and the heading they are met from.</summary>
+    public List<float[]> pins { get; set; } = new();
+    /// <summary>Blast barrels: x, z.</summary>
+    public List<float[]> barrels { get; set; } = new();
+    /// <summary>Slow-motion zones across a road: x, z and the heading it is driven through.</summary>
+    public List<float[]> slowmo { get; set; } = new();
+    /// <summary>Water that sinks the vehicle and loses the level: x, z, width and depth.</summary>
+    public List<float[]> water { get; set; } = new();
+    /// <summary>"Slow down" hints across a road: x, z and the heading it is driven through.</summary>
+    public List<float[]> slowHints { get; set; } = new();
+    /// <summary>Steering hints across a road: x, z and the heading it is driven through.</summary>
+    public List<float[]> tiltHints { get; set; } = new();
+    /// <summary>Bus stops with their waiting passengers: x, z and the heading the passengers face.</summary>
+    public List<float[]> busStops { get; set; } = new();
+    /// <summary>Turning windmills: x, z.</summary>
+    public List<float[]> windmills { get; set; } = new();
+    /// <summary>Turning fans on a mast: x, z and the heading the fan faces.</summary>
+    public List<float[]> fans { get; set; } = new();
+    /// <summary>Blinking warning lights: x, z.</summary>
+    public List<float[]> beacons { get; set; } = new();
+    /// <summary>Signboards with a scrolling band: x, z and the heading the board faces.</summary>
+    public List<float[]> signs { get; set; } = new();
     /// <summary>Seconds on the level timer (0: no timer).</summary>
     public int timeLimit { get; set; }
     /// <summary>The way the autopilot drives to the last bay: x, z points (the airplane: x, altitude, z).</summary>

@@ -50,6 +50,7 @@ public static partial class GameplayScene
             HudWidgets.SpeedDial(rcc.transform, out var carSpeed);
             g.carSpeed = carSpeed;
             g.gp_3.transform.SetParent(rcc.transform, false);
+            BuildMirrors(rcc.transform);
             rcc.gameObject.SetActive(false);
             g.RccCanvas = rcc;
             g.rccControls = rcc.gameObject;
