@@ -29,6 +29,7 @@ public sealed class DesktopBackend : IGameBackend
     private bool windowOpen;
     private float shakeLeft;
     private float lastDelta;
+    private readonly float clockRate = ReadClockRate();
     private bool drawFailed;
     private bool fullscreen;
     private bool screenshotKey;
@@ -75,9 +76,26 @@ public sealed class DesktopBackend : IGameBackend
 
     public float NextFrameDelta()
     {
-        lastDelta = RL.GetFrameTime();
+        lastDelta = RL.GetFrameTime() * clockRate;
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         return lastDelta;
+    }
+
+    /// <summary>A play-testing aid: <c>CURBSIDE_CLOCK_RATE</c> (0.05 to 1) slows the whole game's clock, so
+    /// that a tester driving the window through scripted key presses, with seconds between a look and the
+    /// next press, meets the road at the pace a person would. Unset or anything else means full speed.</summary>
+    private static float ReadClockRate()
+    {
+        var text = Environment.GetEnvironmentVariable("CURBSIDE_CLOCK_RATE");
+        if (string.IsNullOrEmpty(text)) return 1f;
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var rate)
+            || !(rate >= 0.05f && rate <= 1f))
+        {
+            Log.Warning($"CURBSIDE_CLOCK_RATE '{text}' is not a number from 0.05 to 1; the game runs at full speed.");
+            return 1f;
+        }
+        if (rate < 1f) Log.Info($"The game's clock runs at {rate:0.##} of real time (CURBSIDE_CLOCK_RATE).");
+        return rate;
     }
 
     public void PollInput()
