@@ -80,4 +80,26 @@ public class WorldTests
         Assert.Contains("Barrier", parts);
         Assert.Contains("BayLine", parts);
     }
+
+    /// <summary>Closest a cone of the training ground's own may stand to a challenge's cone or ring.</summary>
+    private const float DressingClearance = 5f;
+
+    [Fact]
+    public void The_training_grounds_own_cones_stand_clear_of_every_challenges_gates_and_rings()
+    {
+        using var h = new GameplayHarness().Career(1);
+        var g = h.Start();
+        var dressing = g.Envoirnment_parking!.GetComponentsInChildren<Transform>(true).Where(t => t.name == "Cone").Select(t => t.position).ToList();
+        Assert.NotEmpty(dressing);
+        for (int n = LevelLists.Challenge.First; n <= LevelLists.Challenge.Last; n++)
+        {
+            var def = LevelLists.Challenge.Get(n)!;
+            foreach (var c in def.cones.Concat(def.rings))
+                foreach (var d in dressing)
+                {
+                    float gap = new Vector2(d.X - c[0], d.Z - c[1]).Length();
+                    Assert.True(gap >= DressingClearance, $"Challenge {n}: a training-ground cone at ({d.X:0.0}, {d.Z:0.0}) stands {gap:0.0} m from its course's ({c[0]:0.0}, {c[1]:0.0}).");
+                }
+        }
+    }
 }

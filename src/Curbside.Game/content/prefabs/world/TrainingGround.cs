@@ -4,9 +4,10 @@ namespace Curbside.Game;
 
 /// <summary>
 /// The parking challenges' training ground, <c>Envoirnment_parking</c>: a fenced asphalt pad south of
-/// Depot Road with a slalom of cones, a lane of barriers, a row of painted bays and a start box. It is
+/// Depot Road with a lane of barriers, a row of painted bays and a start box. It is
 /// built inactive; the controller shows it when a parking challenge starts. The challenge levels put
-/// their own vehicles and final spot on it.
+/// their own vehicles, cones and final spot on it. The west side stays bare: the courses run their gates
+/// and rings up it, and loose dressing cones there could not be told from a course's own.
 /// </summary>
 public static class TrainingGround
 {
@@ -42,9 +43,6 @@ public static class TrainingGround
             StreetFurniture.Barrier(t, Centre + new Vector3(-half - 1f, 0f, a + 2f), 90f, 3.8f);
             StreetFurniture.Barrier(t, Centre + new Vector3(a + 2f, 0f, half + 1f), 0f, 3.8f);
         }
-        // A slalom of cones up the west side.
-        for (int i = 0; i < 8; i++)
-            StreetFurniture.Cone(t, Centre + new Vector3(-30f + (i % 2 == 0 ? -2.5f : 2.5f), RoadTop, -30f + i * 8f));
         // A lane of barriers across the middle, 4 m wide, with cones at its mouth.
         for (float z = -16f; z <= 16f; z += 4f)
             foreach (float x in new[] { -2.5f, 2.5f })
