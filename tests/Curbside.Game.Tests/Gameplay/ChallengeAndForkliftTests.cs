@@ -40,6 +40,32 @@ public class ChallengeAndForkliftTests
     }
 
     [Theory]
+    // challenge vehicle (0 the bike, 1 the car)
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Full_throttle_into_the_fence_stays_on_the_training_ground(int vehicleNo)
+    {
+        // Challenge 11 starts facing east along the top, through a wide gate and on to the east fence.
+        using var h = new GameplayHarness().Mode(-1).Pref(GameConstant.challenge_currentLevelPref, 11).Pref(GameConstant.challenge_currentLevelPref_Car, 11);
+        GameConstant.challengeVehicleNo = vehicleNo;
+        var g = h.Start();
+        Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.ObjectiveDialog), 5f));
+        h.Click(GameplayHarness.ObjectiveOk);
+        var vehicle = g.MiniMapObjNew!.player!;
+        h.Game.SetAxis("Vertical", 1f);
+        float eastEdge = TrainingGround.Centre.X + TrainingGround.Size * 0.5f;
+        float furthest = float.MinValue;
+        for (int i = 0; i < 25 * 10; i++)
+        {
+            h.Run(0.1f);
+            furthest = MathF.Max(furthest, vehicle.position.X);
+        }
+        h.Game.SetAxis("Vertical", 0f);
+        Assert.True(furthest < eastEdge + 2.5f, $"The vehicle got to x = {furthest:0.0}, off the pad whose edge is at {eastEdge:0.0}.");
+        Assert.True(furthest > eastEdge - 8f, $"The vehicle stopped at x = {furthest:0.0}, short of the fence.");
+    }
+
+    [Theory]
     [InlineData(3f, true)]
     [InlineData(2f, false)]
     public void Holding_up_picks_the_box_only_on_a_forklift_that_lifts_above_2_2(float upperLimit, bool picks)

@@ -17,6 +17,8 @@ public static class TrainingGround
     public const float Size = 100f;
     /// <summary>Where the challenge vehicles start: the painted box in the pad's south-west corner, facing north.</summary>
     public static readonly Vector3 Start = Centre + new Vector3(-38f, RoadTop, -40f);
+    /// <summary>How far the fixed wall stands outside the fence line, and how high it reaches.</summary>
+    private const float FenceWallGap = 0.6f, FenceWallHeight = 1.2f;
     public static GroundRect Area => GroundRect.Around(Centre.X, Centre.Z, Size + 4f, Size + 4f);
 
     public static GameObject Build(Transform parent)
@@ -42,6 +44,13 @@ public static class TrainingGround
             StreetFurniture.Barrier(t, Centre + new Vector3(half + 1f, 0f, a + 2f), 90f, 3.8f);
             StreetFurniture.Barrier(t, Centre + new Vector3(-half - 1f, 0f, a + 2f), 90f, 3.8f);
             StreetFurniture.Barrier(t, Centre + new Vector3(a + 2f, 0f, half + 1f), 0f, 3.8f);
+        }
+        // The barriers are loose and a car knocks them aside, so a fixed wall stands just behind them.
+        float wall = half + 1f + FenceWallGap, length = Size + 2f * (1f + FenceWallGap);
+        foreach (float s in new[] { -1f, 1f })
+        {
+            Parts.BoxCollider(t, "FenceWall", Centre + new Vector3(s * wall, FenceWallHeight * 0.5f, 0f), new Vector3(0.5f, FenceWallHeight, length));
+            Parts.BoxCollider(t, "FenceWall", Centre + new Vector3(0f, FenceWallHeight * 0.5f, s * wall), new Vector3(length, FenceWallHeight, 0.5f));
         }
         // A lane of barriers across the middle, 4 m wide, with cones at its mouth.
         for (float z = -16f; z <= 16f; z += 4f)
