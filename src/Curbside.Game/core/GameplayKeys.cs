@@ -14,6 +14,9 @@ public class GameplayKeys : MonoBehaviour
     /// <summary>Checked in order; the first binding whose action's key went down and whose button is
     /// clickable acts, and nothing else that frame (so Escape cannot pause and resume at once).</summary>
     public List<Binding> bindings = new();
+    /// <summary>The dialogs' arrow-key focus: while it marks a button, Enter presses that button rather
+    /// than the dialog's main one.</summary>
+    public MenuNavigation? dialogFocus;
 
     public void Bind(Selectable? target, params string[] actions)
     {
@@ -26,7 +29,8 @@ public class GameplayKeys : MonoBehaviour
         {
             if (!b.target || !b.target!.isActiveAndEnabled || !b.target.IsInteractable()) continue;
             bool down = false;
-            foreach (var a in b.actions) down |= ActionMap.GetButtonDown(a);
+            foreach (var a in b.actions)
+                if (a != GameActions.Ok || !FocusTakesEnter()) down |= ActionMap.GetButtonDown(a);
             if (!down) continue;
             switch (b.target)
             {
@@ -36,4 +40,6 @@ public class GameplayKeys : MonoBehaviour
             return;
         }
     }
+
+    private bool FocusTakesEnter() => dialogFocus != null && (dialogFocus.focused || dialogFocus.pressedFrame == Time.frameCount);
 }

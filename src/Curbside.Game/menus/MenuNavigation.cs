@@ -13,6 +13,12 @@ public class MenuNavigation : MonoBehaviour
     /// <summary>The frame drawn over the focused control (the last child of the canvas, drawn on top).</summary>
     public RectTransform? focusFrame;
     public Selectable? focused;
+    /// <summary>Only the dialogs in <see cref="modals"/> take the focus; with none shown the keys do nothing
+    /// (the gameplay canvas, whose arrow keys steer while no dialog is up).</summary>
+    public bool modalsOnly;
+    /// <summary>The frame in which Enter last pressed the focused control, so that other key handlers
+    /// can leave that press alone.</summary>
+    public int pressedFrame = -1;
     private float stickHeld;
 
     protected override void Update()
@@ -24,7 +30,13 @@ public class MenuNavigation : MonoBehaviour
             PlaceFrame();
             return;
         }
-        var scope = modals.LastOrDefault(m => m && m.activeInHierarchy)?.transform ?? transform;
+        var scope = modals.LastOrDefault(m => m && m.activeInHierarchy)?.transform ?? (modalsOnly ? null : transform);
+        if (scope == null)
+        {
+            focused = null;
+            PlaceFrame();
+            return;
+        }
         var candidates = scope.gameObject.GetComponentsInChildren<Selectable>()
             .Where(s => s.isActiveAndEnabled && s.IsInteractable() && (scope != transform || !InModal(s))).ToList();
         if (!focused || !candidates.Contains(focused!)) focused = null;
@@ -33,10 +45,14 @@ public class MenuNavigation : MonoBehaviour
         if (dir != Vector2.Zero)
         {
             if (focused is Slider slider && dir.Y == 0f) slider.value += dir.X * 0.1f * (slider.maxValue - slider.minValue);
+            else if (focused == null && modalsOnly && candidates.Count > 0)
+                // A dialog's first button is its main one, which Enter presses anyway: the first arrow moves on from it.
+                focused = Nearest(candidates[0], candidates, dir) ?? candidates[0];
             else focused = focused == null ? candidates.FirstOrDefault() : Nearest(focused, candidates, dir) ?? focused;
         }
         if (focused && ActionMap.GetButtonDown(GameActions.Ok))
         {
+            pressedFrame = Time.frameCount;
             switch (focused)
             {
                 case Button b: b.onClick.Invoke(); break;

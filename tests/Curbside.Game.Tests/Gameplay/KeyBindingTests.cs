@@ -71,4 +71,50 @@ public class KeyBindingTests
         foreach (var other in new[] { VehicleKinds.Car, VehicleKinds.Bike, VehicleKinds.Airplane }.Where(v => v != vehicle))
             Assert.NotEqual(ActionMap.Help(other), text);
     }
+
+    [Theory]
+    // arrow keys pressed on the pause dialog before Enter, and what Enter then does
+    [InlineData("", "resume")]
+    [InlineData("Right", "restart")]
+    [InlineData("Right Left", "resume")]
+    [InlineData("Right Right", "home")]
+    [InlineData("Right Right Left", "restart")]
+    public void Arrow_keys_move_the_pause_dialogs_focus_and_enter_presses_only_the_focused_button(string arrows, string outcome)
+    {
+        using var h = Playing(4);
+        var before = h.Controller;
+        h.Game.TapKey(KeyCode.P);
+        h.Run(1f);
+        foreach (var arrow in arrows.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            h.Game.TapKey(Enum.Parse<KeyCode>(arrow + "Arrow"));
+        Assert.Equal(arrows.Length > 0, h.Shown("DialogCanvas/FocusFrame"));
+        h.Game.TapKey(KeyCode.Return);
+        h.Run(1.5f);
+        switch (outcome)
+        {
+            case "resume":
+                Assert.False(h.Shown(GameplayHarness.PauseDialog));
+                Assert.Equal(1f, Time.timeScale);
+                Assert.Same(before, h.Controller);
+                break;
+            case "restart":
+                Assert.Equal(2, h.Game.ActiveScene.buildIndex);
+                Assert.NotSame(before, h.Controller);
+                break;
+            case "home":
+                Assert.True(h.RunUntil(() => h.Game.ActiveScene.buildIndex == 1, 5f));
+                break;
+        }
+    }
+
+    [Fact]
+    public void While_driving_the_arrow_keys_steer_and_show_no_dialog_focus()
+    {
+        using var h = Playing(4);
+        h.Game.SetKey(KeyCode.RightArrow, true);
+        h.Run(0.5f);
+        Assert.False(h.Shown("DialogCanvas/FocusFrame"));
+        Assert.True(h.Controller.gp_1!.activeSelf);
+        h.Game.SetKey(KeyCode.RightArrow, false);
+    }
 }

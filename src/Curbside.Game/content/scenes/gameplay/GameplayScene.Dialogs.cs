@@ -104,6 +104,14 @@ public static partial class GameplayScene
                 background: Palette.Accent, captionColor: Palette.PanelSolid);
             keys.Bind(menu, GameActions.Ok, GameActions.Back);
             refusedDialog = refused;
+
+            // The arrow keys and the pad move a focus over the buttons of the dialog on screen; Enter
+            // presses the focused one. Until an arrow is pressed Enter keeps pressing the main button.
+            var focus = root.AddComponent<MenuNavigation>();
+            focus.modalsOnly = true;
+            focus.modals.AddRange(new[] { objective, pause, complete, fail, rate, intro, refused });
+            MenuStyle.FocusFrame(focus, dialogs);
+            keys.dialogFocus = focus;
         }
 
         /// <summary>A dialog: a dimmer over the world and a rounded panel with a title and a body line.</summary>
