@@ -119,7 +119,8 @@ public class MenuNavigation : MonoBehaviour
         if (!on) return;
         var r = ((RectTransform)focused!.transform).GetCanvasRect();
         var canvasRect = ((RectTransform)transform).GetCanvasRect();
-        focusFrame.anchoredPosition = new Vector2(r.x - canvasRect.x - 10f, r.y - canvasRect.y - 10f);
+        // Canvas rectangles run Y down from the top; the frame's position runs Y up from the canvas's bottom.
+        focusFrame.anchoredPosition = new Vector2(r.x - canvasRect.x - 10f, canvasRect.y + canvasRect.height - (r.y + r.height) - 10f);
         focusFrame.sizeDelta = new Vector2(r.width + 20f, r.height + 20f);
     }
 }

@@ -88,6 +88,14 @@ public class KeyBindingTests
         foreach (var arrow in arrows.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             h.Game.TapKey(Enum.Parse<KeyCode>(arrow + "Arrow"));
         Assert.Equal(arrows.Length > 0, h.Shown("DialogCanvas/FocusFrame"));
+        if (arrows.Length > 0)
+        {
+            // The frame is drawn round the button Enter will press.
+            var frame = ((RectTransform)h.Get("DialogCanvas/FocusFrame").transform).GetCanvasRect();
+            var button = outcome switch { "restart" => "Restart", "home" => "Home", _ => "Resume" };
+            var target = ((RectTransform)h.Get($"DialogCanvas/PauseDialog/Panel/{button}").transform).GetCanvasRect();
+            Assert.True(frame.Contains(target.center), $"frame {frame} does not surround {button} {target}");
+        }
         h.Game.TapKey(KeyCode.Return);
         h.Run(1.5f);
         switch (outcome)
