@@ -62,6 +62,31 @@ public class GuidanceTests
         Assert.NotNull(MarkerOf(GroundMap, MapMarkerKind.Destination));
     }
 
+    [Theory]
+    // level, the turns its signs show in route order (L left, R right); cut corners are one turn each
+    [InlineData(2, "L")]
+    [InlineData(6, "R")]
+    [InlineData(8, "L")]
+    [InlineData(9, "LR")]
+    [InlineData(11, "LR")]
+    public void One_arrow_sign_stands_before_each_turn_of_the_route(int level, string turns)
+    {
+        using var h = new GameplayHarness().Career(level);
+        h.StartAndPlay();
+        var signs = h.Level(level).directions[0].GetComponentsInChildren<Transform>(true).Where(t => t.gameObject.name == "TurnSign").ToList();
+        string shown = string.Concat(signs.Select(s => s.Find("HeadA")!.localPosition.X > 0f ? 'R' : 'L'));
+        Assert.Equal(turns, shown);
+        // None stands where the player manoeuvres at the goal.
+        var def = LevelLists.Career.Get(level)!;
+        var goals = def.parking.Concat(def.boxes).Append(def.delivery).Where(g => g is { Length: >= 2 }).Select(g => new Vector3(g[0], 0f, g[1]));
+        foreach (var sign in signs)
+        foreach (var goal in goals)
+        {
+            var at = sign.position with { Y = 0f };
+            Assert.True(Vector3.Distance(at, goal) > 10f, $"A turn sign stands {Vector3.Distance(at, goal):0.0} m from the goal at {goal}.");
+        }
+    }
+
     [Fact]
     public void Through_a_ring_course_the_minimap_marks_each_next_ring_and_then_the_opened_bay()
     {
