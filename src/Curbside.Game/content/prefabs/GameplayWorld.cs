@@ -210,7 +210,17 @@ public static class GameplayWorld
     /// <summary>Longest diagonal between two bends the same way that still reads as one cut corner, metres.</summary>
     private const float CutCornerLeg = 13f;
 
+    /// <summary>Sine of the slightest bend that still gets a sign: 30°, which keeps the sign 4.5 m off the road ahead.</summary>
+    private const float MinSignedBend = 0.5f;
+
     private static Vector3 Ground(List<float[]> route, int i) => new(route[i][0], 0f, route[i][1]);
+
+    private static float RemainingLength(List<float[]> route, int from)
+    {
+        float sum = 0f;
+        for (int i = from; i + 1 < route.Count; i++) sum += (Ground(route, i + 1) - Ground(route, i)).Length();
+        return sum;
+    }
 
     /// <summary>Positive where the way turns right from <paramref name="a"/> to <paramref name="b"/> (clockwise seen from above).</summary>
     private static float Turn(Vector3 a, Vector3 b) => a.Z * b.X - a.X * b.Z;
@@ -244,10 +254,12 @@ public static class GameplayWorld
         bool cutCornerStarts = outDir.Length() < CutCornerLeg && corner + 2 < route.Count && SameTurn(route, corner, corner + 1);
         if (corner >= 2 && (c - Ground(route, corner - 1)).Length() < CutCornerLeg && SameTurn(route, corner - 1, corner)) return;
         // A short last jog into a bay needs no sign: it would only stand in front of the goal.
-        if (outDir.Length() < MinSignedLeg && !cutCornerStarts) return;
+        float ahead = cutCornerStarts ? RemainingLength(route, corner) : outDir.Length();
+        if (ahead < MinSignedLeg) return;
         outDir = Vector3.Normalize(outDir);
         float side = Turn(comingIn, outDir);
-        if (MathF.Abs(side) < 0.2f) return;
+        // A slight bend is no turn, and its sign would stand in the road just past it.
+        if (MathF.Abs(side) < MinSignedBend) return;
         float outYaw = MathF.Atan2(outDir.X, outDir.Z) * Mathf.Rad2Deg;
         Chevron(parent, c + outDir * 3f, outYaw, 1.8f);
 
