@@ -62,6 +62,42 @@ public class GuidanceTests
         Assert.NotNull(MarkerOf(GroundMap, MapMarkerKind.Destination));
     }
 
+    [Theory]
+    // level, the turns its signs show in route order (L left, R right); cut corners are one turn each
+    [InlineData(2, "L")]
+    [InlineData(6, "R")]
+    [InlineData(8, "L")]
+    [InlineData(9, "LR")]
+    [InlineData(10, "L")]
+    [InlineData(11, "LR")]
+    public void One_arrow_sign_stands_before_each_turn_of_the_route(int level, string turns)
+    {
+        using var h = new GameplayHarness().Career(level);
+        h.StartAndPlay();
+        // The way to the goal, then, for a box delivery, the way from the pallet to the square.
+        var signs = h.Level(level).gameObject.GetComponentsInChildren<Transform>(true).Where(t => t.gameObject.name == "TurnSign").ToList();
+        string shown = string.Concat(signs.Select(s => s.Find("HeadA")!.localPosition.X > 0f ? 'R' : 'L'));
+        Assert.Equal(turns, shown);
+        // None stands in the way: off every leg driven, and away from where the player manoeuvres at the goal.
+        var def = LevelLists.Career.Get(level)!;
+        var legs = new[] { def.route, def.deliveryRoute }.SelectMany(r => r.Zip(r.Skip(1), (a, b) => (a: new Vector3(a[0], 0f, a[1]), b: new Vector3(b[0], 0f, b[1]))));
+        foreach (var sign in signs)
+        foreach (var (a, b) in legs)
+        {
+            var at = sign.position with { Y = 0f };
+            float t = Math.Clamp(Vector3.Dot(at - a, b - a) / MathF.Max(1e-3f, (b - a).LengthSquared()), 0f, 1f);
+            float off = Vector3.Distance(at, a + (b - a) * t);
+            Assert.True(off > 4f, $"A turn sign stands {off:0.0} m from the leg {a} to {b}.");
+        }
+        var goals = def.parking.Concat(def.boxes).Append(def.delivery).Where(g => g is { Length: >= 2 }).Select(g => new Vector3(g[0], 0f, g[1]));
+        foreach (var sign in signs)
+        foreach (var goal in goals)
+        {
+            var at = sign.position with { Y = 0f };
+            Assert.True(Vector3.Distance(at, goal) > 10f, $"A turn sign stands {Vector3.Distance(at, goal):0.0} m from the goal at {goal}.");
+        }
+    }
+
     [Fact]
     public void Through_a_ring_course_the_minimap_marks_each_next_ring_and_then_the_opened_bay()
     {

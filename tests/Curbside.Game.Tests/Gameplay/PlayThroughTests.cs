@@ -118,6 +118,26 @@ public class PlayThroughTests(ITestOutputHelper output)
         Assert.Equal(g.CoinCount, h.Coins);
     }
 
+    [Theory]
+    [MemberData(nameof(BoxLevels))]
+    public void The_fork_close_up_shows_at_the_pallet_and_again_at_the_square_but_not_between(int level)
+    {
+        var def = LevelLists.Career.Get(level)!;
+        using var h = new GameplayHarness().Career(level);
+        var (_, pilot, _) = Play(h, level, null);
+        var forklift = h.Level(level).VehicleNo[0];
+        var closeUp = forklift.transform.Find("ForkCloseUp")!.gameObject;
+        var square = new Vector3(def.delivery[0], 0f, def.delivery[1]);
+        float ToSquare() => Vector3.Distance(forklift.transform.position with { Y = 0f }, square);
+
+        Assert.True(h.RunUntil(() => pilot.boxStep == LevelAutopilot.BoxStep.Carry, 120f), $"The autopilot got to {pilot.boxStep}.");
+        Assert.True(closeUp.activeSelf, "No close-up while lifting the crate off its pallet.");
+        Assert.True(h.RunUntil(() => !closeUp.activeSelf || ToSquare() < 3f, 60f));
+        Assert.True(ToSquare() > 6f, "The close-up went off only at the square.");
+        Assert.True(h.RunUntil(() => ToSquare() < 3f || h.Shown(GameplayHarness.Complete), 60f));
+        Assert.True(closeUp.activeSelf, "No close-up over the orange square, where the crate hides behind the mast.");
+    }
+
     [Fact]
     public void Waiting_out_the_timer_loses_the_level()
     {

@@ -207,6 +207,31 @@ public static class GameplayWorld
 
     /// <summary>Shortest leg after a corner that still gets a standing turn sign, metres.</summary>
     private const float MinSignedLeg = 12f;
+    /// <summary>Longest diagonal between two bends the same way that still reads as one cut corner, metres.</summary>
+    private const float CutCornerLeg = 13f;
+
+    /// <summary>Sine of the slightest bend that still gets a sign: 30°, which keeps the sign 4.5 m off the road ahead.</summary>
+    private const float MinSignedBend = 0.5f;
+
+    private static Vector3 Ground(List<float[]> route, int i) => new(route[i][0], 0f, route[i][1]);
+
+    private static float RemainingLength(List<float[]> route, int from)
+    {
+        float sum = 0f;
+        for (int i = from; i + 1 < route.Count; i++) sum += (Ground(route, i + 1) - Ground(route, i)).Length();
+        return sum;
+    }
+
+    /// <summary>Positive where the way turns right from <paramref name="a"/> to <paramref name="b"/> (clockwise seen from above).</summary>
+    private static float Turn(Vector3 a, Vector3 b) => a.Z * b.X - a.X * b.Z;
+
+    /// <summary>Whether the route bends the same way, and clearly, at points <paramref name="i"/> and <paramref name="j"/>.</summary>
+    private static bool SameTurn(List<float[]> route, int i, int j)
+    {
+        float Bend(int k) => Turn(Vector3.Normalize(Ground(route, k) - Ground(route, k - 1)), Vector3.Normalize(Ground(route, k + 1) - Ground(route, k)));
+        float a = Bend(i), b = Bend(j);
+        return MathF.Abs(a) > 0.2f && MathF.Abs(b) > 0.2f && MathF.Sign(a) == MathF.Sign(b);
+    }
 
     /// <summary>A chevron painted on the road, pointing along <paramref name="yaw"/>.</summary>
     private static void Chevron(Transform parent, Vector3 at, float yaw, float scale)
@@ -222,15 +247,19 @@ public static class GameplayWorld
     /// <paramref name="comingIn"/>, pointing left or right, seen from down the street.</summary>
     private static void TurnSign(Transform parent, List<float[]> route, int corner, Vector3 comingIn)
     {
-        var c = new Vector3(route[corner][0], 0f, route[corner][1]);
-        var next = new Vector3(route[corner + 1][0], 0f, route[corner + 1][1]);
-        Vector3 outDir = next - c;
+        var c = Ground(route, corner);
+        Vector3 outDir = Ground(route, corner + 1) - c;
+        // A corner cut by a short diagonal is one turn: its sign stands at the near bend, seen from the
+        // street the driver comes along; at the far bend the turn is already made.
+        bool cutCornerStarts = outDir.Length() < CutCornerLeg && corner + 2 < route.Count && SameTurn(route, corner, corner + 1);
+        if (corner >= 2 && (c - Ground(route, corner - 1)).Length() < CutCornerLeg && SameTurn(route, corner - 1, corner)) return;
         // A short last jog into a bay needs no sign: it would only stand in front of the goal.
-        if (outDir.Length() < MinSignedLeg) return;
+        float ahead = cutCornerStarts ? RemainingLength(route, corner) : outDir.Length();
+        if (ahead < MinSignedLeg) return;
         outDir = Vector3.Normalize(outDir);
-        // Positive: the route turns right (clockwise seen from above).
-        float side = comingIn.Z * outDir.X - comingIn.X * outDir.Z;
-        if (MathF.Abs(side) < 0.2f) return;
+        float side = Turn(comingIn, outDir);
+        // A slight bend is no turn, and its sign would stand in the road just past it.
+        if (MathF.Abs(side) < MinSignedBend) return;
         float outYaw = MathF.Atan2(outDir.X, outDir.Z) * Mathf.Rad2Deg;
         Chevron(parent, c + outDir * 3f, outYaw, 1.8f);
 

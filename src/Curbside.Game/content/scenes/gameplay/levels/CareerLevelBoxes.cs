@@ -4,7 +4,7 @@ namespace Curbside.Game;
 /// A box delivery of the career: the forklift's fork worked by its buttons, each box on its pallet at the
 /// loading place (a stand-still crate until the forklift comes near, then the real one), a close-up of the
 /// fork while it is there, and the orange delivery square, which starts to take the box once the fork
-/// has been raised near it. Arrows lead to the pallet, then, with the box on the fork, to the square.
+/// has been raised near it, where the close-up of the fork shows again. Arrows lead to the pallet, then, with the box on the fork, to the square.
 /// </summary>
 internal static class CareerLevelBoxes
 {
@@ -40,6 +40,8 @@ internal static class CareerLevelBoxes
         });
         forklift.AddComponent(new ForkLiftLever { forkLift = op });
         var miniCam = ForkCloseUp(forklift.transform);
+        // Near the square the crate hides behind the mast: the close-up shows it over the orange floor.
+        nearZone.AddComponent(new ForkLifterCamTriger { miniCam = miniCam });
         // The HUD's FORK switch (to the LIFT / LOWER buttons) is there while the forklift is driven.
         if (scene.g.ForklifterActiveButton) forklift.AddComponent(new ShowWhileActive { target = scene.g.ForklifterActiveButton!.gameObject });
 
