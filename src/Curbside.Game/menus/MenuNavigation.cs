@@ -23,6 +23,14 @@ public class MenuNavigation : MonoBehaviour
 
     protected override void Update()
     {
+
+        var modal = ShownModal();
+        if (modal == null && modalsOnly)
+        {
+            if (focused) focused = null;
+            PlaceFrame();
+            return;
+        }
         // A consent step waiting for an answer holds the keys until it is answered.
         if (ConsentScript.StepOnScreen && !ConsentScript.Holds(transform))
         {
@@ -30,15 +38,8 @@ public class MenuNavigation : MonoBehaviour
             PlaceFrame();
             return;
         }
-        var scope = modals.LastOrDefault(m => m && m.activeInHierarchy)?.transform ?? (modalsOnly ? null : transform);
-        if (scope == null)
-        {
-            focused = null;
-            PlaceFrame();
-            return;
-        }
-        var candidates = scope.gameObject.GetComponentsInChildren<Selectable>()
-            .Where(s => s.isActiveAndEnabled && s.IsInteractable() && (scope != transform || !InModal(s))).ToList();
+        var scope = modal != null ? modal.transform : transform;
+        var candidates = Candidates(scope);
         if (!focused || !candidates.Contains(focused!)) focused = null;
 
         var dir = ReadDirection();
@@ -60,6 +61,20 @@ public class MenuNavigation : MonoBehaviour
             }
         }
         PlaceFrame();
+    }
+
+    // Its own method: the filter's closure would otherwise be made on every call of Update, even one
+    // that returns before it is needed (a frame of play with no dialog up).
+    private List<Selectable> Candidates(Transform scope) =>
+        scope.gameObject.GetComponentsInChildren<Selectable>()
+            .Where(s => s.isActiveAndEnabled && s.IsInteractable() && (scope != transform || !InModal(s))).ToList();
+
+    /// <summary>The topmost dialog on screen; a plain loop, as it runs every frame of play.</summary>
+    private GameObject? ShownModal()
+    {
+        for (int i = modals.Count - 1; i >= 0; i--)
+            if (modals[i] && modals[i].activeInHierarchy) return modals[i];
+        return null;
     }
 
     private bool InModal(Selectable s) => modals.Any(m => m && s.transform.IsChildOf(m.transform));
