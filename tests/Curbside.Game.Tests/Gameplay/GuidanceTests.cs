@@ -1,3 +1,4 @@
+using System.Globalization;
 using Curbside.Engine;
 using Curbside.Game;
 using Curbside.Kits;
@@ -95,6 +96,34 @@ public class GuidanceTests
         {
             var at = sign.position with { Y = 0f };
             Assert.True(Vector3.Distance(at, goal) > 10f, $"A turn sign stands {Vector3.Distance(at, goal):0.0} m from the goal at {goal}.");
+        }
+    }
+
+    /// <summary>Each turn of the route (x, z of the junction where its straight legs meet, L or R), a
+    /// corner rounded off over short legs being one turn: exactly one arrow sign per turn, standing at
+    /// that junction and pointing the way the route goes on, and no sign anywhere else.</summary>
+    [Theory]
+    [InlineData(13, 0, "3.5,-103,L")]
+    [InlineData(13, 1, "-3.5,105,L")]
+    [InlineData(17, 0, "3.5,-103,L 3.5,57,R")]
+    [InlineData(18, 0, "-3.5,62,R -87,62,L")]
+    public void Each_turn_of_a_route_has_one_arrow_sign_at_its_junction_pointing_the_way(int level, int route, string turns)
+    {
+        using var h = new GameplayHarness().Career(level);
+        h.Start();
+        var signs = h.Level(level).directions[route].GetComponentsInChildren<Transform>(true)
+            .Where(t => t.gameObject.name == "TurnSign").ToList();
+        var expected = turns.Split(' ').Select(turn => turn.Split(',')).ToList();
+        Assert.Equal(expected.Count, signs.Count);
+        foreach (var turn in expected)
+        {
+            var junction = new Vector3(float.Parse(turn[0], CultureInfo.InvariantCulture), 0f, float.Parse(turn[1], CultureInfo.InvariantCulture));
+            var sign = signs.OrderBy(s => Vector3.Distance(s.position with { Y = 0f }, junction)).First();
+            float off = Vector3.Distance(sign.position with { Y = 0f }, junction);
+            Assert.True(off < 15f, $"The sign for the turn at {junction} stands {off:0} m from it, at {sign.position}.");
+            // The arrow's shaft sits opposite its head: left of the post for a right turn.
+            bool right = sign.Find("Shaft")!.localPosition.X < 0f;
+            Assert.Equal(turn[2] == "R", right);
         }
     }
 

@@ -200,38 +200,21 @@ public static class GameplayWorld
             float yaw = MathF.Atan2(dir.X, dir.Z) * Mathf.Rad2Deg;
             for (float s = 8f; s < len - 4f; s += 16f)
                 Chevron(root.transform, a + dir / len * s, yaw, 1f);
-            if (i + 2 < route.Count) TurnSign(root.transform, route, i + 1, dir / len);
         }
+        TurnSigns(root.transform, route);
         return root;
     }
 
     /// <summary>Shortest leg after a corner that still gets a standing turn sign, metres.</summary>
     private const float MinSignedLeg = 12f;
-    /// <summary>Longest diagonal between two bends the same way that still reads as one cut corner, metres.</summary>
+    /// <summary>Longest leg between two bends that still reads as part of one rounded corner, metres.</summary>
     private const float CutCornerLeg = 13f;
 
     /// <summary>Sine of the slightest bend that still gets a sign: 30°, which keeps the sign 4.5 m off the road ahead.</summary>
     private const float MinSignedBend = 0.5f;
 
-    private static Vector3 Ground(List<float[]> route, int i) => new(route[i][0], 0f, route[i][1]);
-
-    private static float RemainingLength(List<float[]> route, int from)
-    {
-        float sum = 0f;
-        for (int i = from; i + 1 < route.Count; i++) sum += (Ground(route, i + 1) - Ground(route, i)).Length();
-        return sum;
-    }
-
     /// <summary>Positive where the way turns right from <paramref name="a"/> to <paramref name="b"/> (clockwise seen from above).</summary>
     private static float Turn(Vector3 a, Vector3 b) => a.Z * b.X - a.X * b.Z;
-
-    /// <summary>Whether the route bends the same way, and clearly, at points <paramref name="i"/> and <paramref name="j"/>.</summary>
-    private static bool SameTurn(List<float[]> route, int i, int j)
-    {
-        float Bend(int k) => Turn(Vector3.Normalize(Ground(route, k) - Ground(route, k - 1)), Vector3.Normalize(Ground(route, k + 1) - Ground(route, k)));
-        float a = Bend(i), b = Bend(j);
-        return MathF.Abs(a) > 0.2f && MathF.Abs(b) > 0.2f && MathF.Sign(a) == MathF.Sign(b);
-    }
 
     /// <summary>A chevron painted on the road, pointing along <paramref name="yaw"/>.</summary>
     private static void Chevron(Transform parent, Vector3 at, float yaw, float scale)
@@ -242,24 +225,50 @@ public static class GameplayWorld
         Parts.Box(chevron.transform, "R", new Vector3(0.55f, 0f, 0f), new Vector3(0.3f, 0.03f, 1.6f), Palette.Checkpoint, Rot.Euler(0f, -35f, 0f));
     }
 
-    /// <summary>Where the route turns at point <paramref name="corner"/>: big chevrons on the road into the
-    /// new direction, and an amber arrow sign on a post facing the driver who comes along
-    /// <paramref name="comingIn"/>, pointing left or right, seen from down the street.</summary>
-    private static void TurnSign(Transform parent, List<float[]> route, int corner, Vector3 comingIn)
+    /// <summary>One turn sign per turn of a ground route. A corner whose next leg is shorter than
+    /// <see cref="CutCornerLeg"/> is a corner rounded off in the route's data: it and the corners after it
+    /// up to the next long leg make one turn, from the leg that comes in to the long leg that goes out,
+    /// and the sign stands where those two legs would meet. A short last jog into a bay gets no sign: it
+    /// would only stand in front of the goal.</summary>
+    private static void TurnSigns(Transform parent, List<float[]> route)
     {
-        var c = Ground(route, corner);
-        Vector3 outDir = Ground(route, corner + 1) - c;
-        // A corner cut by a short diagonal is one turn: its sign stands at the near bend, seen from the
-        // street the driver comes along; at the far bend the turn is already made.
-        bool cutCornerStarts = outDir.Length() < CutCornerLeg && corner + 2 < route.Count && SameTurn(route, corner, corner + 1);
-        if (corner >= 2 && (c - Ground(route, corner - 1)).Length() < CutCornerLeg && SameTurn(route, corner - 1, corner)) return;
-        // A short last jog into a bay needs no sign: it would only stand in front of the goal.
-        float ahead = cutCornerStarts ? RemainingLength(route, corner) : outDir.Length();
-        if (ahead < MinSignedLeg) return;
-        outDir = Vector3.Normalize(outDir);
+        var pts = new List<Vector3>(route.Count);
+        foreach (var p in route) pts.Add(new Vector3(p[0], 0f, p[1]));
+        int first = 1;
+        while (first < pts.Count - 1)
+        {
+            int last = first;
+            while (last < pts.Count - 1 && (pts[last + 1] - pts[last]).Length() < CutCornerLeg) last++;
+            Vector3 comingIn = pts[first] - pts[first - 1];
+            if (comingIn.Length() < 1f) { first = last + 1; continue; }
+            if (last >= pts.Count - 1)
+            {
+                // The turn into the goal: signed at its first bend when the way on is long enough, so the
+                // sign stands clear of the bay.
+                float ahead = 0f;
+                for (int i = first; i + 1 < pts.Count; i++) ahead += (pts[i + 1] - pts[i]).Length();
+                if (ahead >= MinSignedLeg)
+                    TurnSign(parent, pts[first], Vector3.Normalize(comingIn), pts[first], Vector3.Normalize(pts[first + 1] - pts[first]));
+                return;
+            }
+            TurnSign(parent, pts[first], Vector3.Normalize(comingIn), pts[last], Vector3.Normalize(pts[last + 1] - pts[last]));
+            first = last + 1;
+        }
+    }
+
+    /// <summary>A turn from <paramref name="comingIn"/> (the leg ending at <paramref name="turnIn"/>) to
+    /// <paramref name="outDir"/> (the leg starting at <paramref name="turnOut"/>): big chevrons on the road
+    /// into the new direction, and an amber arrow sign on a post facing the driver who comes in, pointing
+    /// left or right, seen from down the street.</summary>
+    private static void TurnSign(Transform parent, Vector3 turnIn, Vector3 comingIn, Vector3 turnOut, Vector3 outDir)
+    {
         float side = Turn(comingIn, outDir);
         // A slight bend is no turn, and its sign would stand in the road just past it.
         if (MathF.Abs(side) < MinSignedBend) return;
+        // Where the leg coming in and the leg going out would meet, kept within the rounded corner.
+        Vector3 gap = turnOut - turnIn;
+        float along = (gap.Z * outDir.X - gap.X * outDir.Z) / side;
+        Vector3 c = turnIn + comingIn * Math.Clamp(along, 0f, gap.Length());
         float outYaw = MathF.Atan2(outDir.X, outDir.Z) * Mathf.Rad2Deg;
         Chevron(parent, c + outDir * 3f, outYaw, 1.8f);
 
