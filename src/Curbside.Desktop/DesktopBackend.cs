@@ -53,7 +53,14 @@ public sealed class DesktopBackend : IGameBackend
     public bool Open()
     {
         if (windowOpen) return true;
-        windowOpen = DesktopApp.OpenWindow(settings.Width, settings.Height, settings.Fps, settings.Fullscreen);
+        windowOpen = DesktopApp.OpenWindow(settings.Width, settings.Height, settings.Fps, settings.Fullscreen, whileOpening: () =>
+        {
+            // Opening the window mostly waits on the display; the fonts and the sounds are made, and
+            // the sound device opened, meanwhile.
+            UiFonts.BakeInBackground();
+            SoundBank.PreloadInBackground();
+            DesktopAudio.BeginOpening();
+        });
         return windowOpen;
     }
 
