@@ -30,8 +30,9 @@ public static partial class DesktopApp
     /// <summary>Whether the open window draws with multisampling (fixed when it opens).</summary>
     internal static bool WindowAntiAliased { get; private set; }
 
-    /// <summary>Opens the window, or says in one line why it cannot and returns false.</summary>
-    internal static bool OpenWindow(int width, int height, int fps, bool fullscreen)
+    /// <summary>Opens the window, or says in one line why it cannot and returns false. <paramref name="whileOpening"/>
+    /// runs once the display answers, just before the (slow) window opening, to start work that overlaps it.</summary>
+    internal static bool OpenWindow(int width, int height, int fps, bool fullscreen, Action? whileOpening = null)
     {
         // DISPLAY must name an X server that answers (a Wayland desktop provides one); WAYLAND_DISPLAY
         // alone is not enough for the window library.
@@ -50,6 +51,7 @@ public static partial class DesktopApp
             WindowAntiAliased = QualitySettings.antiAliasing > 0;
             if (WindowAntiAliased) flags |= R.ConfigFlags.Msaa4xHint;
             RL.SetConfigFlags(flags);
+            whileOpening?.Invoke();
             RL.InitWindow(width, height, Title);
             if (!RL.IsWindowReady())
             {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Curbside.Desktop.Audio;
 using Curbside.Desktop.Platform;
 using Curbside.Desktop.Rendering;
@@ -53,7 +54,14 @@ public sealed class DesktopBackend : IGameBackend
     public bool Open()
     {
         if (windowOpen) return true;
-        windowOpen = DesktopApp.OpenWindow(settings.Width, settings.Height, settings.Fps, settings.Fullscreen);
+        windowOpen = DesktopApp.OpenWindow(settings.Width, settings.Height, settings.Fps, settings.Fullscreen, whileOpening: () =>
+        {
+            // Opening the window mostly waits on the display; the fonts and the sounds are made, and
+            // the sound device opened, meanwhile.
+            UiFonts.BakeInBackground();
+            SoundBank.PreloadInBackground();
+            DesktopAudio.BeginOpening();
+        });
         return windowOpen;
     }
 
@@ -154,7 +162,27 @@ public sealed class DesktopBackend : IGameBackend
         if (shot != null && !SaveScreenshot(shot) && last) ok = false;
         RL.EndDrawing();
         gpu.EndFrame();
+        ReleaseLeftScene();
         return ok;
+    }
+
+    private Scene? shownScene;
+
+    /// <summary>
+    /// After the first frame of a newly loaded scene, collects the garbage of the scene that was left in
+    /// full and hands the freed memory back to the system. A level load leaves some 12,000 dead objects;
+    /// left to itself the collector lets them pile up over a dozen loads and keeps the memory they took
+    /// committed for ever after. The load frame is a hitch anyway, so the pause goes unseen.
+    /// </summary>
+    private void ReleaseLeftScene()
+    {
+        var active = SceneManager.GetActiveScene();
+        if (ReferenceEquals(active, shownScene)) return;
+        bool first = shownScene == null;
+        shownScene = active;
+        if (first) return;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     public bool OpenUrl(string url)

@@ -25,6 +25,7 @@ public static class Program
                 if (options.DataDir != null) DataPaths.SetOverride(options.DataDir);
                 return Benchmarks.BenchRunner.Run(options);
             }
+            if (!options.Headless) StartupProfile.Start();
             if (options.LevelFile != null) userLevel = UserLevelFile.Load(options);
             scenes = SceneCatalog.BuildList();
             firstScene = FirstScene(options, scenes);

@@ -24,11 +24,21 @@ public static unsafe class DesktopAudio
     /// <summary>True while the device plays the game's sound.</summary>
     public static bool Active => output != null;
 
+    private static Task<bool>? opening;
+
+    /// <summary>Starts opening the device on a worker thread; the next <see cref="TryStart"/> waits for it.</summary>
+    public static void BeginOpening()
+    {
+        if (output == null && opening == null) opening = AudioDeviceGuard.Begin(OpenDevice);
+    }
+
     /// <summary>Opens the device and the stream; false (with one log line) when there is no device.</summary>
     public static bool TryStart()
     {
         if (output != null) return true;
-        bool opened = AudioDeviceGuard.TryOpen(OpenDevice, OpenTimeout, closeLate: CloseDevice);
+        var task = opening ?? AudioDeviceGuard.Begin(OpenDevice);
+        opening = null;
+        bool opened = AudioDeviceGuard.TryOpen(task, OpenTimeout, closeLate: CloseDevice);
         if (!opened) return false;
         deviceOpen = true;
         try

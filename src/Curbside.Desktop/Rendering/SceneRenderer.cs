@@ -41,6 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Batch> activeBatches = new();
     private readonly List<(RenderItem item, float distance)> transparent = new();
     private readonly List<(Mesh, Material)> staleBatches = new();
+    private readonly Stack<Batch> spareBatches = new();
     private readonly List<Camera> order = new();
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     private readonly Vector4[] planes = new Vector4[6];
@@ -413,7 +414,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var key = (mesh, mat);
             if (!batches.TryGetValue(key, out var batch))
             {
-                batch = new Batch { mesh = mesh, material = mat };
+                batch = spareBatches.Count > 0 ? spareBatches.Pop() : new Batch();
+                batch.mesh = mesh;
+                batch.material = mat;
                 batches[key] = batch;
             }
             if (batch.pass != pass)
@@ -445,7 +448,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             staleBatches.Clear();
             foreach (var (key, batch) in batches)
                 if (drawFrame - batch.lastFrame > 600) staleBatches.Add(key);
-            for (int i = 0; i < staleBatches.Count; i++) batches.Remove(staleBatches[i]);
+            for (int i = 0; i < staleBatches.Count; i++)
+            {
+                // The batch (and its matrix array) is kept for the next pair that comes into view, so
+                // pairs going in and out of sight as the camera moves make no garbage.
+                if (batches.Remove(staleBatches[i], out var stale))
+                {
+                    stale.mesh = null!;
+                    stale.material = null!;
+                    stale.count = 0;
+                    spareBatches.Push(stale);
+                }
+            }
             staleBatches.Clear();
         }
     }

@@ -64,11 +64,20 @@ public static class AudioDeviceGuard
     /// <paramref name="timeout"/>. On failure switches to the silent output with one log line. When the
     /// opening gives up on time but the device opens later after all, <paramref name="closeLate"/> runs
     /// (on the worker thread) to close it again.</summary>
-    public static bool TryOpen(Func<bool> open, TimeSpan timeout, Action? closeLate = null)
+    public static bool TryOpen(Func<bool> open, TimeSpan timeout, Action? closeLate = null) => TryOpen(Begin(open), timeout, closeLate);
+
+    /// <summary>Starts <paramref name="open"/> on a worker thread of its own, for <see cref="TryOpen(Task{bool}, TimeSpan, Action?)"/>
+    /// to wait on later (so the opening overlaps other start-up work).</summary>
+    public static Task<bool> Begin(Func<bool> open) =>
+        Task.Factory.StartNew(open, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    /// <summary>Waits at most <paramref name="timeout"/> for an opening started by <see cref="Begin"/>; as
+    /// <see cref="TryOpen(Func{bool}, TimeSpan, Action?)"/> otherwise.</summary>
+    public static bool TryOpen(Task<bool> task, TimeSpan timeout, Action? closeLate = null)
     {
+        ArgumentNullException.ThrowIfNull(task);
         string? reason = null;
         bool ready = false;
-        var task = Task.Factory.StartNew(open, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
             if (task.Wait(timeout)) ready = task.Result;

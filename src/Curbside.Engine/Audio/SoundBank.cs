@@ -89,13 +89,10 @@ public static class SoundBank
         return clip != null;
     }
 
-    /// <summary>Makes every clip now (at load time rather than at the first sound).</summary>
-    public static void Preload()
-    {
-        foreach (var name in makers.Keys) Get(name);
-    }
+    /// <summary>Makes every clip now (at load time rather than at the first sound), several at a time.</summary>
+    public static void Preload() => Parallel.ForEach(makers.Keys, name => Get(name));
 
-    /// <summary>Makes every clip on a worker thread; a clip asked for before it is done is waited for.</summary>
+    /// <summary>Makes every clip on worker threads; a clip asked for before it is done is waited for.</summary>
     public static Task PreloadInBackground() => Task.Run(Preload);
 
     // ---- interface ----

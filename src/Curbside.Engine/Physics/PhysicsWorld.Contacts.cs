@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -136,7 +137,7 @@ public sealed partial class PhysicsWorld
             p.nearVersion = triggerGrid.Version;
             gridHits.Clear();
             triggerGrid.Query(p.nearBox, gridHits);
-            if (p.near.Length < gridHits.Count) p.near = new NearTrigger[Math.Max(4, gridHits.Count * 2)];
+            if (p.near.Length < gridHits.Count) p.near = GrowNear(p.near, gridHits.Count);
             for (int k = 0; k < gridHits.Count; k++) p.near[k] = new NearTrigger(gridHits[k].gridBox, gridHits[k]);
             p.nearCount = gridHits.Count;
             gridHits.Clear();
@@ -158,6 +159,33 @@ public sealed partial class PhysicsWorld
                 break;
             }
         }
+    }
+
+    // Near-trigger arrays come in powers of two from 8; one a collider has outgrown waits here for the
+    // next collider needing that size, so colliders meeting busier spots now and then make no garbage.
+    private const int SmallestNear = 8;
+    private readonly Stack<NearTrigger[]>[] spareNear = CreateNearPools();
+
+    private static Stack<NearTrigger[]>[] CreateNearPools()
+    {
+        var pools = new Stack<NearTrigger[]>[28];
+        for (int i = 0; i < pools.Length; i++) pools[i] = new Stack<NearTrigger[]>();
+        return pools;
+    }
+
+    private static int NearPool(int length) => BitOperations.Log2((uint)length) - BitOperations.Log2(SmallestNear);
+
+    /// <summary>An array for at least <paramref name="needed"/> nearby triggers in place of <paramref name="old"/>,
+    /// which goes back to the spares.</summary>
+    private NearTrigger[] GrowNear(NearTrigger[] old, int needed)
+    {
+        if (old.Length >= SmallestNear && BitOperations.IsPow2(old.Length))
+        {
+            Array.Clear(old);
+            spareNear[NearPool(old.Length)].Push(old);
+        }
+        int size = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(SmallestNear, needed));
+        return spareNear[NearPool(size)].TryPop(out var spare) ? spare : new NearTrigger[size];
     }
 
     private void QueryTree(BodyLink link, ColliderProxy p, RigidBodyShape shape, in JBoundingBox box, int step)

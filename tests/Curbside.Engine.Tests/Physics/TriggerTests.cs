@@ -49,6 +49,45 @@ public sealed class TriggerTests
         Assert.Equal(239 / 60f * 3f, rb.position.X, 2);
     }
 
+    [Fact]
+    public void Colliders_crossing_crowds_of_triggers_of_every_size_enter_and_exit_each_trigger_once()
+    {
+        using var game = new HeadlessGame();
+        // Crowds of overlapping gates, 20 m apart, so a moving collider's nearby-trigger list keeps
+        // growing and shrinking; two movers cross them in opposite orders at the same time.
+        int[] crowds = { 3, 12, 30, 5, 1 };
+        var names = new List<string>();
+        for (int c = 0; c < crowds.Length; c++)
+            for (int k = 0; k < crowds[c]; k++)
+            {
+                string name = $"Gate{c}-{k}";
+                names.Add(name);
+                PhysicsTestKit.Box(name, new Vector3(10 + 20 * c, 0.01f * k, 0.02f * k), new Vector3(1, 3, 3), trigger: true);
+            }
+        float end = 10 + 20 * crowds.Length;
+        var east = PhysicsTestKit.Box("East", Vector3.Zero);
+        var west = PhysicsTestKit.Box("West", new Vector3(end, 0, 0.5f));
+        foreach (var mover in new[] { east, west }) mover.Dynamic().isKinematic = true;
+        var eastLog = east.Log();
+        var westLog = west.Log();
+
+        for (int frame = 0; frame * 10f / 60f <= end; frame++)
+        {
+            float x = frame * 10f / 60f;
+            east.transform.position = new Vector3(x, 0, 0);
+            west.transform.position = new Vector3(end - x, 0, 0.5f);
+            game.Step(1f / 60f);
+        }
+        game.RunSteps(5);
+
+        foreach (var (log, who) in new[] { (eastLog, "East"), (westLog, "West") })
+            foreach (var gate in names)
+            {
+                Assert.True(log.Count("TriggerEnter", gate) == 1, $"{who} entered {gate} {log.Count("TriggerEnter", gate)} times");
+                Assert.True(log.Count("TriggerExit", gate) == 1, $"{who} left {gate} {log.Count("TriggerExit", gate)} times");
+            }
+    }
+
     public enum Leave { DisableMovingCollider, DisableTriggerCollider, DeactivateMovingObject, DestroyMovingObject, DestroyTriggerComponent, TurnTriggerSolid }
 
     [Theory]
