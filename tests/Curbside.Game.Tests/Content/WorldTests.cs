@@ -36,10 +36,8 @@ public class WorldTests
         var def = LevelLists.Career.Get(level)!;
         var props = SolidProps();
         Assert.NotEmpty(props);
-        // Every stage's way too: its vehicle is brought out where the last one parked.
-        foreach (var route in new[] { def.route, def.failRoute }.Concat(def.stages.Select(s => s.route)))
+        foreach (var ground in GroundRoutes(def))
         {
-            var ground = route.Where(p => p.Length == 2 || p[1] <= 3f).Select(p => p.Length == 2 ? (x: p[0], z: p[1]) : (x: p[0], z: p[2])).ToList();
             for (int i = 0; i + 1 < ground.Count; i++)
             {
                 var (a, b) = (ground[i], ground[i + 1]);
@@ -57,6 +55,44 @@ public class WorldTests
             var start = GroundRect.Around(spawn[0], spawn[2], 6f, 6f);
             Assert.DoesNotContain(props, x => x.area.Overlaps(start));
         }
+    }
+
+    /// <summary>The ground points of the level's routes: the winning one, the losing one unless
+    /// <paramref name="losing"/> is false, and, since a stage's vehicle is brought out where the last one
+    /// parked, every stage's way too.</summary>
+    private static IEnumerable<List<(float x, float z)>> GroundRoutes(LevelRecord def, bool losing = true) =>
+        (losing ? new[] { def.route, def.failRoute } : new[] { def.route }).Concat(def.stages.Select(s => s.route))
+            .Select(route => route.Where(p => p.Length == 2 || p[1] <= 3f).Select(p => p.Length == 2 ? (x: p[0], z: p[1]) : (x: p[0], z: p[2])).ToList());
+
+    /// <summary>How far past a corner a person who turns in late runs on, and then along the new way.</summary>
+    private const float LateTurn = 6f;
+
+    [Theory]
+    [MemberData(nameof(PlayThroughTests.TestLevels), MemberType = typeof(PlayThroughTests))]
+    public void Turning_in_late_at_a_routes_corner_hits_nothing_solid(int level)
+    {
+        using var h = new GameplayHarness().Career(level);
+        h.Start();
+        var def = LevelLists.Career.Get(level)!;
+        var props = SolidProps();
+        // The ways a person takes to win; the losing route only shows where the level is lost.
+        foreach (var ground in GroundRoutes(def, losing: false))
+            for (int i = 1; i + 1 < ground.Count; i++)
+            {
+                var (a, c, b) = (ground[i - 1], ground[i], ground[i + 1]);
+                var comingIn = Vector3.Normalize(new Vector3(c.x - a.x, 0f, c.z - a.z));
+                var goingOut = Vector3.Normalize(new Vector3(b.x - c.x, 0f, b.z - c.z));
+                // Gentle bends are taken on the line.
+                if (Vector3.Dot(comingIn, goingOut) > MathF.Cos(30f * Mathf.Deg2Rad)) continue;
+                var corner = new Vector3(c.x, 0f, c.z);
+                var late = corner + comingIn * LateTurn;
+                var back = late + goingOut * LateTurn;
+                foreach (var (from, to) in new[] { (corner, late), (late, back) })
+                {
+                    var hit = props.FirstOrDefault(p => p.area.Grown(Way).Crosses(from.X, from.Z, to.X, to.Z));
+                    Assert.True(hit.name == null, $"Level {level}: {hit.name} at {hit.area} stands where a late turn at ({c.x}, {c.z}) runs wide, from {from} to {to}.");
+                }
+            }
     }
 
     [Fact]

@@ -75,20 +75,58 @@ public sealed class WorldClearance
             if (coin.Length >= 2) levelGround.Add(GroundRect.Around(coin[0], coin.Length > 2 ? coin[2] : coin[1], 4f, 4f));
     }
 
+    /// <summary>How far past a turn a driver who turns in late runs on before the new direction takes
+    /// them, and how far along it they go before they are back on the line, metres.</summary>
+    public const float TurnOvershoot = 6f;
+
+    /// <summary>Turns sharper than this (degrees) get a wide line round their outside.</summary>
+    public const float WideTurnDegrees = 30f;
+
     /// <summary>A route of (x, z) points, or of (x, altitude, z) points of which only those on the ground count.</summary>
     private void AddRoute(List<float[]> route)
     {
-        (float x, float z)? last = null;
+        var ground = new List<(float x, float z)>();
         foreach (var p in route)
         {
             if (p.Length < 2) continue;
             bool flying = p.Length >= 3 && p[1] > 3f;
             (float x, float z) at = p.Length >= 3 ? (p[0], p[2]) : (p[0], p[1]);
-            if (flying) { last = null; continue; }
-            if (last is { } a) corridors.Add((a.x, a.z, at.x, at.z));
-            else corridors.Add((at.x, at.z, at.x, at.z));
-            last = at;
+            if (flying) { AddLeg(ground); ground.Clear(); continue; }
+            ground.Add(at);
         }
+        AddLeg(ground);
+    }
+
+    /// <summary>The corridors of one stretch of ground route, and the wide line round each of its turns.</summary>
+    private void AddLeg(List<(float x, float z)> leg)
+    {
+        if (leg.Count == 0) return;
+        if (leg.Count == 1) corridors.Add((leg[0].x, leg[0].z, leg[0].x, leg[0].z));
+        for (int i = 0; i + 1 < leg.Count; i++) corridors.Add((leg[i].x, leg[i].z, leg[i + 1].x, leg[i + 1].z));
+        for (int i = 1; i + 1 < leg.Count; i++) AddWideLine(leg[i - 1], leg[i], leg[i + 1]);
+    }
+
+    /// <summary>
+    /// A person who turns in late at <paramref name="corner"/> runs on past it along the way they came,
+    /// then swings round into the new direction on the outside of the line: that ground stays clear
+    /// too, so a lamp or a parked car just past a junction's mouth does not catch them.
+    /// </summary>
+    private void AddWideLine((float x, float z) from, (float x, float z) corner, (float x, float z) to)
+    {
+        var (inX, inZ) = Direction(from, corner);
+        var (outX, outZ) = Direction(corner, to);
+        if (inX == 0f && inZ == 0f || outX == 0f && outZ == 0f) return;
+        float cos = Math.Clamp(inX * outX + inZ * outZ, -1f, 1f);
+        if (MathF.Acos(cos) * Mathf.Rad2Deg < WideTurnDegrees) return;
+        float px = corner.x + inX * TurnOvershoot, pz = corner.z + inZ * TurnOvershoot;
+        corridors.Add((corner.x, corner.z, px, pz));
+        corridors.Add((px, pz, px + outX * TurnOvershoot, pz + outZ * TurnOvershoot));
+    }
+
+    private static (float x, float z) Direction((float x, float z) a, (float x, float z) b)
+    {
+        float dx = b.x - a.x, dz = b.z - a.z, len = MathF.Sqrt(dx * dx + dz * dz);
+        return len < 1e-3f ? (0f, 0f) : (dx / len, dz / len);
     }
 
     /// <summary>Keeps ground clear of every prop, as a level's bay is (a scene's own goal, a picture's foreground).</summary>
