@@ -2,7 +2,7 @@ namespace Curbside.Game;
 
 /// <summary>
 /// The opening of the menu's backdrop, once a run: the menu camera leaves its drift and flies the
-/// vehicle montage in letterbox behind the menu; its skip button (and key) comes after the first
+/// vehicle montage behind the menu, its picture narrowed to a letterbox; its skip button (and key) comes after the first
 /// <see cref="unskippableSeconds"/>. When the montage has played, is skipped or the menu camera is put
 /// away (garage, showroom), the camera drifts again and the ambient clips take over the backdrop.
 /// </summary>
@@ -13,7 +13,12 @@ public class MenuBackdropMontage : MonoBehaviour
 
     public GameObject? montage;
     public MenuCameraDrift? drift;
+    /// <summary>The fade and skip layer shown with the montage.</summary>
     public GameObject? letterbox;
+    /// <summary>The menu camera, whose picture is narrowed while the montage plays.</summary>
+    public Camera? camera;
+    /// <summary>The part of the screen the montage shows in; the rest is the bars.</summary>
+    public static readonly Rect LetterboxRect = new(0f, 0.12f, 1f, 0.76f);
     public GameObject? skipButton;
     public GameObject? ambient;
     public float unskippableSeconds = 3f;
@@ -40,6 +45,7 @@ public class MenuBackdropMontage : MonoBehaviour
         playing = true;
         if (drift) drift!.enabled = false;
         Show(letterbox, true);
+        if (camera) camera!.rect = LetterboxRect;
         Show(skipButton, false);
         Show(ambient, false);
         montage!.SetActive(true);
@@ -72,6 +78,7 @@ public class MenuBackdropMontage : MonoBehaviour
         StopAllCoroutines();
         Show(montage, false);
         Show(letterbox, false);
+        if (camera) camera!.rect = new Rect(0f, 0f, 1f, 1f);
         if (drift) drift!.enabled = true;
         Show(ambient, true);
     }

@@ -29,6 +29,7 @@ public class MenuBackdropTests
         var camera = h.Get("MenuCamera").transform;
         var montage = h.Get(Montage);
         Assert.True(h.Shown(Letterbox));
+        Assert.Equal(MenuBackdropMontage.LetterboxRect, camera.GetComponent<Camera>()!.rect);
         Assert.False(h.Shown(Ambient));
 
         var order = new List<string>();
@@ -61,6 +62,7 @@ public class MenuBackdropTests
         h.Game.RunSeconds(0.6f);
         Assert.False(montage.activeSelf);
         Assert.False(h.Shown(Letterbox));
+        Assert.Equal(new Rect(0f, 0f, 1f, 1f), camera.GetComponent<Camera>()!.rect);
         Assert.True(h.Shown(Ambient));
         var seen = camera.position;
         h.Game.RunSeconds(1f);

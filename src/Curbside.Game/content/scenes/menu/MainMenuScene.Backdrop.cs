@@ -9,6 +9,9 @@ public static partial class MainMenuScene
     /// <summary>Seconds of the montage's four shots, as the montage shows them.</summary>
     private static readonly float[] MontageShotSeconds = { 2.4f, 3.3f, 2.5f, 5f };
 
+    /// <summary>How far right of the picture's middle the montage keeps its vehicles.</summary>
+    private const float OffCentreDegrees = 17f;
+
     private sealed partial class Builder
     {
         private GameObject backdrop = null!;
@@ -24,17 +27,16 @@ public static partial class MainMenuScene
             backdrop = new GameObject("MenuBackdrop");
         }
 
-        /// <summary>The montage's letterbox, fade and skip button sit behind every screen of the menu canvas.</summary>
+        /// <summary>The montage's fade and skip button sit behind every screen of the menu canvas; the bars
+        /// themselves are the menu camera's narrowed picture, so the top of the screen stays free for a banner.</summary>
         private void BuildBackdropMontage()
         {
             var bars = Stretched("Letterbox", canvas);
             bars.transform.SetAsFirstSibling();
-            foreach (var (name, anchor) in new[] { ("Top", TopCenter), ("Bottom", BottomCenter) })
-                AddImage(Node(name, bars.transform, anchor, Vector2.Zero, new Vector2(4000f, 110f)), Color.Black, Square, raycast: false);
             var fade = AddImage(Stretched("Fade", bars.transform), Color.Black.WithAlpha(0f), Square, raycast: false);
 
-            var player = backdrop.AddComponent(new MenuBackdropMontage { drift = drift, letterbox = bars });
-            var skip = Button("Skip", bars.transform, "SKIP", TopRight, new Vector2(-40f, -20f), new Vector2(170f, 70f), player.Skip);
+            var player = backdrop.AddComponent(new MenuBackdropMontage { drift = drift, letterbox = bars, camera = drift.GetComponent<Camera>() });
+            var skip = Button("Skip", bars.transform, "SKIP", BottomRight, new Vector2(-40f, 24f), new Vector2(170f, 70f), player.Skip);
             var keys = bars.AddComponent<GameplayKeys>();
             keys.Bind(skip, GameActions.Skip);
             player.skipButton = skip.gameObject;
@@ -58,9 +60,9 @@ public static partial class MainMenuScene
                 // The transporter along Depot Road, seen from above the far sidewalk.
                 Alongside(root, "Transporter", VehicleBuilder.Truck("MontageTruck"), new(-88f, 0.1f, -103.5f), new(-62f, 0.1f, -103.5f),
                     new(-13f, 8f, 13f), new(7f, 4.5f, 13f), MontageShotSeconds[2], camera, fade),
-                // The airplane climbs across the sky over Station Road, watched from the ground.
-                Overhead(root, "Plane", VehicleBuilder.Airplane("MontagePlane"), new(-110f, 32f, 135f), new(60f, 52f, 135f),
-                    new(-25f, 1.8f, 62f), new(-22f, 2.2f, 62f), MontageShotSeconds[3], camera, fade),
+                // The airplane climbs away up Market Street, the open sky between its rows of buildings, watched from the road.
+                Overhead(root, "Plane", VehicleBuilder.Airplane("MontagePlane"), new(-2f, 16f, 72f), new(-2f, 70f, 250f),
+                    new(5f, 1.6f, 40f), new(4f, 2.2f, 46f), MontageShotSeconds[3], camera, fade),
             };
             root.AddComponent(new StartingCutscene { atv = shots[0], car = shots[1], transporter = shots[2], plane = shots[3] });
             root.SetActive(false);
@@ -73,7 +75,7 @@ public static partial class MainMenuScene
             float seconds, Transform camera, Image fade) =>
             Shot(root, name, vehicle, from, to, from + offsetFrom, to + offsetTo, seconds, camera, fade, Tweens.defaultEase);
 
-        /// <summary>A shot from a camera that turns to follow a vehicle crossing its view far off, at an even speed.</summary>
+        /// <summary>A shot from a camera that turns to follow a vehicle going off into the distance at an even speed.</summary>
         private static GameObject Overhead(GameObject root, string name, GameObject vehicle, Vector3 from, Vector3 to, Vector3 camFrom, Vector3 camTo,
             float seconds, Transform camera, Image fade) =>
             Shot(root, name, vehicle, from, to, camFrom, camTo, seconds, camera, fade, Ease.Linear);
@@ -94,10 +96,13 @@ public static partial class MainMenuScene
             return shot;
         }
 
-        private static Transform Pose(GameObject shot, Vector3 at, Vector3 lookAt)
+        /// <summary>Looks a little left of the vehicle, so it passes right of the menu's buttons in the middle.</summary>
+        private static Transform Pose(GameObject shot, Vector3 at, Vector3 vehicle)
         {
             var pose = Parts.Empty(shot.transform, "Pose", at);
-            pose.transform.LookAt(lookAt);
+            var toVehicle = vehicle - at;
+            var right = Vector3.Normalize(Vector3.Cross(V3.Up, toVehicle));
+            pose.transform.LookAt(vehicle - right * toVehicle.Length() * MathF.Tan(OffCentreDegrees * MathF.PI / 180f));
             return pose.transform;
         }
 
