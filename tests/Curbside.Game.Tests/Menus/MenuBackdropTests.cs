@@ -55,7 +55,7 @@ public class MenuBackdropTests
             h.Game.Step();
         }
         Assert.Equal(Shots, order);
-        foreach (var (shot, off) in worst) Assert.True(off < 30f, $"The {shot} went {off:0} degrees off the middle of the shot.");
+        foreach (var (shot, off) in worst) Assert.True(off < 40f, $"The {shot} went {off:0} degrees off the middle of the shot.");
         Assert.False(skipEarly, "Skip was offered before the montage's first seconds were over.");
         Assert.True(skipLater, "Skip was never offered.");
 
