@@ -68,6 +68,8 @@ public static class GameActions
     public const string Pause = "Pause";
     public const string Back = "Back";
     public const string Ok = "OK";
+    /// <summary>Skips a cutscene once its skip button is offered.</summary>
+    public const string Skip = "Skip";
     public const string TakeOff = "Take off";
     public const string PlaneThrottleUp = "Airplane throttle up";
     public const string PlaneThrottleDown = "Airplane throttle down";
@@ -172,6 +174,7 @@ public static class ActionMap
             new(GameActions.Pause, "Pause", new[] { KeyCode.P }, new[] { KeyCode.JoystickStart }, ShownFor: VehicleKinds.All),
             new(GameActions.Back, "Back", new[] { KeyCode.Escape }, new[] { KeyCode.JoystickEast }),
             new(GameActions.Ok, "OK", new[] { KeyCode.Return }, new[] { KeyCode.JoystickSouth }),
+            new(GameActions.Skip, "Skip", new[] { KeyCode.Space }, new[] { KeyCode.JoystickNorth }),
             // The window acts on these itself.
             new(GameActions.FullScreen, "Full screen", new[] { KeyCode.F11 }, None),
             new(GameActions.Screenshot, "Screenshot", new[] { KeyCode.F12 }, None),

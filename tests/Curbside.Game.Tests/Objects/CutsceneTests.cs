@@ -220,4 +220,36 @@ public class CutsceneTests
         Assert.False(h.Shown("Canvas/HUD/Letterbox"));
         Assert.True(h.Shown(GameplayHarness.ObjectiveDialog));
     }
+
+    [Theory]
+    [InlineData(11, 3.5f, -160f)]
+    [InlineData(6, -30f, -103f)]
+    [InlineData(2, 60f, 57f)]
+    [InlineData(7, float.NaN, float.NaN)]
+    public void On_a_street_start_a_car_comes_down_the_other_lane_past_the_vehicle_during_the_flight(int level, float spawnX, float spawnZ)
+    {
+        using var h = new GameplayHarness().Career(level).Pref(GameConstant.unlockLevelsPref, level);
+        h.Start();
+        var flight = h.Controller.totalLevels[level].transform.Find("OpeningFlight")!;
+        var car = flight.Find("OncomingCar");
+        // The airplane's runway is no street: nothing drives there.
+        Assert.Equal(!float.IsNaN(spawnX), car != null);
+        if (car == null) return;
+        var camera = flight.Find("FlightCamera")!;
+        var spawn = new Vector3(spawnX, 0.1f, spawnZ);
+        float first = Vector3.Distance(car.position, spawn), nearest = float.MaxValue;
+        bool seen = false;
+        h.RunUntil(() =>
+        {
+            nearest = MathF.Min(nearest, Vector3.Distance(car.position, spawn));
+            var to = car.position - camera.position;
+            seen |= to.Length() < 60f && Vector3.Dot(Vector3.Normalize(to), camera.forward) > 0.8f;
+            return !flight.gameObject.activeInHierarchy;
+        }, OpeningFlightPrefab.ShotSeconds.Sum() + 1f);
+        Assert.True(first > 60f, $"The car started {first:0} m from the vehicle, already in the shot.");
+        // It passes close by in the other lane, not through the vehicle.
+        Assert.InRange(nearest, 4f, 12f);
+        Assert.True(seen, "The flight camera never had the oncoming car in view.");
+        Assert.DoesNotContain(car.GetComponentsInChildren<Collider>(), c => c.enabled);
+    }
 }

@@ -35,11 +35,45 @@ public static class OpeningFlightPrefab
         tweener.cutscenes.Add(Shot(root, goal - back * 26f + new Vector3(0f, 44f, 0f), mid + new Vector3(0f, 38f, 0f), start, ShotSeconds[1]));
         tweener.cutscenes.Add(Shot(root, start + behind * 36f + new Vector3(0f, 16f, 0f), start + behind * 9f + new Vector3(0f, 3.5f, 0f), start + new Vector3(0f, 1f, 0f),
             ShotSeconds[2]));
+        OncomingCar(root, start, startYaw);
         root.AddComponent(new ShowWhileActive { target = bars });
         root.AddComponent(tweener);
         var cue = root.AddComponent(new DialogClosedCue { dialog = objectiveDialog });
         cue.onClosed.AddListener(() => root.SetActive(false));
         return root;
+    }
+
+    /// <summary>How far ahead of the vehicle the oncoming car sets off, and how far behind it the flight leaves it.</summary>
+    private const float OncomingFrom = 95f, OncomingTo = 15f;
+
+    /// <summary>When the level starts on a town street, a car arrives down the other lane during the flight and
+    /// passes the vehicle as the camera comes down behind it. It only shows: it has no colliders.</summary>
+    private static void OncomingCar(GameObject root, Vector3 start, float startYaw)
+    {
+        var heading = Rot.Euler(0f, startYaw, 0f).Rotate(new Vector3(0f, 0f, 1f));
+        var street = Town.Streets.FirstOrDefault(s => s.Markings && On(s, start) && MathF.Abs(s.AlongZ ? heading.Z : heading.X) > 0.9f);
+        if (street == null) return;
+        float dir = MathF.Sign(street.AlongZ ? heading.Z : heading.X);
+        float along = street.AlongZ ? start.Z : start.X;
+        // The lane the vehicle is not on; from the middle of the street, the one to its left (traffic keeps right).
+        float own = (street.AlongZ ? start.X : start.Z) - street.At;
+        float across = (MathF.Abs(own) > 1f ? -MathF.Sign(own) : street.AlongZ ? -dir : dir) * street.Width * 0.25f;
+        float from = Math.Clamp(along + dir * OncomingFrom, street.From + 4f, street.To - 4f);
+        float to = Math.Clamp(along - dir * OncomingTo, street.From + 4f, street.To - 4f);
+        if (MathF.Abs(to - from) < 30f) return;
+        var car = CutsceneVehiclePrefab.StandIn(VehicleBuilder.Car("OncomingCar", Palette.Water), root.transform);
+        car.AddComponent(new ArrivingVehicle
+        {
+            from = street.Point(from, across, start.Y),
+            to = street.Point(to, across, start.Y),
+            seconds = ShotSeconds.Sum(),
+        });
+    }
+
+    private static bool On(Street s, Vector3 p)
+    {
+        var r = s.Rect;
+        return p.X >= r.MinX && p.X <= r.MaxX && p.Z >= r.MinZ && p.Z <= r.MaxZ;
     }
 
     /// <summary>The HUD's letterbox bars and fade, one for all the levels (only one level plays at a time).</summary>

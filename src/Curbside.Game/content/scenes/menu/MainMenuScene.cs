@@ -39,6 +39,7 @@ public static partial class MainMenuScene
             SoundManagerPrefab.Build();
             BuildBackdrop();
             BuildCanvas();
+            BuildBackdropMontage();
             BuildMainScreen();
             BuildModeSelection();
             BuildLevelLists();
@@ -49,15 +50,6 @@ public static partial class MainMenuScene
             FinishNavigation(nav, canvas);
             var controller = new GameObject("MenuController");
             controller.AddComponent(m);
-        }
-
-        private void BuildBackdrop()
-        {
-            GameplayWorld.Build();
-            var camGo = new GameObject("MenuCamera");
-            camGo.AddComponent<Camera>().farClipPlane = 1200f;
-            camGo.AddComponent(new MenuCameraDrift { centre = new Vector3(10f, 0f, 40f), radius = 150f, height = 55f, degreesPerSecond = 1.5f, angle = 210f });
-            m.MainMenuCamera = camGo;
         }
 
         private void BuildCanvas()
