@@ -37,7 +37,7 @@ public class BikeController : VehicleBase<BikeController>
     public float steerAngleLow = 32f, steerAngleHigh = 1.5f;
     /// <summary>From walking pace up, full lock narrows so that it asks for no more than this sideways
     /// acceleration (m/s²): the same firm turn at every speed instead of a twitch at a town pace.</summary>
-    public float cornerAccel = 6f;
+    public float cornerAccel = 10f;
     /// <summary>The low-speed turning assist: at walking pace (up to <see cref="walkSpeed"/> m/s) the front
     /// wheel turns as far as this (degrees), narrowing to <see cref="steerAngleLow"/> by twice that speed,
     /// so the bike gets round a tight corner without shuffling back and forth.</summary>
@@ -53,12 +53,19 @@ public class BikeController : VehicleBase<BikeController>
     public float maxLean = 38f;
     /// <summary>Speed (m/s) from which the full lean is used.</summary>
     public float fullLeanSpeed = 14f;
+    /// <summary>How quickly (per second) the bike's turn rate is brought to the one its front wheel asks
+    /// for; 0 leaves the turn to the tyres alone.</summary>
+    public float yawFollow = 12f;
     /// <summary>Stiffness and damping of the balance assist (per second², per second).</summary>
     public float balanceStiffness = 40f, balanceDamping = 9f;
     /// <summary>Below this speed (m/s) the balance assist holds the bike upright, harder the slower.</summary>
     public float lowSpeedBalance = 4f;
     /// <summary>Degrees of steering into the lean for each degree the bike leans past what its turn asks.</summary>
     public float counterSteer = 0.35f;
+    /// <summary>Lean (degrees) past what the turn asks for that the counter-steer assist leaves alone.</summary>
+    public float counterSteerDeadBand = 8f;
+    /// <summary>How fast the lean the balance assist holds follows the rider's steering, degrees a second.</summary>
+    public float leanFollowRate = 240f;
     /// <summary>Highest nose-up angle of a wheelie, degrees; 0 turns wheelies off.</summary>
     public float wheelieAngle = 18f;
     /// <summary>Below this speed (m/s) hard throttle lifts the front wheel.</summary>
@@ -123,7 +130,7 @@ public class BikeController : VehicleBase<BikeController>
                 break;
             default:
                 drivetrain.peakTorque = 44f; topSpeedKmh = 85f; maxLean = 35f;
-                balanceStiffness = 48f; balanceDamping = 10f; counterSteer = 0.4f; crashSpeed = 10f; brakeForce = 1900f;
+                balanceStiffness = 150f; balanceDamping = 22f; counterSteer = 0.4f; crashSpeed = 10f; brakeForce = 1900f;
                 break;
         }
     }
@@ -214,6 +221,7 @@ public class BikeController : VehicleBase<BikeController>
         if (!isCrashed)
         {
             Balance(rb, bm, vFwd, grounded, dt);
+            FollowSteering(rb, vFwd, grounded, dt);
             Wheelie(rb, vFwd);
             WatchTilt(dt);
         }
@@ -235,8 +243,14 @@ public class BikeController : VehicleBase<BikeController>
         float want = riderSteer;
         if (!isCrashed && !rb.isKinematic && v > lowSpeedBalance)
         {
-            float excess = lean - leanTarget;
-            want = Math.Clamp(want + Math.Clamp(excess * counterSteer, -lockAngle * 0.5f, lockAngle * 0.5f), -lockAngle, lockAngle);
+            // Only a lean further over than the turn asks for (by more than the dead band), and not already
+            // coming back up, is steered into: the bike leaning into a turn it was asked for, or standing
+            // up after one, turns as asked and no more.
+            float over = MathF.Abs(lean) - MathF.Abs(leanTarget) - counterSteerDeadBand;
+            Vector3 f = transform.forward;
+            float rising = Vector3.Dot(rb.angularVelocity, new Vector3(f.X, 0f, f.Z).Normalized()) * Mathf.Rad2Deg * MathF.Sign(lean);
+            if (over > 0f && rising < 10f && (leanTarget == 0f || MathF.Sign(lean) == MathF.Sign(leanTarget)))
+                want = Math.Clamp(want + Math.Clamp(MathF.Sign(lean) * over * counterSteer, -lockAngle * 0.5f, lockAngle * 0.5f), -lockAngle, lockAngle);
         }
         steerAngle = Mathf.MoveTowards(steerAngle, want, MathF.Max(rate, turnRate) * dt);
         foreach (var w in wheels) w.steerAngle = w.steer ? steerAngle : 0f;
@@ -265,7 +279,7 @@ public class BikeController : VehicleBase<BikeController>
         float balanced = grounded > 0 ? MathF.Atan2(vFwd * yawRate, 9.81f) * Mathf.Rad2Deg : 0f;
         float speedShare = Mathf.Clamp01((v - 1f) / MathF.Max(0.1f, lowSpeedBalance - 1f));
         float want = Math.Clamp(balanced, -maxLean, maxLean) * speedShare;
-        leanTarget = Mathf.MoveTowards(leanTarget, want, 120f * dt);
+        leanTarget = Mathf.MoveTowards(leanTarget, want, leanFollowRate * dt);
 
         float current = lean * Mathf.Deg2Rad;
         float target = leanTarget * Mathf.Deg2Rad;
@@ -278,6 +292,18 @@ public class BikeController : VehicleBase<BikeController>
         // The bike rolls about the line its tyres stand on, not about its middle: move the middle with
         // the roll so the tyres do not have to scrub sideways (their grip would hold the bike over).
         if (grounded > 0) rb.AddForce(Vector3.Cross(turn, bm.centre - transform.position), ForceMode.VelocityChange);
+    }
+
+    /// <summary>Turns the bike at the rate its front wheel asks for (speed × tan(steer) / wheelbase), so
+    /// the heading follows the bars at once and stops turning when they come back, whatever the lean
+    /// is doing; the tyres' grip then brings the bike's path round after its heading.</summary>
+    private void FollowSteering(Rigidbody rb, float vFwd, int grounded, float dt)
+    {
+        if (yawFollow <= 0f || grounded == 0) return;
+        float wanted = vFwd * MathF.Tan(steerAngle * Mathf.Deg2Rad) / wheelbase;
+        float now = Vector3.Dot(rb.angularVelocity, V3.Up);
+        float change = (wanted - now) * (1f - MathF.Exp(-yawFollow * dt));
+        rb.AddTorque(V3.Up * change, ForceMode.VelocityChange);
     }
 
     /// <summary>Lifts the front on hard throttle at low speed, up to the wheelie angle.</summary>
