@@ -35,9 +35,13 @@ public class BikeController : VehicleBase<BikeController>
     public float tyreGrip = 1.35f;
     /// <summary>Full lock at a slow ride and the least it narrows to at speed, degrees.</summary>
     public float steerAngleLow = 32f, steerAngleHigh = 1.5f;
-    /// <summary>From walking pace up, full lock narrows so that it asks for no more than this sideways
-    /// acceleration (m/s²): the same firm turn at every speed instead of a twitch at a town pace.</summary>
+    /// <summary>From a town pace up, full lock narrows so that it asks for no more than this sideways
+    /// acceleration (m/s²): the same firm turn at every speed instead of a twitch.</summary>
     public float cornerAccel = 10f;
+    /// <summary>The sideways acceleration full lock asks for up to <see cref="cornerAccelFrom"/> m/s,
+    /// rising to <see cref="cornerAccel"/> by <see cref="cornerAccelTo"/> m/s: gentle on a slow ride,
+    /// sharp enough at a town pace for a junction turn in about a second and a half of full lock.</summary>
+    public float cornerAccelLow = 6f, cornerAccelFrom = 4f, cornerAccelTo = 8f;
     /// <summary>The low-speed turning assist: at walking pace (up to <see cref="walkSpeed"/> m/s) the front
     /// wheel turns as far as this (degrees), narrowing to <see cref="steerAngleLow"/> by twice that speed,
     /// so the bike gets round a tight corner without shuffling back and forth.</summary>
@@ -91,7 +95,7 @@ public class BikeController : VehicleBase<BikeController>
     [NonSerialized] private VehicleWheel[] wheels = Array.Empty<VehicleWheel>();
     [NonSerialized] private float steerAngle, riderSteer;
     [NonSerialized] private float leanTarget;
-    [NonSerialized] private float tiltTime;
+    [NonSerialized] private float tiltTime, fallSide = 1f;
     [NonSerialized] private float wheelbase = 1.44f;
     [NonSerialized] private EngineSound? engineSound;
     [NonSerialized] private Quaternion riderRestRotation = Quaternion.Identity;
@@ -218,7 +222,8 @@ public class BikeController : VehicleBase<BikeController>
 
         if (spd > 0.01f) rb.AddForce(-vel * (dragCoefficient * spd * dt), ForceMode.Impulse);
 
-        if (!isCrashed)
+        if (isCrashed) Topple(rb, dt);
+        else
         {
             Balance(rb, bm, vFwd, grounded, dt);
             FollowSteering(rb, vFwd, grounded, dt);
@@ -257,11 +262,14 @@ public class BikeController : VehicleBase<BikeController>
     }
 
     /// <summary>Full lock at <paramref name="v"/> m/s: wide at walking pace, <see cref="steerAngleLow"/>
-    /// on a slow ride, then as much as keeps the turn at <see cref="cornerAccel"/>.</summary>
+    /// on a slow ride, then as much as keeps the turn at the sideways acceleration asked for at that
+    /// speed (<see cref="cornerAccelLow"/> rising to <see cref="cornerAccel"/>).</summary>
     public float LockAngle(float v)
     {
         float slow = Mathf.Lerp(walkLock, steerAngleLow, (v - walkSpeed) / MathF.Max(0.1f, walkSpeed));
-        float firm = MathF.Atan(cornerAccel * wheelbase / MathF.Max(0.01f, v * v)) * Mathf.Rad2Deg;
+        // The turn asked for firms up from cornerAccelLow on a slow ride to cornerAccel by a town pace.
+        float accel = Mathf.Lerp(cornerAccelLow, cornerAccel, (v - cornerAccelFrom) / MathF.Max(0.1f, cornerAccelTo - cornerAccelFrom));
+        float firm = MathF.Atan(accel * wheelbase / MathF.Max(0.01f, v * v)) * Mathf.Rad2Deg;
         return Math.Clamp(firm, steerAngleHigh, MathF.Max(steerAngleHigh, slow));
     }
 
@@ -356,6 +364,16 @@ public class BikeController : VehicleBase<BikeController>
         if (impact >= crashSpeed) Crash();
     }
 
+    /// <summary>A crashed bike keeps going over to the side it fell to until it lies on it, so it never
+    /// stays propped half up on its wheels against what it hit.</summary>
+    private void Topple(Rigidbody rb, float dt)
+    {
+        if (MathF.Abs(lean) > 75f || transform.up.Y < 0.3f) return;
+        Vector3 axis = new Vector3(transform.forward.X, 0f, transform.forward.Z).Normalized();
+        if (axis == Vector3.Zero) return;
+        rb.AddTorque(-axis * (fallSide * 8f * dt), ForceMode.VelocityChange);
+    }
+
     /// <summary>Throws the bike over: no balance, no drive; the rider slumps over it and goes down with it.</summary>
     public void Crash()
     {
@@ -363,11 +381,11 @@ public class BikeController : VehicleBase<BikeController>
         isCrashed = true;
         isWheelie = false;
         var rb = Body;
+        fallSide = lean >= 0f ? 1f : -1f;
         if (rb is { isKinematic: false })
         {
-            float side = lean >= 0f ? 1f : -1f;
             Vector3 axis = new Vector3(transform.forward.X, 0f, transform.forward.Z).Normalized();
-            rb.AddTorque(-axis * (side * 2.5f), ForceMode.VelocityChange);
+            rb.AddTorque(-axis * (fallSide * 2.5f), ForceMode.VelocityChange);
         }
         if (rider != null) rider.localRotation = riderRestRotation * Rot.Euler(35f, 0f, 0f);
         Crashed?.Invoke(this);
