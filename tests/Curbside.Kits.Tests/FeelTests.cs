@@ -124,6 +124,28 @@ public class BikeBalanceTests
     }
 
     [Fact]
+    public void Throttle_held_through_a_full_lock_turn_keeps_the_easy_bike_at_the_corner_speed()
+    {
+        var (g, bike) = Ride();
+        using var _ = g;
+        SpeedUpTo(g, bike, 20f);
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 1f);
+        VirtualInput.SetAxis(VehicleAxes.Steer, 1f);
+        float fastest = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            g.Run(0.02f);
+            fastest = MathF.Max(fastest, bike.speedKmh);
+        }
+        Assert.InRange(fastest, 25f, bike.cornerSpeedKmh + 3f);
+        Assert.False(bike.isCrashed);
+        // Straight again, the throttle pulls as before.
+        VirtualInput.SetAxis(VehicleAxes.Steer, 0f);
+        g.Run(2f);
+        Assert.True(bike.speedKmh > bike.cornerSpeedKmh + 5f, $"{bike.speedKmh} km/h");
+    }
+
+    [Fact]
     public void A_crash_into_a_wall_lays_it_down_with_the_rider_but_a_slow_bump_does_not()
     {
         var (g, bike) = Ride(() =>

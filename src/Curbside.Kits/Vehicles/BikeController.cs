@@ -30,6 +30,9 @@ public class BikeController : VehicleBase<BikeController>
     };
     public float topSpeedKmh = 140f;
     public float reverseSpeedKmh = 8f;
+    /// <summary>With the steering more than half over, the throttle drives no faster than this (km/h);
+    /// 0 turns the cornering assist off.</summary>
+    public float cornerSpeedKmh;
     /// <summary>Total force of both brakes at full lever, N (kept under what would lift the rear wheel).</summary>
     public float brakeForce = 2000f;
     public float tyreGrip = 1.35f;
@@ -127,14 +130,17 @@ public class BikeController : VehicleBase<BikeController>
             case BikePreset.Sport:
                 drivetrain.peakTorque = 140f; topSpeedKmh = 160f; maxLean = 45f;
                 balanceStiffness = 34f; balanceDamping = 8f; counterSteer = 0.2f; crashSpeed = 8f; brakeForce = 2200f;
+                cornerSpeedKmh = 0f;
                 break;
             case BikePreset.Standard:
                 drivetrain.peakTorque = 110f; topSpeedKmh = 140f; maxLean = 40f;
                 balanceStiffness = 40f; balanceDamping = 9f; counterSteer = 0.3f; crashSpeed = 9f; brakeForce = 2000f;
+                cornerSpeedKmh = 0f;
                 break;
             default:
                 drivetrain.peakTorque = 44f; topSpeedKmh = 85f; maxLean = 35f;
                 balanceStiffness = 150f; balanceDamping = 22f; counterSteer = 0.4f; crashSpeed = 10f; brakeForce = 1900f;
+                cornerSpeedKmh = 35f;
                 break;
         }
     }
@@ -202,6 +208,11 @@ public class BikeController : VehicleBase<BikeController>
         float drive = isCrashed ? 0f : drivetrain.Step(drivePedal, rim, radius, 1f, dt);
         float top = drivetrain.gear < 0 ? reverseSpeedKmh / 3.6f : TopSpeed;
         if (MathF.Abs(vFwd) > top * 0.96f) drive *= Mathf.Clamp01((top - MathF.Abs(vFwd)) / (top * 0.04f));
+        // The cornering assist: throttle held through a turn at full lock holds the bike at the corner
+        // speed instead of running it wide out of the turn.
+        float corner = cornerSpeedKmh / 3.6f;
+        if (corner > 0f && drive > 0f && MathF.Abs(steerInput) > 0.5f && vFwd > corner * 0.9f)
+            drive *= Mathf.Clamp01((corner - vFwd) / (corner * 0.1f));
 
         float mu = tyreGrip;
         bool coasting = drivePedal <= 0.01f && braking <= 0.01f;
