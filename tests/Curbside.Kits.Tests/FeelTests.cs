@@ -83,6 +83,68 @@ public class BikeBalanceTests
         Assert.False(bike.isCrashed);
     }
 
+    private static float Heading(BikeController bike) =>
+        MathF.Atan2(bike.transform.forward.X, bike.transform.forward.Z) * Mathf.Rad2Deg;
+
+    /// <summary>A junction turn by the keys: a second of full lock, then the key comes up, coasting or on
+    /// the brake. The heading stops turning at once and the bike stands up within half a second.</summary>
+    [Theory]
+    [InlineData(30f, 1f, 0f)]
+    [InlineData(30f, -1f, 1f)]
+    [InlineData(50f, 1f, 1f)]
+    [InlineData(50f, -1f, 0f)]
+    [InlineData(70f, 1f, 0f)]
+    [InlineData(70f, -1f, 1f)]
+    public void Let_go_after_a_second_of_full_lock_it_stops_turning_and_stands_up(float kmh, float steer, float brake)
+    {
+        var (g, bike) = Ride();
+        using var _ = g;
+        SpeedUpTo(g, bike, kmh);
+        float from = Heading(bike);
+        for (int i = 0; i < 50; i++)
+        {
+            VirtualInput.SetAxis(VehicleAxes.Throttle, bike.speedKmh < kmh ? 0.6f : 0f);
+            VirtualInput.SetAxis(VehicleAxes.Steer, steer);
+            g.Run(0.02f);
+        }
+        float turned = Mathf.DeltaAngle(from, Heading(bike)) * steer;
+        Assert.True(turned > 15f, $"turned {turned}° in a second of full lock at {kmh} km/h");
+        Assert.True(MathF.Abs(bike.lean) > 15f, $"leaned {bike.lean}° into the turn");
+        float at = Heading(bike);
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 0f);
+        VirtualInput.SetAxis(VehicleAxes.Steer, 0f);
+        VirtualInput.SetAxis(VehicleAxes.Brake, brake);
+        g.Run(0.5f);
+        Assert.InRange(bike.lean, -4f, 4f);
+        g.Run(1.5f);
+        float drift = Mathf.DeltaAngle(at, Heading(bike)) * steer;
+        Assert.InRange(drift, -10f, 10f);
+        Assert.InRange(bike.steerAngleDegrees, -1f, 1f);
+        Assert.False(bike.isCrashed);
+    }
+
+    [Fact]
+    public void Throttle_held_through_a_full_lock_turn_keeps_the_easy_bike_at_the_corner_speed()
+    {
+        var (g, bike) = Ride();
+        using var _ = g;
+        SpeedUpTo(g, bike, 20f);
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 1f);
+        VirtualInput.SetAxis(VehicleAxes.Steer, 1f);
+        float fastest = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            g.Run(0.02f);
+            fastest = MathF.Max(fastest, bike.speedKmh);
+        }
+        Assert.InRange(fastest, 25f, bike.cornerSpeedKmh + 3f);
+        Assert.False(bike.isCrashed);
+        // Straight again, the throttle pulls as before.
+        VirtualInput.SetAxis(VehicleAxes.Steer, 0f);
+        g.Run(2f);
+        Assert.True(bike.speedKmh > bike.cornerSpeedKmh + 5f, $"{bike.speedKmh} km/h");
+    }
+
     [Fact]
     public void A_crash_into_a_wall_lays_it_down_with_the_rider_but_a_slow_bump_does_not()
     {

@@ -13,7 +13,10 @@ public enum BikeCameraView
 
 /// <summary>
 /// Follow camera of the bike: behind and above the rider, turning with the bike's heading but not
-/// with its lean, with a little lag, kept out of walls and out of the bike. The camera button (C)
+/// with its lean, kept out of walls and out of the bike. It turns a little ahead of the heading while
+/// the bike turns (by the turn rate times <see cref="turnLead"/>) and looks at a point
+/// <see cref="lookAhead"/> metres in front of the bike, so in a junction turn the view looks down the
+/// street the bike is turning into rather than the one it leaves. The camera button (C)
 /// goes round its views while it is on. The target can be changed at any time.
 /// </summary>
 public sealed class BikeCamera : MonoBehaviour
@@ -21,7 +24,11 @@ public sealed class BikeCamera : MonoBehaviour
     public Transform? target;
     public float height = 2.2f, distance = 5.5f;
     public float lookHeight = 1.1f;
-    public float followRate = 8f, turnRate = 4f;
+    public float followRate = 12f, turnRate = 9f;
+    /// <summary>Seconds of the bike's turn rate the view turns ahead of its heading (at most <see cref="maxLead"/> degrees).</summary>
+    public float turnLead = 0.25f, maxLead = 25f;
+    /// <summary>How far in front of the bike the view looks, metres.</summary>
+    public float lookAhead = 3f;
     public bool avoidClipping = true;
     public BikeCameraView view = BikeCameraView.Chase;
     /// <summary>Take the view switch from the camera button of <see cref="VirtualInput"/>.</summary>
@@ -29,7 +36,7 @@ public sealed class BikeCamera : MonoBehaviour
     /// <summary>Helmet camera position in the bike's frame.</summary>
     public Vector3 helmetOffset = new(0f, 1.75f, 0.1f);
 
-    [NonSerialized] private float yaw;
+    [NonSerialized] private float yaw, lastBikeYaw, yawRate;
     [NonSerialized] private bool placed;
 
     public Camera? Camera => GetComponentInChildren<Camera>(true);
@@ -81,7 +88,11 @@ public sealed class BikeCamera : MonoBehaviour
         Vector3 flat = new(target.forward.X, 0f, target.forward.Z);
         float bikeYaw = flat.LengthSquared() > 1e-6f ? MathF.Atan2(flat.X, flat.Z) * Mathf.Rad2Deg : yaw;
         bool snap = !placed || dt <= 0f;
-        yaw = snap ? bikeYaw : yaw + Mathf.DeltaAngle(yaw, bikeYaw) * (1f - MathF.Exp(-turnRate * dt));
+        if (snap) yawRate = 0f;
+        else yawRate += (Mathf.DeltaAngle(lastBikeYaw, bikeYaw) / dt - yawRate) * (1f - MathF.Exp(-10f * dt));
+        lastBikeYaw = bikeYaw;
+        float ahead = bikeYaw + Math.Clamp(yawRate * turnLead, -maxLead, maxLead);
+        yaw = snap ? bikeYaw : yaw + Mathf.DeltaAngle(yaw, ahead) * (1f - MathF.Exp(-turnRate * dt));
         placed = true;
         Quaternion heading = Rot.Euler(0f, yaw, 0f);
         if (view == BikeCameraView.Helmet)
@@ -97,7 +108,8 @@ public sealed class BikeCamera : MonoBehaviour
         Vector3 wanted = target.position + heading.Rotate(new Vector3(0f, h, -d));
         if (avoidClipping) wanted = CameraCollision.Clip(look, wanted, target);
         transform.position = snap ? wanted : V3.Lerp(transform.position, wanted, 1f - MathF.Exp(-followRate * dt));
-        Vector3 aim = look - transform.position;
+        Vector3 along = flat.LengthSquared() > 1e-6f ? flat.Normalized() : heading.Rotate(V3.Forward);
+        Vector3 aim = look + along * lookAhead - transform.position;
         if (aim.LengthSquared() > 1e-6f) transform.rotation = Rot.LookRotation(aim, V3.Up);
     }
 }

@@ -30,14 +30,21 @@ public class BikeController : VehicleBase<BikeController>
     };
     public float topSpeedKmh = 140f;
     public float reverseSpeedKmh = 8f;
+    /// <summary>With the steering more than half over, the throttle drives no faster than this (km/h);
+    /// 0 turns the cornering assist off.</summary>
+    public float cornerSpeedKmh;
     /// <summary>Total force of both brakes at full lever, N (kept under what would lift the rear wheel).</summary>
     public float brakeForce = 2000f;
     public float tyreGrip = 1.35f;
     /// <summary>Full lock at a slow ride and the least it narrows to at speed, degrees.</summary>
     public float steerAngleLow = 32f, steerAngleHigh = 1.5f;
-    /// <summary>From walking pace up, full lock narrows so that it asks for no more than this sideways
-    /// acceleration (m/s²): the same firm turn at every speed instead of a twitch at a town pace.</summary>
-    public float cornerAccel = 6f;
+    /// <summary>From a town pace up, full lock narrows so that it asks for no more than this sideways
+    /// acceleration (m/s²): the same firm turn at every speed instead of a twitch.</summary>
+    public float cornerAccel = 10f;
+    /// <summary>The sideways acceleration full lock asks for up to <see cref="cornerAccelFrom"/> m/s,
+    /// rising to <see cref="cornerAccel"/> by <see cref="cornerAccelTo"/> m/s: gentle on a slow ride,
+    /// sharp enough at a town pace for a junction turn in about a second and a half of full lock.</summary>
+    public float cornerAccelLow = 6f, cornerAccelFrom = 4f, cornerAccelTo = 8f;
     /// <summary>The low-speed turning assist: at walking pace (up to <see cref="walkSpeed"/> m/s) the front
     /// wheel turns as far as this (degrees), narrowing to <see cref="steerAngleLow"/> by twice that speed,
     /// so the bike gets round a tight corner without shuffling back and forth.</summary>
@@ -53,12 +60,19 @@ public class BikeController : VehicleBase<BikeController>
     public float maxLean = 38f;
     /// <summary>Speed (m/s) from which the full lean is used.</summary>
     public float fullLeanSpeed = 14f;
+    /// <summary>How quickly (per second) the bike's turn rate is brought to the one its front wheel asks
+    /// for; 0 leaves the turn to the tyres alone.</summary>
+    public float yawFollow = 12f;
     /// <summary>Stiffness and damping of the balance assist (per second², per second).</summary>
     public float balanceStiffness = 40f, balanceDamping = 9f;
     /// <summary>Below this speed (m/s) the balance assist holds the bike upright, harder the slower.</summary>
     public float lowSpeedBalance = 4f;
     /// <summary>Degrees of steering into the lean for each degree the bike leans past what its turn asks.</summary>
     public float counterSteer = 0.35f;
+    /// <summary>Lean (degrees) past what the turn asks for that the counter-steer assist leaves alone.</summary>
+    public float counterSteerDeadBand = 8f;
+    /// <summary>How fast the lean the balance assist holds follows the rider's steering, degrees a second.</summary>
+    public float leanFollowRate = 240f;
     /// <summary>Highest nose-up angle of a wheelie, degrees; 0 turns wheelies off.</summary>
     public float wheelieAngle = 18f;
     /// <summary>Below this speed (m/s) hard throttle lifts the front wheel.</summary>
@@ -84,7 +98,7 @@ public class BikeController : VehicleBase<BikeController>
     [NonSerialized] private VehicleWheel[] wheels = Array.Empty<VehicleWheel>();
     [NonSerialized] private float steerAngle, riderSteer;
     [NonSerialized] private float leanTarget;
-    [NonSerialized] private float tiltTime;
+    [NonSerialized] private float tiltTime, fallSide = 1f;
     [NonSerialized] private float wheelbase = 1.44f;
     [NonSerialized] private EngineSound? engineSound;
     [NonSerialized] private Quaternion riderRestRotation = Quaternion.Identity;
@@ -116,14 +130,17 @@ public class BikeController : VehicleBase<BikeController>
             case BikePreset.Sport:
                 drivetrain.peakTorque = 140f; topSpeedKmh = 160f; maxLean = 45f;
                 balanceStiffness = 34f; balanceDamping = 8f; counterSteer = 0.2f; crashSpeed = 8f; brakeForce = 2200f;
+                cornerSpeedKmh = 0f;
                 break;
             case BikePreset.Standard:
                 drivetrain.peakTorque = 110f; topSpeedKmh = 140f; maxLean = 40f;
                 balanceStiffness = 40f; balanceDamping = 9f; counterSteer = 0.3f; crashSpeed = 9f; brakeForce = 2000f;
+                cornerSpeedKmh = 0f;
                 break;
             default:
                 drivetrain.peakTorque = 44f; topSpeedKmh = 85f; maxLean = 35f;
-                balanceStiffness = 48f; balanceDamping = 10f; counterSteer = 0.4f; crashSpeed = 10f; brakeForce = 1900f;
+                balanceStiffness = 150f; balanceDamping = 22f; counterSteer = 0.4f; crashSpeed = 10f; brakeForce = 1900f;
+                cornerSpeedKmh = 35f;
                 break;
         }
     }
@@ -191,6 +208,11 @@ public class BikeController : VehicleBase<BikeController>
         float drive = isCrashed ? 0f : drivetrain.Step(drivePedal, rim, radius, 1f, dt);
         float top = drivetrain.gear < 0 ? reverseSpeedKmh / 3.6f : TopSpeed;
         if (MathF.Abs(vFwd) > top * 0.96f) drive *= Mathf.Clamp01((top - MathF.Abs(vFwd)) / (top * 0.04f));
+        // The cornering assist: throttle held through a turn at full lock holds the bike at the corner
+        // speed instead of running it wide out of the turn.
+        float corner = cornerSpeedKmh / 3.6f;
+        if (corner > 0f && drive > 0f && MathF.Abs(steerInput) > 0.5f && vFwd > corner * 0.9f)
+            drive *= Mathf.Clamp01((corner - vFwd) / (corner * 0.1f));
 
         float mu = tyreGrip;
         bool coasting = drivePedal <= 0.01f && braking <= 0.01f;
@@ -211,9 +233,11 @@ public class BikeController : VehicleBase<BikeController>
 
         if (spd > 0.01f) rb.AddForce(-vel * (dragCoefficient * spd * dt), ForceMode.Impulse);
 
-        if (!isCrashed)
+        if (isCrashed) Topple(rb, dt);
+        else
         {
             Balance(rb, bm, vFwd, grounded, dt);
+            FollowSteering(rb, vFwd, grounded, dt);
             Wheelie(rb, vFwd);
             WatchTilt(dt);
         }
@@ -235,19 +259,28 @@ public class BikeController : VehicleBase<BikeController>
         float want = riderSteer;
         if (!isCrashed && !rb.isKinematic && v > lowSpeedBalance)
         {
-            float excess = lean - leanTarget;
-            want = Math.Clamp(want + Math.Clamp(excess * counterSteer, -lockAngle * 0.5f, lockAngle * 0.5f), -lockAngle, lockAngle);
+            // Only a lean further over than the turn asks for (by more than the dead band), and not already
+            // coming back up, is steered into: the bike leaning into a turn it was asked for, or standing
+            // up after one, turns as asked and no more.
+            float over = MathF.Abs(lean) - MathF.Abs(leanTarget) - counterSteerDeadBand;
+            Vector3 f = transform.forward;
+            float rising = Vector3.Dot(rb.angularVelocity, new Vector3(f.X, 0f, f.Z).Normalized()) * Mathf.Rad2Deg * MathF.Sign(lean);
+            if (over > 0f && rising < 10f && (leanTarget == 0f || MathF.Sign(lean) == MathF.Sign(leanTarget)))
+                want = Math.Clamp(want + Math.Clamp(MathF.Sign(lean) * over * counterSteer, -lockAngle * 0.5f, lockAngle * 0.5f), -lockAngle, lockAngle);
         }
         steerAngle = Mathf.MoveTowards(steerAngle, want, MathF.Max(rate, turnRate) * dt);
         foreach (var w in wheels) w.steerAngle = w.steer ? steerAngle : 0f;
     }
 
     /// <summary>Full lock at <paramref name="v"/> m/s: wide at walking pace, <see cref="steerAngleLow"/>
-    /// on a slow ride, then as much as keeps the turn at <see cref="cornerAccel"/>.</summary>
+    /// on a slow ride, then as much as keeps the turn at the sideways acceleration asked for at that
+    /// speed (<see cref="cornerAccelLow"/> rising to <see cref="cornerAccel"/>).</summary>
     public float LockAngle(float v)
     {
         float slow = Mathf.Lerp(walkLock, steerAngleLow, (v - walkSpeed) / MathF.Max(0.1f, walkSpeed));
-        float firm = MathF.Atan(cornerAccel * wheelbase / MathF.Max(0.01f, v * v)) * Mathf.Rad2Deg;
+        // The turn asked for firms up from cornerAccelLow on a slow ride to cornerAccel by a town pace.
+        float accel = Mathf.Lerp(cornerAccelLow, cornerAccel, (v - cornerAccelFrom) / MathF.Max(0.1f, cornerAccelTo - cornerAccelFrom));
+        float firm = MathF.Atan(accel * wheelbase / MathF.Max(0.01f, v * v)) * Mathf.Rad2Deg;
         return Math.Clamp(firm, steerAngleHigh, MathF.Max(steerAngleHigh, slow));
     }
 
@@ -265,7 +298,7 @@ public class BikeController : VehicleBase<BikeController>
         float balanced = grounded > 0 ? MathF.Atan2(vFwd * yawRate, 9.81f) * Mathf.Rad2Deg : 0f;
         float speedShare = Mathf.Clamp01((v - 1f) / MathF.Max(0.1f, lowSpeedBalance - 1f));
         float want = Math.Clamp(balanced, -maxLean, maxLean) * speedShare;
-        leanTarget = Mathf.MoveTowards(leanTarget, want, 120f * dt);
+        leanTarget = Mathf.MoveTowards(leanTarget, want, leanFollowRate * dt);
 
         float current = lean * Mathf.Deg2Rad;
         float target = leanTarget * Mathf.Deg2Rad;
@@ -278,6 +311,18 @@ public class BikeController : VehicleBase<BikeController>
         // The bike rolls about the line its tyres stand on, not about its middle: move the middle with
         // the roll so the tyres do not have to scrub sideways (their grip would hold the bike over).
         if (grounded > 0) rb.AddForce(Vector3.Cross(turn, bm.centre - transform.position), ForceMode.VelocityChange);
+    }
+
+    /// <summary>Turns the bike at the rate its front wheel asks for (speed × tan(steer) / wheelbase), so
+    /// the heading follows the bars at once and stops turning when they come back, whatever the lean
+    /// is doing; the tyres' grip then brings the bike's path round after its heading.</summary>
+    private void FollowSteering(Rigidbody rb, float vFwd, int grounded, float dt)
+    {
+        if (yawFollow <= 0f || grounded == 0) return;
+        float wanted = vFwd * MathF.Tan(steerAngle * Mathf.Deg2Rad) / wheelbase;
+        float now = Vector3.Dot(rb.angularVelocity, V3.Up);
+        float change = (wanted - now) * (1f - MathF.Exp(-yawFollow * dt));
+        rb.AddTorque(V3.Up * change, ForceMode.VelocityChange);
     }
 
     /// <summary>Lifts the front on hard throttle at low speed, up to the wheelie angle.</summary>
@@ -330,6 +375,16 @@ public class BikeController : VehicleBase<BikeController>
         if (impact >= crashSpeed) Crash();
     }
 
+    /// <summary>A crashed bike keeps going over to the side it fell to until it lies on it, so it never
+    /// stays propped half up on its wheels against what it hit.</summary>
+    private void Topple(Rigidbody rb, float dt)
+    {
+        if (MathF.Abs(lean) > 75f || transform.up.Y < 0.3f) return;
+        Vector3 axis = new Vector3(transform.forward.X, 0f, transform.forward.Z).Normalized();
+        if (axis == Vector3.Zero) return;
+        rb.AddTorque(-axis * (fallSide * 8f * dt), ForceMode.VelocityChange);
+    }
+
     /// <summary>Throws the bike over: no balance, no drive; the rider slumps over it and goes down with it.</summary>
     public void Crash()
     {
@@ -337,11 +392,11 @@ public class BikeController : VehicleBase<BikeController>
         isCrashed = true;
         isWheelie = false;
         var rb = Body;
+        fallSide = lean >= 0f ? 1f : -1f;
         if (rb is { isKinematic: false })
         {
-            float side = lean >= 0f ? 1f : -1f;
             Vector3 axis = new Vector3(transform.forward.X, 0f, transform.forward.Z).Normalized();
-            rb.AddTorque(-axis * (side * 2.5f), ForceMode.VelocityChange);
+            rb.AddTorque(-axis * (fallSide * 2.5f), ForceMode.VelocityChange);
         }
         if (rider != null) rider.localRotation = riderRestRotation * Rot.Euler(35f, 0f, 0f);
         Crashed?.Invoke(this);

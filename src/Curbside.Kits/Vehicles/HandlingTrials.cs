@@ -65,6 +65,17 @@ public static class HandlingTrials
         [("bike", "full lock at 10 km/h, turn radius")] = (1.5f, 6f),
         [("bike", "full lock at 20 km/h, turn radius")] = (4f, 9f),
         [("bike", "full lock at 30 km/h, turn radius")] = (8f, 16f),
+        [("bike", "1 s of full lock at 30 km/h, heading change")] = (40f, 75f),
+        [("bike", "1 s of full lock at 50 km/h, heading change")] = (25f, 55f),
+        [("bike", "1 s of full lock at 70 km/h, heading change")] = (15f, 40f),
+        [("bike", "drift in the 2 s after letting go at 30 km/h")] = (0f, 10f),
+        [("bike", "drift in the 2 s after letting go at 50 km/h")] = (0f, 10f),
+        [("bike", "drift in the 2 s after letting go at 70 km/h")] = (0f, 10f),
+        [("bike", "upright again after letting go at 30 km/h")] = (0f, 0.5f),
+        [("bike", "upright again after letting go at 50 km/h")] = (0f, 0.5f),
+        [("bike", "upright again after letting go at 70 km/h")] = (0f, 0.5f),
+        [("bike", "full lock for a 90° turn at 30 km/h")] = (1f, 1.8f),
+        [("bike", "camera behind the heading in that turn")] = (0f, 8f),
         [("airplane", "take-off run")] = (40f, 300f),
         [("airplane", "stall recovery")] = (1f, 10f),
         [("airplane", "height lost in the stall")] = (0f, 120f),
@@ -318,6 +329,24 @@ public static class HandlingTrials
             t.Until(() => false, 1f);
             Check(r, t, "bike", name);
         }
+        // A second of full lock at a town pace and faster, then let go: how far it turned, how far it
+        // went on turning after the key came up, and how long the lean took to come back.
+        foreach (float kmh in new[] { 30f, 50f, 70f })
+        {
+            var turn = BikeTurn(start, kmh, t => t.held >= 1f);
+            Add(r, "bike", $"1 s of full lock at {kmh:0} km/h, heading change", turn.turned, "°");
+            Add(r, "bike", $"drift in the 2 s after letting go at {kmh:0} km/h", MathF.Abs(turn.drift), "°");
+            Add(r, "bike", $"upright again after letting go at {kmh:0} km/h", turn.upright, "s");
+            if (turn.fault != null) r.faults.Add($"bike 1 s of full lock at {kmh:0} km/h: {turn.fault}");
+        }
+        // A junction turn: full lock at 30 km/h until the heading has come round 90°; the chase camera
+        // should look where the bike goes meanwhile.
+        {
+            var turn = BikeTurn(start, 30f, t => t.turned >= 90f);
+            Add(r, "bike", "full lock for a 90° turn at 30 km/h", turn.held, "s");
+            Add(r, "bike", "camera behind the heading in that turn", turn.cameraLag, "°");
+            if (turn.fault != null) r.faults.Add($"bike 90° turn at 30 km/h: {turn.fault}");
+        }
         // Full brake from 55 km/h.
         using (var t = new Trial("bike", start))
         {
@@ -330,6 +359,58 @@ public static class HandlingTrials
             t.Until(() => false, 1f);
             Check(r, t, "bike", "full brake from 55 km/h");
         }
+    }
+
+    /// <summary>What <see cref="BikeTurn"/> measured: seconds of full lock, heading change while held,
+    /// heading change in the 2 s after letting go, seconds until the lean was under 3°, and the most the
+    /// camera's view lagged the bike's heading from the key going down until 1 s after it came up.</summary>
+    private sealed class BikeTurnResult
+    {
+        public float held, turned, drift, upright = float.NaN, cameraLag;
+        public string? fault;
+    }
+
+    private static float Yaw(Transform t) => MathF.Atan2(t.forward.X, t.forward.Z) * Mathf.Rad2Deg;
+
+    /// <summary>Rides the bike straight at <paramref name="kmh"/>, holds full right lock (the throttle
+    /// holding the speed) until <paramref name="letGo"/>, then lets go of everything for 2 s.</summary>
+    private static BikeTurnResult BikeTurn(Vector3 start, float kmh, Func<BikeTurnResult, bool> letGo)
+    {
+        var res = new BikeTurnResult();
+        using var t = new Trial("bike", start);
+        var bike = t.vehicle.GetComponent<BikeController>()!;
+        t.Until(() => false, 1f);
+        t.Axes(1f, 0f, 0f);
+        t.Until(() => t.Kmh >= kmh, 20f);
+        float from = Yaw(t.vehicle.transform);
+        void Watch()
+        {
+            Vector3 view = t.camera.forward;
+            float lag = MathF.Abs(Mathf.DeltaAngle(MathF.Atan2(view.X, view.Z) * Mathf.Rad2Deg, Yaw(t.vehicle.transform)));
+            res.cameraLag = MathF.Max(res.cameraLag, lag);
+        }
+        t.Until(() =>
+        {
+            if (letGo(res) || res.held > 6f) return true;
+            t.Axes(t.Kmh < kmh ? 0.6f : 0f, 0f, 1f);
+            res.held += Dt;
+            res.turned = Mathf.DeltaAngle(from, Yaw(t.vehicle.transform));
+            Watch();
+            return false;
+        }, 7f);
+        t.Axes(0f, 0f, 0f);
+        float at = Yaw(t.vehicle.transform), clock = 0f;
+        t.Until(() =>
+        {
+            clock += Dt;
+            if (float.IsNaN(res.upright) && MathF.Abs(bike.lean) < 3f) res.upright = clock;
+            if (clock <= 1f) Watch();
+            return clock >= 2f;
+        }, 3f);
+        res.drift = Mathf.DeltaAngle(at, Yaw(t.vehicle.transform));
+        if (t.OnItsSide) res.fault = "ended on its side";
+        else if (t.cameraInside) res.fault = "camera inside geometry";
+        return res;
     }
 
     // ---- the airplane ----
