@@ -58,8 +58,14 @@ public class AirplaneController : VehicleBase<AirplaneController>
     public float autoLevel = 15f;
     /// <summary>Steepest bank the roll input holds, degrees.</summary>
     public float maxBank = 60f;
-    /// <summary>Steepest pitch the airplane holds by itself when the stick is let go, degrees.</summary>
+    /// <summary>Steepest climb or dive the airplane keeps by itself when the stick is let go, degrees.</summary>
     public float maxHoldPitch = 25f;
+    /// <summary>Degrees a second the climb or dive kept with the stick let go eases back to the trimmed
+    /// flight path.</summary>
+    public float pitchSettle = 5f;
+    /// <summary>Climb angle, degrees, the airplane trims itself to with the stick let go at full throttle.
+    /// At half throttle it flies level; with the throttle closed it glides down at half this angle.</summary>
+    public float powerClimb = 6f;
     /// <summary>Share of the lever's travel a second while the throttle axis is held.</summary>
     public float leverRate = 0.6f;
     /// <summary>Engine spool: throttle change a second towards the lever.</summary>
@@ -92,7 +98,8 @@ public class AirplaneController : VehicleBase<AirplaneController>
     [NonSerialized] private float propellerAngle;
     [NonSerialized] private bool immobilized;
     [NonSerialized] private Vector3 rateCommand;
-    [NonSerialized] private float pitchHold;
+    [NonSerialized] private float pathHold, lastPath;
+    [NonSerialized] private bool holdingPath;
     [NonSerialized] private bool wasStalled;
     [NonSerialized] private float upsideDownTime, stoppedTime;
     [NonSerialized] private bool hasCheckpoint;
@@ -196,7 +203,8 @@ public class AirplaneController : VehicleBase<AirplaneController>
         throttle = throttleInput = 0.7f;
         lastLever = float.NaN;
         rateCommand = Vector3.Zero;
-        pitchHold = 0f;
+        pathHold = 0f;
+        holdingPath = false;
         upsideDownTime = stoppedTime = 0f;
         isCrashed = false;
         isStalled = wasStalled = false;
@@ -286,8 +294,8 @@ public class AirplaneController : VehicleBase<AirplaneController>
     }
 
     /// <summary>Turns the airframe at the rates the stick asks for, with authority growing with
-    /// airspeed. Let go, the nose holds its pitch (within ±25°, level after a stall) and the wings
-    /// level; a banked wing turns the airplane and the nose follows the flight path. Stalled, the nose
+    /// airspeed. Let go, the flight path eases back to the climb the throttle trims it to (level after
+    /// a stall) and the wings level; a banked wing turns the airplane and the nose follows the flight path. Stalled, the nose
     /// drops and the wings level whatever the stick says, until the wing flies again.</summary>
     private void Steer(Rigidbody rb, Vector3 vel, float vFwd, float dt)
     {
@@ -301,26 +309,42 @@ public class AirplaneController : VehicleBase<AirplaneController>
         {
             // Flying again: hold level flight until the stick asks otherwise.
             wasStalled = false;
-            pitchHold = 0f;
+            pathHold = 0f;
         }
+
+        // The flight path's climb angle, degrees, and how fast it changes.
+        float spd = vel.Length();
+        float path = spd > 1f ? MathF.Asin(Math.Clamp(vel.Y / spd, -1f, 1f)) * Mathf.Rad2Deg : 0f;
+        float pathRate = holdingPath ? (path - lastPath) / dt : 0f;
+        lastPath = path;
 
         // Body rates in rad/s: nose up is a negative turn about the right axis, a right bank a negative
         // turn about the heading, a right yaw a positive turn about up.
         float pitchCmd;
+        bool released = !isStalled && !onGround && MathF.Abs(pitchInput) <= 0.05f;
         if (isStalled)
         {
             // The nose drops to pick up speed (just below level when too near the ground for that, so
             // a slow flare settles onto the gear); the stick only softens it.
             float dropTo = NearGround(rb) ? -2f : -20f;
             pitchCmd = -Math.Clamp((dropTo - pitchNow) * 1.5f, -pitchRate, pitchRate) - pitchInput * pitchRate * 0.2f;
-            pitchHold = 0f;
         }
-        else if (MathF.Abs(pitchInput) > 0.05f || onGround)
+        else if (!released) pitchCmd = -pitchInput * pitchRate;
+        else
         {
-            pitchCmd = -pitchInput * pitchRate;
-            pitchHold = onGround || wasStalled ? 0f : Math.Clamp(pitchNow, -maxHoldPitch, maxHoldPitch);
+            // Let go in the air: the climb (or dive) the stick left is kept and eases back to the
+            // trimmed path (a gentle climb under full power, level at half, a glide with none), and the
+            // nose is steered onto that path, so the spare lift of a fast airplane never turns into a
+            // runaway climb. Level after a stall.
+            if (!holdingPath) pathHold = wasStalled ? 0f : Math.Clamp(path, -maxHoldPitch, maxHoldPitch);
+            float trim = Math.Clamp((throttle - 0.5f) * 2f * powerClimb, -powerClimb * 0.5f, powerClimb);
+            pathHold = Mathf.MoveTowards(pathHold, wasStalled ? 0f : trim, pitchSettle * dt);
+            float noseUp = (pathHold - path) * 1.2f - pathRate * 1.2f;
+            // Keep the nose itself within the hold's limits.
+            noseUp += Math.Clamp((maxHoldPitch - MathF.Abs(pitchNow)) * 0.5f, -pitchRate, 0f) * MathF.Sign(pitchNow);
+            pitchCmd = -Math.Clamp(noseUp, -pitchRate * 0.5f, pitchRate * 0.5f);
         }
-        else pitchCmd = -Math.Clamp((pitchHold - pitchNow) * 1.5f, -pitchRate, pitchRate);
+        holdingPath = released;
 
         float rollCmd;
         if (MathF.Abs(rollInput) > 0.05f && !isStalled && MathF.Abs(bankNow) < 100f)
