@@ -63,9 +63,9 @@ public class AirplaneController : VehicleBase<AirplaneController>
     /// <summary>Degrees a second the climb or dive kept with the stick let go eases back to the trimmed
     /// flight path.</summary>
     public float pitchSettle = 5f;
-    /// <summary>Climb angle, degrees, the airplane trims itself to with the stick let go at full throttle.
-    /// At half throttle it flies level; with the throttle closed it glides down at half this angle.</summary>
-    public float powerClimb = 6f;
+    /// <summary>Climb rate, m/s, the airplane trims itself to with the stick let go at full throttle.
+    /// At half throttle it flies level; with the throttle closed it glides down at half this rate.</summary>
+    public float powerClimb = 2.5f;
     /// <summary>Share of the lever's travel a second while the throttle axis is held.</summary>
     public float leverRate = 0.6f;
     /// <summary>Engine spool: throttle change a second towards the lever.</summary>
@@ -268,7 +268,10 @@ public class AirplaneController : VehicleBase<AirplaneController>
             bool pastAngle = aoa * Mathf.Rad2Deg > stallAngle && spd > 3f;
             isStalled = groundedWheels == 0 && (vFwd < stallSpeed || pastAngle);
             float s = MathF.Max(0f, vFwd) / takeOffSpeed;
-            float cl = Math.Clamp(1f + liftSlope * aoa, 0f, 2.2f);
+            // Above the take-off speed the wing's lift at zero angle of attack falls off (as trimmed
+            // flaps would), so a fast airplane flies with its nose near the flight path, not well below it.
+            float cl0 = s > 1f ? 1f / s : 1f;
+            float cl = Math.Clamp(cl0 + liftSlope * aoa, 0f, 2.2f);
             if (pastAngle) cl *= 0.4f;
             // With the stick let go in a bank the wing pulls a little harder, so turns hold their height.
             float bankLift = MathF.Abs(pitchInput) < 0.05f ? 1f / MathF.Max(0.5f, MathF.Cos(Math.Clamp(bank, -80f, 80f) * Mathf.Deg2Rad)) : 1f;
@@ -337,7 +340,8 @@ public class AirplaneController : VehicleBase<AirplaneController>
             // nose is steered onto that path, so the spare lift of a fast airplane never turns into a
             // runaway climb. Level after a stall.
             if (!holdingPath) pathHold = wasStalled ? 0f : Math.Clamp(path, -maxHoldPitch, maxHoldPitch);
-            float trim = Math.Clamp((throttle - 0.5f) * 2f * powerClimb, -powerClimb * 0.5f, powerClimb);
+            float trimClimb = Math.Clamp((throttle - 0.5f) * 2f * powerClimb, -powerClimb * 0.5f, powerClimb);
+            float trim = MathF.Asin(Math.Clamp(trimClimb / MathF.Max(spd, 10f), -1f, 1f)) * Mathf.Rad2Deg;
             pathHold = Mathf.MoveTowards(pathHold, wasStalled ? 0f : trim, pitchSettle * dt);
             float noseUp = (pathHold - path) * 1.2f - pathRate * 1.2f;
             // Keep the nose itself within the hold's limits.
