@@ -49,7 +49,7 @@ public class AirplaneController : VehicleBase<AirplaneController>
     /// <summary>Share of the sideways and vertical slip the airframe turns into its heading each second.</summary>
     public float slipDamping = 1.2f;
     /// <summary>Turn rates at full input and full authority, degrees a second.</summary>
-    public float pitchRate = 45f, rollRate = 90f, yawRate = 25f;
+    public float pitchRate = 32f, rollRate = 90f, yawRate = 25f;
     /// <summary>How quickly the turn rates follow the stick (per second).</summary>
     public float controlResponse = 4f;
     /// <summary>How strongly the nose follows the flight path.</summary>
@@ -62,7 +62,7 @@ public class AirplaneController : VehicleBase<AirplaneController>
     public float maxHoldPitch = 25f;
     /// <summary>Degrees a second the climb or dive kept with the stick let go eases back to the trimmed
     /// flight path.</summary>
-    public float pitchSettle = 5f;
+    public float pitchSettle = 10f;
     /// <summary>Climb rate, m/s, the airplane trims itself to with the stick let go at full throttle.
     /// At half throttle it flies level; with the throttle closed it glides down at half this rate.</summary>
     public float powerClimb = 2.5f;
