@@ -24,7 +24,8 @@ public static class AirplaneAxes
 /// up to the stall; a stalled wing loses lift, the nose drops and, let go, the airplane picks up speed
 /// and levels out by itself. The landing gear rolls on ray-cast wheels; the object named
 /// "AircraftPropeller" spins with the throttle. Upside down, or stopped off the runway, for
-/// <see cref="crashHoldSeconds"/> it counts as crashed (<see cref="Crashed"/>). After
+/// <see cref="crashHoldSeconds"/>, or with the airframe hitting something at
+/// <see cref="crashImpactSpeed"/>, it counts as crashed (<see cref="Crashed"/>). After
 /// <see cref="Immobilize"/> it ignores input and stops flying. <see cref="PutBackInFlight"/> puts it
 /// level at the last checkpoint it passed, at flying speed.
 /// </summary>
@@ -77,6 +78,9 @@ public class AirplaneController : VehicleBase<AirplaneController>
     public float groundSteerAngle = 25f;
     /// <summary>Seconds upside down, or stopped off the runway, that make a crash.</summary>
     public float crashHoldSeconds = 3f;
+    /// <summary>Speed (m/s, along the contact normal) at which the airframe hitting anything (the
+    /// ground, a mast, a building) is a crash. The wheels roll on rays, so a landing never counts.</summary>
+    public float crashImpactSpeed = 14f;
     /// <summary>Ground tags the airplane may stand still on (the runway and taxiways).</summary>
     public List<string> runwayTags = new() { "Road" };
     /// <summary>Airspeed given on <see cref="PutBackInFlight"/>, as a share of the take-off speed.</summary>
@@ -117,7 +121,7 @@ public class AirplaneController : VehicleBase<AirplaneController>
     public int groundedWheels { get; private set; }
     public bool isAirborne => groundedWheels == 0 && Body is { isKinematic: false };
     public bool isStalled { get; private set; }
-    /// <summary>Upside down or stopped off the runway long enough; raised once through <see cref="Crashed"/>.</summary>
+    /// <summary>Upside down or stopped off the runway long enough, or hit hard; raised once through <see cref="Crashed"/>.</summary>
     public bool isCrashed { get; private set; }
     /// <summary>True once a checkpoint was passed, so <see cref="PutBackInFlight"/> has somewhere to go.</summary>
     public bool hasPassedCheckpoint => hasCheckpoint;
@@ -126,7 +130,7 @@ public class AirplaneController : VehicleBase<AirplaneController>
     public float pitch => MathF.Asin(Math.Clamp(transform.forward.Y, -1f, 1f)) * Mathf.Rad2Deg;
 
     /// <summary>Raised once when the airplane has lain upside down or stood still off the runway for
-    /// <see cref="crashHoldSeconds"/>.</summary>
+    /// <see cref="crashHoldSeconds"/>, or its airframe has hit something hard.</summary>
     public event Action<AirplaneController>? Crashed;
 
     protected override void Awake()
@@ -396,6 +400,21 @@ public class AirplaneController : VehicleBase<AirplaneController>
     private bool NearGround(Rigidbody rb) =>
         WheelPhysics.CastGround(rb, transform.position + V3.Up, V3.Down, 7f, out _);
 
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (isCrashed || immobilized || Body is not { isKinematic: false }) return;
+        float impact = collision.contactCount > 0
+            ? MathF.Abs(Vector3.Dot(collision.relativeVelocity, collision.contactNormal))
+            : collision.relativeVelocity.Length();
+        if (impact >= crashImpactSpeed) RaiseCrash();
+    }
+
+    private void RaiseCrash()
+    {
+        isCrashed = true;
+        Crashed?.Invoke(this);
+    }
+
     /// <summary>Counts the time spent upside down, or at a standstill anywhere but the runway.</summary>
     private void WatchForCrash(Rigidbody rb, float dt)
     {
@@ -404,8 +423,7 @@ public class AirplaneController : VehicleBase<AirplaneController>
         bool stopped = rb.velocity.Length() < 1f && !OnRunway();
         stoppedTime = stopped ? stoppedTime + dt : 0f;
         if (upsideDownTime < crashHoldSeconds && stoppedTime < crashHoldSeconds) return;
-        isCrashed = true;
-        Crashed?.Invoke(this);
+        RaiseCrash();
     }
 
     private bool OnRunway()
