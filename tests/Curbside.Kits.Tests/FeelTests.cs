@@ -335,6 +335,59 @@ public class AirplaneFeelTests
         Assert.False(plane.isCrashed);
     }
 
+    private static float Path(AirplaneController plane)
+    {
+        var v = plane.Body!.velocity;
+        return MathF.Asin(Math.Clamp(v.Y / MathF.Max(0.1f, v.Length()), -1f, 1f)) * Mathf.Rad2Deg;
+    }
+
+    [Theory]
+    [InlineData("short pull at full throttle", 1f, 1f, 0.3f)]
+    [InlineData("short push at full throttle", 1f, -1f, 0.3f)]
+    [InlineData("short pull at cruise", 0.6f, 1f, 0.3f)]
+    [InlineData("long pull at full throttle", 1f, 1f, 1.5f)]
+    [InlineData("long push at half throttle", 0.5f, -1f, 1f)]
+    public void A_pitch_tap_moves_the_flight_path_which_settles_back_when_let_go(string _, float lever, float stick, float seconds)
+    {
+        var (g, plane) = Flying(150f, 40f);
+        using var __ = g;
+        plane.SetGear(false);
+        VirtualInput.SetAxis(AirplaneAxes.Lever, lever);
+        g.Run(8f);
+        // Hands off, the throttle trims the path: a gentle climb at full power, about level at cruise.
+        float trimmed = Path(plane);
+        Assert.InRange(trimmed, -1f, 8f);
+        VirtualInput.SetAxis(AirplaneAxes.Pitch, stick);
+        g.Run(seconds);
+        VirtualInput.SetAxis(AirplaneAxes.Pitch, 0f);
+        float peak = 0f;
+        g.RunUntil(() => { peak = MathF.Max(peak, (Path(plane) - trimmed) * stick); return false; }, 1f);
+        Assert.True(peak > 3f, $"the tap should move the flight path: {peak}°");
+        g.Run(7f);
+        Assert.InRange(Path(plane), trimmed - 2.5f, trimmed + 2.5f);
+        Assert.False(plane.isStalled);
+    }
+
+    [Fact]
+    public void Half_the_stick_turns_the_nose_about_half_as_fast()
+    {
+        float Turn(float stick)
+        {
+            var (g, plane) = Flying(300f, 40f);
+            using var _ = g;
+            plane.SetGear(false);
+            VirtualInput.SetAxis(AirplaneAxes.Lever, 0.6f);
+            g.Run(3f);
+            float before = plane.pitch;
+            VirtualInput.SetAxis(AirplaneAxes.Pitch, stick);
+            g.Run(0.6f);
+            return plane.pitch - before;
+        }
+        float full = Turn(1f), half = Turn(0.5f);
+        Assert.True(full > 6f, $"full stick: {full}°");
+        Assert.InRange(half / full, 0.35f, 0.65f);
+    }
+
     [Fact]
     public void The_throttle_axis_moves_the_lever_which_stays_where_it_was_left()
     {

@@ -24,7 +24,8 @@ public static class AirplaneAxes
 /// up to the stall; a stalled wing loses lift, the nose drops and, let go, the airplane picks up speed
 /// and levels out by itself. The landing gear rolls on ray-cast wheels; the object named
 /// "AircraftPropeller" spins with the throttle. Upside down, or stopped off the runway, for
-/// <see cref="crashHoldSeconds"/> it counts as crashed (<see cref="Crashed"/>). After
+/// <see cref="crashHoldSeconds"/>, or with the airframe hitting something at
+/// <see cref="crashImpactSpeed"/>, it counts as crashed (<see cref="Crashed"/>). After
 /// <see cref="Immobilize"/> it ignores input and stops flying. <see cref="PutBackInFlight"/> puts it
 /// level at the last checkpoint it passed, at flying speed.
 /// </summary>
@@ -49,7 +50,7 @@ public class AirplaneController : VehicleBase<AirplaneController>
     /// <summary>Share of the sideways and vertical slip the airframe turns into its heading each second.</summary>
     public float slipDamping = 1.2f;
     /// <summary>Turn rates at full input and full authority, degrees a second.</summary>
-    public float pitchRate = 45f, rollRate = 90f, yawRate = 25f;
+    public float pitchRate = 32f, rollRate = 90f, yawRate = 25f;
     /// <summary>How quickly the turn rates follow the stick (per second).</summary>
     public float controlResponse = 4f;
     /// <summary>How strongly the nose follows the flight path.</summary>
@@ -58,8 +59,14 @@ public class AirplaneController : VehicleBase<AirplaneController>
     public float autoLevel = 15f;
     /// <summary>Steepest bank the roll input holds, degrees.</summary>
     public float maxBank = 60f;
-    /// <summary>Steepest pitch the airplane holds by itself when the stick is let go, degrees.</summary>
+    /// <summary>Steepest climb or dive the airplane keeps by itself when the stick is let go, degrees.</summary>
     public float maxHoldPitch = 25f;
+    /// <summary>Degrees a second the climb or dive kept with the stick let go eases back to the trimmed
+    /// flight path.</summary>
+    public float pitchSettle = 10f;
+    /// <summary>Climb rate, m/s, the airplane trims itself to with the stick let go at full throttle.
+    /// At half throttle it flies level; with the throttle closed it glides down at half this rate.</summary>
+    public float powerClimb = 2.5f;
     /// <summary>Share of the lever's travel a second while the throttle axis is held.</summary>
     public float leverRate = 0.6f;
     /// <summary>Engine spool: throttle change a second towards the lever.</summary>
@@ -71,6 +78,9 @@ public class AirplaneController : VehicleBase<AirplaneController>
     public float groundSteerAngle = 25f;
     /// <summary>Seconds upside down, or stopped off the runway, that make a crash.</summary>
     public float crashHoldSeconds = 3f;
+    /// <summary>Speed (m/s, along the contact normal) at which the airframe hitting anything (the
+    /// ground, a mast, a building) is a crash. The wheels roll on rays, so a landing never counts.</summary>
+    public float crashImpactSpeed = 14f;
     /// <summary>Ground tags the airplane may stand still on (the runway and taxiways).</summary>
     public List<string> runwayTags = new() { "Road" };
     /// <summary>Airspeed given on <see cref="PutBackInFlight"/>, as a share of the take-off speed.</summary>
@@ -92,7 +102,8 @@ public class AirplaneController : VehicleBase<AirplaneController>
     [NonSerialized] private float propellerAngle;
     [NonSerialized] private bool immobilized;
     [NonSerialized] private Vector3 rateCommand;
-    [NonSerialized] private float pitchHold;
+    [NonSerialized] private float pathHold, lastPath;
+    [NonSerialized] private bool holdingPath;
     [NonSerialized] private bool wasStalled;
     [NonSerialized] private float upsideDownTime, stoppedTime;
     [NonSerialized] private bool hasCheckpoint;
@@ -110,7 +121,7 @@ public class AirplaneController : VehicleBase<AirplaneController>
     public int groundedWheels { get; private set; }
     public bool isAirborne => groundedWheels == 0 && Body is { isKinematic: false };
     public bool isStalled { get; private set; }
-    /// <summary>Upside down or stopped off the runway long enough; raised once through <see cref="Crashed"/>.</summary>
+    /// <summary>Upside down or stopped off the runway long enough, or hit hard; raised once through <see cref="Crashed"/>.</summary>
     public bool isCrashed { get; private set; }
     /// <summary>True once a checkpoint was passed, so <see cref="PutBackInFlight"/> has somewhere to go.</summary>
     public bool hasPassedCheckpoint => hasCheckpoint;
@@ -119,7 +130,7 @@ public class AirplaneController : VehicleBase<AirplaneController>
     public float pitch => MathF.Asin(Math.Clamp(transform.forward.Y, -1f, 1f)) * Mathf.Rad2Deg;
 
     /// <summary>Raised once when the airplane has lain upside down or stood still off the runway for
-    /// <see cref="crashHoldSeconds"/>.</summary>
+    /// <see cref="crashHoldSeconds"/>, or its airframe has hit something hard.</summary>
     public event Action<AirplaneController>? Crashed;
 
     protected override void Awake()
@@ -196,7 +207,8 @@ public class AirplaneController : VehicleBase<AirplaneController>
         throttle = throttleInput = 0.7f;
         lastLever = float.NaN;
         rateCommand = Vector3.Zero;
-        pitchHold = 0f;
+        pathHold = 0f;
+        holdingPath = false;
         upsideDownTime = stoppedTime = 0f;
         isCrashed = false;
         isStalled = wasStalled = false;
@@ -260,7 +272,10 @@ public class AirplaneController : VehicleBase<AirplaneController>
             bool pastAngle = aoa * Mathf.Rad2Deg > stallAngle && spd > 3f;
             isStalled = groundedWheels == 0 && (vFwd < stallSpeed || pastAngle);
             float s = MathF.Max(0f, vFwd) / takeOffSpeed;
-            float cl = Math.Clamp(1f + liftSlope * aoa, 0f, 2.2f);
+            // Above the take-off speed the wing's lift at zero angle of attack falls off (as trimmed
+            // flaps would), so a fast airplane flies with its nose near the flight path, not well below it.
+            float cl0 = s > 1f ? 1f / s : 1f;
+            float cl = Math.Clamp(cl0 + liftSlope * aoa, 0f, 2.2f);
             if (pastAngle) cl *= 0.4f;
             // With the stick let go in a bank the wing pulls a little harder, so turns hold their height.
             float bankLift = MathF.Abs(pitchInput) < 0.05f ? 1f / MathF.Max(0.5f, MathF.Cos(Math.Clamp(bank, -80f, 80f) * Mathf.Deg2Rad)) : 1f;
@@ -286,8 +301,8 @@ public class AirplaneController : VehicleBase<AirplaneController>
     }
 
     /// <summary>Turns the airframe at the rates the stick asks for, with authority growing with
-    /// airspeed. Let go, the nose holds its pitch (within ±25°, level after a stall) and the wings
-    /// level; a banked wing turns the airplane and the nose follows the flight path. Stalled, the nose
+    /// airspeed. Let go, the flight path eases back to the climb the throttle trims it to (level after
+    /// a stall) and the wings level; a banked wing turns the airplane and the nose follows the flight path. Stalled, the nose
     /// drops and the wings level whatever the stick says, until the wing flies again.</summary>
     private void Steer(Rigidbody rb, Vector3 vel, float vFwd, float dt)
     {
@@ -301,26 +316,43 @@ public class AirplaneController : VehicleBase<AirplaneController>
         {
             // Flying again: hold level flight until the stick asks otherwise.
             wasStalled = false;
-            pitchHold = 0f;
+            pathHold = 0f;
         }
+
+        // The flight path's climb angle, degrees, and how fast it changes.
+        float spd = vel.Length();
+        float path = spd > 1f ? MathF.Asin(Math.Clamp(vel.Y / spd, -1f, 1f)) * Mathf.Rad2Deg : 0f;
+        float pathRate = holdingPath ? (path - lastPath) / dt : 0f;
+        lastPath = path;
 
         // Body rates in rad/s: nose up is a negative turn about the right axis, a right bank a negative
         // turn about the heading, a right yaw a positive turn about up.
         float pitchCmd;
+        bool released = !isStalled && !onGround && MathF.Abs(pitchInput) <= 0.05f;
         if (isStalled)
         {
             // The nose drops to pick up speed (just below level when too near the ground for that, so
             // a slow flare settles onto the gear); the stick only softens it.
             float dropTo = NearGround(rb) ? -2f : -20f;
             pitchCmd = -Math.Clamp((dropTo - pitchNow) * 1.5f, -pitchRate, pitchRate) - pitchInput * pitchRate * 0.2f;
-            pitchHold = 0f;
         }
-        else if (MathF.Abs(pitchInput) > 0.05f || onGround)
+        else if (!released) pitchCmd = -pitchInput * pitchRate;
+        else
         {
-            pitchCmd = -pitchInput * pitchRate;
-            pitchHold = onGround || wasStalled ? 0f : Math.Clamp(pitchNow, -maxHoldPitch, maxHoldPitch);
+            // Let go in the air: the climb (or dive) the stick left is kept and eases back to the
+            // trimmed path (a gentle climb under full power, level at half, a glide with none), and the
+            // nose is steered onto that path, so the spare lift of a fast airplane never turns into a
+            // runaway climb. Level after a stall.
+            if (!holdingPath) pathHold = wasStalled ? 0f : Math.Clamp(path, -maxHoldPitch, maxHoldPitch);
+            float trimClimb = Math.Clamp((throttle - 0.5f) * 2f * powerClimb, -powerClimb * 0.5f, powerClimb);
+            float trim = MathF.Asin(Math.Clamp(trimClimb / MathF.Max(spd, 10f), -1f, 1f)) * Mathf.Rad2Deg;
+            pathHold = Mathf.MoveTowards(pathHold, wasStalled ? 0f : trim, pitchSettle * dt);
+            float noseUp = (pathHold - path) * 1.2f - pathRate * 1.2f;
+            // Keep the nose itself within the hold's limits.
+            noseUp += Math.Clamp((maxHoldPitch - MathF.Abs(pitchNow)) * 0.5f, -pitchRate, 0f) * MathF.Sign(pitchNow);
+            pitchCmd = -Math.Clamp(noseUp, -pitchRate * 0.5f, pitchRate * 0.5f);
         }
-        else pitchCmd = -Math.Clamp((pitchHold - pitchNow) * 1.5f, -pitchRate, pitchRate);
+        holdingPath = released;
 
         float rollCmd;
         if (MathF.Abs(rollInput) > 0.05f && !isStalled && MathF.Abs(bankNow) < 100f)
@@ -368,6 +400,21 @@ public class AirplaneController : VehicleBase<AirplaneController>
     private bool NearGround(Rigidbody rb) =>
         WheelPhysics.CastGround(rb, transform.position + V3.Up, V3.Down, 7f, out _);
 
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (isCrashed || immobilized || Body is not { isKinematic: false }) return;
+        float impact = collision.contactCount > 0
+            ? MathF.Abs(Vector3.Dot(collision.relativeVelocity, collision.contactNormal))
+            : collision.relativeVelocity.Length();
+        if (impact >= crashImpactSpeed) RaiseCrash();
+    }
+
+    private void RaiseCrash()
+    {
+        isCrashed = true;
+        Crashed?.Invoke(this);
+    }
+
     /// <summary>Counts the time spent upside down, or at a standstill anywhere but the runway.</summary>
     private void WatchForCrash(Rigidbody rb, float dt)
     {
@@ -376,8 +423,7 @@ public class AirplaneController : VehicleBase<AirplaneController>
         bool stopped = rb.velocity.Length() < 1f && !OnRunway();
         stoppedTime = stopped ? stoppedTime + dt : 0f;
         if (upsideDownTime < crashHoldSeconds && stoppedTime < crashHoldSeconds) return;
-        isCrashed = true;
-        Crashed?.Invoke(this);
+        RaiseCrash();
     }
 
     private bool OnRunway()

@@ -40,6 +40,30 @@ public class AirplaneCrashTests
         Assert.Equal(1, h.Calls.Count(c => c.Contains("User_Failed_Mode1_Level", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("dive into the grass", 25f, 30f, 55f, true)]
+    [InlineData("steep dive onto the runway", 25f, 60f, 40f, true)]
+    [InlineData("gear up, sinking gently onto the belly", 1.5f, 4f, 30f, false)]
+    public void Flying_into_the_ground_fails_the_level_once_a_soft_touch_does_not(string _, float height, float dive, float speed, bool fails)
+    {
+        var (h, plane) = Released();
+        using var __ = h;
+        var at = plane.transform.position + new Vector3(0f, height, 300f);
+        var attitude = Rot.Euler(dive, 0f, 0f);
+        plane.SetGear(false);
+        plane.transform.SetPositionAndRotation(at, attitude);
+        plane.Body!.position = at;
+        plane.Body.rotation = attitude;
+        plane.Body.velocity = attitude.Rotate(V3.Forward) * speed;
+        float lowest = at.Y;
+        h.RunUntil(() => { lowest = MathF.Min(lowest, plane.transform.position.Y); return false; }, 3f);
+        Assert.True(lowest < MathF.Min(at.Y - 0.4f, 2.5f), $"it should have reached the ground: lowest {lowest} m");
+        Assert.Equal(fails, h.Shown(GameplayHarness.Fail));
+        Assert.Equal(fails, plane.isImmobilized);
+        h.Run(3f);
+        Assert.Equal(fails ? 1 : 0, h.Calls.Count(c => c.Contains("User_Failed_Mode1_Level", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void R_after_a_passed_checkpoint_flies_on_level_from_there()
     {

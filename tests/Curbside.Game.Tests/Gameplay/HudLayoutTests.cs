@@ -20,6 +20,13 @@ public class HudLayoutTests
         return new Rect(size.X * 0.3f, size.Y * 0.3f, size.X * 0.4f, size.Y * 0.4f);
     }
 
+    /// <summary>The band above the middle, where an arch, a ring or the far end of the road ahead shows.</summary>
+    private static Rect AboveGoalArea()
+    {
+        var size = UiLayout.CanvasSize;
+        return new Rect(size.X * 0.3f, size.Y * 0.12f, size.X * 0.4f, size.Y * 0.18f);
+    }
+
     private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
     private static string PathOf(GameObject go)
@@ -96,8 +103,9 @@ public class HudLayoutTests
         AtEachWindow(h, () =>
         {
             var goal = GoalArea();
+            var above = AboveGoalArea();
             var items = Drawn();
-            var covering = items.Where(i => Overlap(i.rect, goal)).Select(i => PathOf(i.graphic.gameObject) + " " + i.rect).ToList();
+            var covering = items.Where(i => Overlap(i.rect, goal) || Overlap(i.rect, above)).Select(i => PathOf(i.graphic.gameObject) + " " + i.rect).ToList();
             Assert.True(covering.Count == 0, $"At {Screen.width}×{Screen.height}: {string.Join("; ", covering)}");
             // Nor does one control lie over another.
             var controls = items.Where(i => i.graphic.GetComponent<Selectable>() != null).ToList();

@@ -146,4 +146,42 @@ public class LevelListTests
         h.Game.RunSeconds(2.1f);
         Assert.False(h.Shown("MenuCanvas/ParkingLockedNotice"));
     }
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1920, 1200)]
+    [InlineData(1440, 1080)]
+    public void The_career_strip_shows_only_whole_buttons_between_its_arrows_and_scrolls_to_the_last(int w, int hh)
+    {
+        using var h = new MenuHarness();
+        try
+        {
+            Screen.SetSize(w, hh);
+            h.Click(MenuHarness.Main + "/Play");
+            h.Click(MenuHarness.Modes + "/Cards/Career");
+            h.Game.RunSeconds(0.3f, 50f);
+            Rect Of(string path) => ((RectTransform)h.Get(path).transform).GetCanvasRect();
+            Rect left = Of(MenuHarness.Career + "/ScrollLeft"), right = Of(MenuHarness.Career + "/ScrollRight");
+            var seen = new HashSet<string>();
+            for (int page = 0; page < 12; page++)
+            {
+                var shown = h.Menu.level.Where(b => CanvasGroup.GroupAlpha(b!) > 0.5f).ToList();
+                Assert.True(shown.Count >= 3, $"At {w}×{hh}: {shown.Count} buttons shown");
+                foreach (var b in shown)
+                {
+                    var r = ((RectTransform)b!.transform).GetCanvasRect();
+                    Assert.True(r.xMin >= left.xMax && r.xMax <= right.xMin, $"At {w}×{hh}: {b.name} {r} lies under an arrow");
+                    seen.Add(b.name);
+                }
+                // A button hidden under an arrow does not take the click either.
+                Assert.All(h.Menu.level.Except(shown), b => Assert.False(CanvasGroup.GroupsBlockRaycasts(b!)));
+                h.Click(MenuHarness.Career + "/ScrollRight");
+                h.Game.Step();
+            }
+            Assert.Equal(h.Menu.level.Length, seen.Count);
+        }
+        finally
+        {
+            Screen.SetSize(1280, 720);
+        }
+    }
 }

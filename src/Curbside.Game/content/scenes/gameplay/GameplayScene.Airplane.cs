@@ -60,8 +60,8 @@ public static partial class GameplayScene
             cockpit.SetActive(false);
             if (g.planecam) g.planecam!.cockPitView = cockpit;
 
-            // Under the pause button, above the middle of the screen.
-            var boostFlash = Panel("BoostImage", canvas, TopCenter, new Vector2(0f, -256f), new Vector2(420f, 60f));
+            // At the top edge, above the rings ahead.
+            var boostFlash = Panel("BoostImage", canvas, TopCenter, new Vector2(0f, -40f), new Vector2(420f, 60f));
             Label("Text", boostFlash.transform, "BOOST!", 44, Center, Vector2.Zero, new Vector2(400f, 56f), bold: true, color: Palette.Accent);
             boostFlash.SetActive(false);
             g.boostImage = boostFlash;

@@ -14,7 +14,8 @@ public static partial class GameplayScene
             var t = all.transform;
 
             g.gp_1 = Stretched("gp_1", t);
-            var pause = Button("Pause", g.gp_1.transform, "II", TopCenter, new Vector2(0f, -140f), new Vector2(110f, 110f), () => g.pause_game_play(), fontSize: 44);
+            // Top right beside the minimap, clear of the road ahead and of arches and rings above it.
+            var pause = Button("Pause", g.gp_1.transform, "II", TopRight, new Vector2(-318f, -32f), new Vector2(110f, 110f), () => g.pause_game_play(), fontSize: 44);
             keys.Bind(pause, GameActions.Pause, GameActions.Back);
 
             g.gp_2 = Stretched("gp_2", t);
@@ -169,8 +170,9 @@ public static partial class GameplayScene
             // The airplane's dial reads up to its top speed.
             var speedPanel = HudWidgets.SpeedDial(t, out speed, fullScale: 240f);
             speedPanel.AddComponent(new PlaneSpeedLabel { label = speed });
-            // The altitude on top of the speed dial (drawn with it, full size), below the middle of the screen.
-            var altitude = Panel("Altitude", speedPanel.transform, TopCenter, new Vector2(0f, 4f), new Vector2(HudWidgets.DialSize, 52f), new Vector2(0.5f, 0f));
+            // The altitude beside the speed dial at the screen's bottom edge (drawn with it, full size),
+            // below the cockpit gauges, so a ring or the runway ahead and below is not hidden behind it.
+            var altitude = Panel("Altitude", speedPanel.transform, BottomLeft, new Vector2(-12f, -24f), new Vector2(HudWidgets.DialSize, 52f), new Vector2(1f, 0f));
             var altitudeText = Label("AltitudeText", altitude.transform, PlaneAltitudeLabel.Format(0f), 30, Center, Vector2.Zero, new Vector2(HudWidgets.DialSize - 16f, 46f), bold: true);
             altitude.AddComponent(new PlaneAltitudeLabel { label = altitudeText });
             set.SetActive(false);

@@ -34,10 +34,10 @@ public static partial class GameplayScene
             Label("Caption", g.RingCountObj.transform, "RINGS", 26, MiddleLeft, new Vector2(20f, 0f), new Vector2(110f, 60f), TextAnchor.MiddleLeft, color: Palette.Accent, bold: true);
             g.RingCountText = Label("Text", g.RingCountObj.transform, "0", 40, MiddleRight, new Vector2(-20f, 0f), new Vector2(90f, 70f), TextAnchor.MiddleRight, bold: true);
 
-            // Top-centre, below the banner band: the parking bar (the pause button sits above it), clear of the middle.
-            var barBack = Panel("ParkingBarBack", hud, TopCenter, new Vector2(0f, -256f), new Vector2(640f, 64f));
+            // At the top edge, centred: the parking bar, clear of the middle and of the road ahead.
+            var barBack = Panel("ParkingBarBack", hud, TopCenter, new Vector2(0f, -40f), new Vector2(640f, 64f));
             Label("Caption", barBack.transform, "PARKING", 24, MiddleLeft, new Vector2(18f, 0f), new Vector2(140f, 50f), TextAnchor.MiddleLeft, color: Palette.Accent, bold: true);
-            var bar = Node("ParkingBar", hud, TopCenter, new Vector2(70f, -270f), new Vector2(460f, 36f));
+            var bar = Node("ParkingBar", hud, TopCenter, new Vector2(70f, -54f), new Vector2(460f, 36f));
             var fill = AddImage(bar, Palette.Goal, RoundedSmall, raycast: false);
             fill.type = ImageType.Filled;
             fill.fillMethod = FillMethod.Horizontal;

@@ -19,8 +19,12 @@ public static partial class MainMenuScene
             m.levelParent = strip.transform;
             for (int i = 0; i < LevelLists.Career.Last; i++)
                 FirstFamilyButton(strip.transform, i, new Vector2(i * 300f, 0f), MiddleLeft, m.PlayLevel);
-            Button("ScrollLeft", career.transform, "<", MiddleLeft, new Vector2(30f, -20f), new Vector2(110f, 180f), () => Scroll(+900f), fontSize: 80);
-            Button("ScrollRight", career.transform, ">", MiddleRight, new Vector2(-30f, -20f), new Vector2(110f, 180f), () => Scroll(-900f), fontSize: 80);
+            // The strip shows the buttons that fit between the arrows (fewer in a narrow window).
+            var window = viewport.AddComponent<LevelStripWindow>();
+            window.strip = (RectTransform)strip.transform;
+            window.startX = strip.transform.localPosition.X;
+            window.left = (RectTransform)Button("ScrollLeft", career.transform, "<", MiddleLeft, new Vector2(30f, -20f), new Vector2(110f, 180f), () => window.Scroll(+900f), fontSize: 80).transform;
+            window.right = (RectTransform)Button("ScrollRight", career.transform, ">", MiddleRight, new Vector2(-30f, -20f), new Vector2(110f, 180f), () => window.Scroll(-900f), fontSize: 80).transform;
             var reward = Button("UnlockNext", career.transform, "WATCH A VIDEO: UNLOCK THE NEXT LEVEL", BottomCenter, new Vector2(0f, 90f), new Vector2(900f, 110f),
                 m.showRewardedAd, background: Palette.Goal, captionColor: Palette.PanelSolid, fontSize: 32);
             reward.gameObject.AddComponent<InstallButtonAnimation>();
@@ -33,13 +37,6 @@ public static partial class MainMenuScene
 
             m.StuntLevel = FilledGrid("StuntLevels", "STUNT", LevelLists.Stunt.Last, 10, m.PlayLevelSTUNT, m.level_selection_initaliztion_STUNT, out m.levelsStunt);
             m.shootingLevelSelection = FilledGrid("ShootLevels", "SHOOT", LevelLists.Shoot.Last, 4, m.PlayLevelShoot, m.levelSelectionInitializationShoot, out m.shootingLevels);
-        }
-
-        private void Scroll(float by)
-        {
-            var p = m.levelParent!.localPosition;
-            float min = m.ScrolViewInitPosX - 300f * (LevelLists.Career.Last - 5);
-            m.levelParent.localPosition = p with { X = Math.Clamp(p.X + by, min, m.ScrolViewInitPosX) };
         }
 
         private GameObject ListScreen(string name, string title, out GameObject screen, Action? back = null)
