@@ -42,7 +42,7 @@ internal sealed unsafe class UiFonts : IDisposable
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 255; c++) list.Add(c);
-        foreach (char c in "–—‘’“”„…•·€×÷±→←↑↓↔✓✔✕✖★☆▶◀▲▼●○■□♥⚙⏸") list.Add(c);
+        foreach (char c in "−–—‘’“”„…•·€×÷±→←↑↓↔✓✔✕✖★☆▶◀▲▼●○■□♥⚙⏸") list.Add(c);
         return list.ToArray();
     }
 

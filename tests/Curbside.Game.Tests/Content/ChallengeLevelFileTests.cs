@@ -19,6 +19,18 @@ public class ChallengeLevelFileTests
         Assert.All(levels.Values, l => Assert.True(l.hazards.Count > 0 && l.failRoute.Count >= 2, $"Challenge {l.number} has no way to lose."));
     }
 
+    [Fact]
+    public void A_later_timed_challenge_never_gives_less_time_than_an_earlier_one()
+    {
+        LevelLists.Challenge.Reload();
+        var timed = LevelLists.Challenge.Load().Levels.Values.Where(l => l.timeLimit > 0).OrderBy(l => l.number).ToList();
+        Assert.True(timed.Count >= 2);
+        // The courses grow longer and harder down the list, so the clock must not grow shorter.
+        for (int i = 1; i < timed.Count; i++)
+            Assert.True(timed[i].timeLimit >= timed[i - 1].timeLimit,
+                $"Challenge {timed[i].number} gives {timed[i].timeLimit} s, less than challenge {timed[i - 1].number}'s {timed[i - 1].timeLimit} s.");
+    }
+
     private const string Course = "\"objective\": \"Park.\", \"spawn\": [0, 0.1, -40, 90], \"route\": [[0, -40], [10, 20]]";
 
     private static LevelFile Read(string fields) =>

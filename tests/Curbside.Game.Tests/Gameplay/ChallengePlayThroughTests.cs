@@ -64,7 +64,8 @@ public class ChallengePlayThroughTests(ITestOutputHelper output)
         Assert.False(h.Shown(GameplayHarness.Fail), "The challenge was lost on the way.");
         float par = Time.time - start;
         output.WriteLine($"Challenge {level} ({def.name}), {(vehicle == 0 ? "bike" : "car")}: par {par:0.0} s of game time from OK to the full parking bar.");
-        if (def.timeLimit > 0) Assert.True(par < def.timeLimit, $"Par {par:0.0} s is over the challenge's {def.timeLimit} s.");
+        // A person needs room the autopilot does not: a timer gives at least twice its par.
+        if (def.timeLimit > 0) Assert.True(par * 2f <= def.timeLimit, $"Par {par:0.0} s leaves a person too little of the challenge's {def.timeLimit} s.");
         // A clean run: the course is driven round, not through.
         Assert.True(contacts.hits.Count == 0, "The vehicle hit " + string.Join(", ", contacts.hits));
 
