@@ -40,7 +40,7 @@ public class ChalangeModehandler : Singleton<ChalangeModehandler>
         Gsh?.showPrimaryObjectives();
     }
 
-    public void ResetCar() => VehicleReset.PutBackCar(VehicleNo, GameConstant.challengeVehicleNo);
+    public void ResetCar() => VehicleReset.PutBackOnWheels(VehicleNo, GameConstant.challengeVehicleNo);
 
     public void BikeActive()
     {

@@ -14,5 +14,5 @@ public class FreeModeHandler : Singleton<FreeModeHandler>
 
     protected override void Start() => Gameplay_Script_Handler.gsh?.showPrimaryObjectives();
 
-    public void ResetCar() => VehicleReset.PutBackCar(VehicleNo, GameConstant.vehicleNo);
+    public void ResetCar() => VehicleReset.PutBackOnWheels(VehicleNo, GameConstant.vehicleNo);
 }

@@ -23,5 +23,5 @@ public class ShootModeHandler : Singleton<ShootModeHandler>
         yield break;
     }
 
-    public void ResetCar() => VehicleReset.PutBackCar(VehicleNo, GameConstant.SavedInt(GameConstant.CurrentVehiclePref));
+    public void ResetCar() => VehicleReset.PutBackOnWheels(VehicleNo, GameConstant.SavedInt(GameConstant.CurrentVehiclePref));
 }

@@ -20,5 +20,5 @@ public class StuntModeHandler : Singleton<StuntModeHandler>
         yield break;
     }
 
-    public void ResetCar() => VehicleReset.PutBackCar(VehicleNo, GameConstant.SavedInt(GameConstant.CurrentVehiclePref));
+    public void ResetCar() => VehicleReset.PutBackOnWheels(VehicleNo, GameConstant.SavedInt(GameConstant.CurrentVehiclePref));
 }

@@ -141,6 +141,20 @@ public class ControlsTests
     }
 
     [Fact]
+    public void Reset_puts_a_fallen_challenge_bike_back_up()
+    {
+        using var h = new GameplayHarness().Mode(-1).Pref(GameConstant.challenge_currentLevelPref, 3).Pref(GameConstant.unlockLevel_challengPrefs, 3);
+        GameConstant.challengeVehicleNo = 0;
+        var g = h.StartAndPlay();
+        var bike = g.challengeLevels[3].GetComponent<ChalangeModehandler>()!.VehicleNo[0];
+        Assert.True(bike.activeInHierarchy);
+        bike.transform.rotation = Rot.Euler(0f, 0f, 80f);
+        bike.GetComponent<Rigidbody>()!.rotation = bike.transform.rotation;
+        h.Click("Canvas/GamePlayButtons/gp_2/Reset");
+        Assert.True(bike.transform.up.Y > 0.99f, $"up {bike.transform.up}");
+    }
+
+    [Fact]
     public void Reset_stays_offered_in_the_air_of_a_career_level()
     {
         using var air = new GameplayHarness().Career(7);
