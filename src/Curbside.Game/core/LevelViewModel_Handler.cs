@@ -321,20 +321,8 @@ public class LevelViewModel_Handler : Singleton<LevelViewModel_Handler>
     {
         var vehicle = At(VehicleNo, GameConstant.vehicleNo);
         if (!vehicle || !vehicle!.activeInHierarchy) vehicle = VehicleNo.FirstOrDefault(v => v && v.activeInHierarchy) ?? vehicle;
-        if (!vehicle) return;
-        var car = vehicle!.GetComponent<CarController>();
-        if (car)
-        {
-            car!.PutBackOnWheels();
-            return;
-        }
-        var bike = vehicle.GetComponent<BikeController>();
-        if (bike)
-        {
-            bike!.PutBackOnWheels();
-            return;
-        }
-        var plane = vehicle.GetComponent<AirplaneController>();
+        if (!vehicle || VehicleReset.PutBackOnWheels(vehicle)) return;
+        var plane = vehicle!.GetComponent<AirplaneController>();
         if (plane) plane!.PutBackInFlight();
     }
 

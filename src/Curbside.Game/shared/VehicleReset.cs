@@ -5,17 +5,23 @@ public static class VehicleReset
 {
     /// <summary>Puts the car or bike at <paramref name="index"/> of <paramref name="vehicles"/> back on its
     /// wheels; an index outside the list, a missing object or one that is neither is left alone.</summary>
-    public static void PutBackOnWheels(IReadOnlyList<GameObject> vehicles, int index)
+    public static void PutBackOnWheels(IReadOnlyList<GameObject> vehicles, int index) =>
+        PutBackOnWheels(index >= 0 && index < vehicles.Count ? vehicles[index] : null);
+
+    /// <summary>Puts <paramref name="vehicle"/> back on its wheels when it is a car or a bike; false when it is
+    /// neither (or missing), so the caller can handle its other kinds.</summary>
+    public static bool PutBackOnWheels(GameObject? vehicle)
     {
-        var vehicle = index >= 0 && index < vehicles.Count ? vehicles[index] : null;
-        if (!vehicle) return;
+        if (!vehicle) return false;
         var car = vehicle!.GetComponent<CarController>();
         if (car)
         {
             car!.PutBackOnWheels();
-            return;
+            return true;
         }
         var bike = vehicle.GetComponent<BikeController>();
-        if (bike) bike!.PutBackOnWheels();
+        if (!bike) return false;
+        bike!.PutBackOnWheels();
+        return true;
     }
 }
