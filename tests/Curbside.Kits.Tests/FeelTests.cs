@@ -246,6 +246,31 @@ public class BikeBalanceTests
     }
 
     [Fact]
+    public void The_handbrake_stops_the_bike_upright_and_never_backs_it_up()
+    {
+        var (g, bike) = Ride(null);
+        using var _ = g;
+        Assert.True(g.RunUntil(() =>
+        {
+            VirtualInput.SetAxis(VehicleAxes.Throttle, 1f);
+            return bike.speedKmh > 30f;
+        }, 10f));
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 0f);
+        VirtualInput.SetAxis(VehicleAxes.Handbrake, 1f);
+        Assert.True(g.RunUntil(() => bike.speedKmh < 1f, 6f), $"still at {bike.speedKmh} km/h");
+        float stoppedAt = bike.transform.position.Z;
+        // Held on at a standstill, and with the brake key too, it stays put.
+        VirtualInput.SetAxis(VehicleAxes.Brake, 1f);
+        g.Run(2f);
+        VirtualInput.SetAxis(VehicleAxes.Handbrake, 0f);
+        VirtualInput.SetAxis(VehicleAxes.Brake, 0f);
+        Assert.True(bike.gear >= 0, "the handbrake put the bike in reverse");
+        Assert.InRange(bike.transform.position.Z - stoppedAt, -0.3f, 0.3f);
+        Assert.False(bike.isCrashed);
+        Assert.True(bike.transform.up.Y > 0.95f, $"up {bike.transform.up}");
+    }
+
+    [Fact]
     public void Full_lock_narrows_with_speed_and_the_bars_take_the_same_time_to_get_there()
     {
         var (g, bike) = Ride();

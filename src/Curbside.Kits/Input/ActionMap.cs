@@ -128,7 +128,7 @@ public static class ActionMap
                 VehicleAxes.Steer, -1f, left, car | bike),
             new(GameActions.SteerRight, "Steer", new[] { KeyCode.D, KeyCode.RightArrow }, new[] { KeyCode.JoystickDpadRight },
                 VehicleAxes.Steer, 1f, right, car | bike),
-            new(GameActions.Handbrake, "Handbrake", new[] { KeyCode.Space }, new[] { KeyCode.JoystickSouth }, VehicleAxes.Handbrake, ShownFor: car),
+            new(GameActions.Handbrake, "Handbrake", new[] { KeyCode.Space }, new[] { KeyCode.JoystickSouth }, VehicleAxes.Handbrake, ShownFor: car | bike),
 
             // The airplane. W/S and A/D (and the left stick) also move "Vertical" and "Horizontal", the axes a
             // crash lets go of; the airplane itself reads its own axes and never the pointer: W/S move the

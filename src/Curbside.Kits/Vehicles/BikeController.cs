@@ -92,7 +92,7 @@ public class BikeController : VehicleBase<BikeController>
 
     public bool canControl = true;
 
-    [NonSerialized] public float throttleInput, brakeInput, steerInput;
+    [NonSerialized] public float throttleInput, brakeInput, steerInput, handbrakeInput;
 
     [NonSerialized] private VehicleWheel? front, rear;
     [NonSerialized] private VehicleWheel[] wheels = Array.Empty<VehicleWheel>();
@@ -183,18 +183,21 @@ public class BikeController : VehicleBase<BikeController>
         float spd = vel.Length();
 
         float drivePedal, braking;
+        // The handbrake (Space, as in the cars) only ever brakes: it never backs the bike up.
+        bool handbrake = handbrakeInput > 0.1f;
         if (drivetrain.gear < 0)
         {
             if (throttleInput > 0.1f) { drivetrain.SelectForward(); drivePedal = throttleInput; braking = 0f; }
+            else if (handbrake) { drivePedal = 0f; braking = handbrakeInput; }
             else { drivePedal = brakeInput; braking = 0f; }
         }
-        else if (brakeInput > 0.1f && vFwd < 0.3f && throttleInput < 0.1f)
+        else if (brakeInput > 0.1f && vFwd < 0.3f && throttleInput < 0.1f && !handbrake)
         {
             drivetrain.SelectReverse();
             drivePedal = brakeInput;
             braking = 0f;
         }
-        else { drivePedal = throttleInput; braking = brakeInput; }
+        else { drivePedal = throttleInput; braking = MathF.Max(brakeInput, handbrakeInput); }
 
         int grounded = 0;
         foreach (var w in wheels)
@@ -351,13 +354,14 @@ public class BikeController : VehicleBase<BikeController>
     {
         if (!canControl || isCrashed)
         {
-            throttleInput = brakeInput = steerInput = 0f;
+            throttleInput = brakeInput = steerInput = handbrakeInput = 0f;
             return;
         }
         if (!readInputAxes) return;
         throttleInput = Mathf.Clamp01(VirtualInput.GetAxis(VehicleAxes.Throttle));
         brakeInput = Mathf.Clamp01(VirtualInput.GetAxis(VehicleAxes.Brake));
         steerInput = Math.Clamp(VirtualInput.GetAxis(VehicleAxes.Steer), -1f, 1f);
+        handbrakeInput = Mathf.Clamp01(VirtualInput.GetAxis(VehicleAxes.Handbrake));
     }
 
     protected override void OnCollisionEnter(Collision collision)
