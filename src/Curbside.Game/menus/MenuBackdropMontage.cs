@@ -1,9 +1,9 @@
 namespace Curbside.Game;
 
 /// <summary>
-/// The opening of the menu's backdrop, once a run: the menu camera leaves its drift and flies the
-/// vehicle montage behind the menu, its picture narrowed to a letterbox; its skip button (and key) comes after the first
-/// <see cref="unskippableSeconds"/>. When the montage has played, is skipped or the menu camera is put
+/// The opening of the menu's backdrop, once a run: as soon as no consent step covers the menu, the menu
+/// camera leaves its drift and flies the vehicle montage behind the menu, its picture narrowed to a
+/// letterbox; its skip button (and key) comes after the first <see cref="unskippableSeconds"/>. When the montage has played, is skipped or the menu camera is put
 /// away (garage, showroom), the camera drifts again and the ambient clips take over the backdrop.
 /// </summary>
 public class MenuBackdropMontage : MonoBehaviour
@@ -25,6 +25,7 @@ public class MenuBackdropMontage : MonoBehaviour
 
     private static bool playedThisRun;
     [NonSerialized] private bool playing;
+    [NonSerialized] private bool waiting;
 
     static MenuBackdropMontage()
     {
@@ -41,6 +42,20 @@ public class MenuBackdropMontage : MonoBehaviour
             Finish();
             return;
         }
+        waiting = true;
+        if (MayBegin) Begin();
+    }
+
+    /// <summary>True while the montage waits for the screen to clear before it plays.</summary>
+    public bool Waiting => waiting;
+
+    /// <summary>A consent step over the menu would hide the montage, and the garage or showroom has the
+    /// camera away: the montage waits for both, and its one play of the run is kept for then.</summary>
+    private bool MayBegin => !ConsentScript.StepOnScreen && (!drift || drift!.gameObject.activeInHierarchy);
+
+    private void Begin()
+    {
+        waiting = false;
         playedThisRun = true;
         playing = true;
         if (drift) drift!.enabled = false;
@@ -62,6 +77,11 @@ public class MenuBackdropMontage : MonoBehaviour
 
     protected override void Update()
     {
+        if (waiting)
+        {
+            if (MayBegin) Begin();
+            return;
+        }
         // The garage and the showroom put the menu camera away; the montage does not wait for it.
         if (playing && drift && !drift!.gameObject.activeInHierarchy) Finish();
     }

@@ -176,12 +176,57 @@ public class FirstLaunchTests
                 var items = new List<UiDrawItem>();
                 UiLayout.CollectDrawItems(items);
                 var band = BannerBand();
-                // Full-height shades and the side lights pass behind the banner; nothing else may.
+                // Full-height shades pass behind the banner; nothing else may.
                 var under = items.Where(i => i.rect.height < UiLayout.CanvasSize.Y - 1f && i.color.a > 0.05f && Overlap(i.rect, band))
                     .Select(i => PathOf(i.graphic.gameObject))
                     .Where(p => !p.StartsWith(ServiceStage.ObjectName, StringComparison.Ordinal))
                     .ToList();
                 Assert.True(under.Count == 0, $"At {w}×{hh}: {string.Join("; ", under)}");
+            }
+        }
+        finally
+        {
+            Screen.SetSize(1280, 720);
+        }
+    }
+
+    /// <summary>A shown image that is a thin band lying along an edge of the canvas, over most of that edge.</summary>
+    private static bool EdgeStrip(Rect r)
+    {
+        var canvas = UiLayout.CanvasSize;
+        const float near = 2f;
+        bool upright = r.width < canvas.X * 0.05f && r.height > canvas.Y * 0.5f && (r.xMin < near || r.xMax > canvas.X - near);
+        bool flat = r.height < canvas.Y * 0.05f && r.width > canvas.X * 0.5f && (r.yMin < near || r.yMax > canvas.Y - near);
+        return upright || flat;
+    }
+
+    [Theory]
+    [InlineData("consent")]
+    [InlineData("accepted")]
+    [InlineData("back from the modes")]
+    public void The_main_screen_draws_no_strip_along_the_edges_of_the_screen(string arrival)
+    {
+        using var h = new MenuHarness(arrival == "consent" ? null : () => PlayerPrefs.SetInt(ConsentScript.ConsentAcceptedKey, 1), shippedHub: true);
+        Assert.Equal(arrival == "consent", h.Shown(GameDialog));
+        if (arrival == "back from the modes")
+        {
+            // The way back runs the main screen's intro animation, which fills its lights.
+            h.Click("MenuCanvas/MainScreen/Play");
+            h.Click("MenuCanvas/ModeSelection/Back");
+        }
+        try
+        {
+            foreach (var (w, hh) in new[] { (1280, 720), (1440, 1080), (1920, 1200) })
+            {
+                Screen.SetSize(w, hh);
+                h.Game.RunSeconds(2f);
+                Assert.True(h.Shown(MenuHarness.Main));
+                var items = new List<UiDrawItem>();
+                UiLayout.CollectDrawItems(items);
+                var strips = items.Where(i => i.color.a > 0.05f && EdgeStrip(i.rect))
+                    .Select(i => $"{PathOf(i.graphic.gameObject)} at {i.rect.x:0},{i.rect.y:0} {i.rect.width:0}×{i.rect.height:0}")
+                    .ToList();
+                Assert.True(strips.Count == 0, $"At {w}×{hh}: {string.Join("; ", strips)}");
             }
         }
         finally

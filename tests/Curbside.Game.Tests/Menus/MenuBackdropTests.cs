@@ -1,5 +1,7 @@
 using Curbside.Engine;
 using Curbside.Game;
+using Curbside.Game.Tests.Services;
+using Curbside.Kits;
 
 namespace Curbside.Game.Tests.Menus;
 
@@ -91,6 +93,56 @@ public class MenuBackdropTests
         Assert.False(h.Get(Montage).activeSelf);
         Assert.False(h.Shown(Letterbox));
         Assert.True(h.Shown(Ambient));
+    }
+
+    [Theory]
+    [InlineData(false, "CSUtility/ServicesCanvas/ConsentScreen/ConsentDialog/Panel/Yes")]
+    [InlineData(false, "CSUtility/ServicesCanvas/ConsentScreen/ConsentDialog/Panel/No")]
+    [InlineData(false, "escape")]
+    [InlineData(true, ServiceStage.ObjectName + "/ConsentForm/Panel/DoNotConsent")]
+    public void On_a_first_launch_the_montage_waits_under_the_consent_step_and_plays_whole_once_it_is_answered(bool platformAsks, string answer)
+    {
+        using var h = new MenuHarness(() => ServicePlatform.Consent = new ConsentService { AskForConsent = platformAsks }, shippedHub: true,
+            settleServices: true);
+        var camera = h.Get("MenuCamera").GetComponent<Camera>()!;
+        Assert.True(ConsentScript.StepOnScreen);
+
+        // Longer than the whole montage: under the consent step it never starts, the city just drifts.
+        bool played = false;
+        float start = Time.realtimeSinceStartup;
+        while (Time.realtimeSinceStartup - start < MenuBackdropMontage.MontageSeconds + 5f)
+        {
+            played |= h.Get(Montage).activeSelf || h.Shown(Letterbox) || !camera.rect.Equals(new Rect(0f, 0f, 1f, 1f));
+            h.Game.Step();
+        }
+        Assert.True(ConsentScript.StepOnScreen);
+        Assert.False(played, "The montage played under the consent step.");
+
+        if (answer == "escape") h.Game.TapKey(KeyCode.Escape);
+        else h.Click(answer);
+        AdWorld.Settle(h.Game);
+        Assert.False(ConsentScript.StepOnScreen);
+        Assert.True(h.Get(Montage).activeSelf, "The montage did not start once the consent step was answered.");
+        Assert.True(h.Shown(Letterbox));
+        Assert.Equal(MenuBackdropMontage.LetterboxRect, camera.rect);
+        Assert.False(h.Shown(Ambient));
+
+        // Its first seconds count from its own start, not from the menu's.
+        h.Game.RunSeconds(2.5f);
+        Assert.False(h.Shown(Skip), "Skip was offered in the montage's first seconds.");
+        h.Game.RunSeconds(1f);
+        Assert.True(h.Shown(Skip));
+        h.Game.RunSeconds(MenuBackdropMontage.MontageSeconds - 3.5f - 0.5f);
+        Assert.True(h.Get(Montage).activeSelf, "The montage was cut short.");
+        h.Game.RunSeconds(1f);
+        Assert.False(h.Get(Montage).activeSelf);
+        Assert.True(h.Shown(Ambient));
+
+        // Seen once, it does not come again this run.
+        h.Game.LoadScene(1);
+        h.Game.Step();
+        Assert.False(h.Get(Montage).activeSelf);
+        Assert.False(h.Shown(Letterbox));
     }
 
     [Fact]

@@ -5,7 +5,8 @@ namespace Curbside.Game.Tests.Menus;
 
 /// <summary>The real build list started at the splash scene's hub and sound manager, then the main
 /// menu loaded directly with the preferences a test sets first. A shipped hub has the shipped game's
-/// settings, with its consent screen.</summary>
+/// settings, with its consent screen. With <c>settleServices</c> the hub's service start-up (the
+/// platform's consent form among it) has run its course before the menu loads, as over a whole splash.</summary>
 internal sealed class MenuHarness : IDisposable
 {
     public const string Main = "MenuCanvas/MainScreen";
@@ -15,7 +16,7 @@ internal sealed class MenuHarness : IDisposable
 
     public HeadlessGame Game { get; }
 
-    public MenuHarness(Action? prefs = null, string? dataDir = null, bool shippedHub = false)
+    public MenuHarness(Action? prefs = null, string? dataDir = null, bool shippedHub = false, bool settleServices = false)
     {
         var list = SceneCatalog.BuildList().ToList();
         list[0] = new SceneDefinition("Splash", _ =>
@@ -26,6 +27,7 @@ internal sealed class MenuHarness : IDisposable
         Game = new HeadlessGame(list, dataDir);
         Game.LoadScene(0);
         prefs?.Invoke();
+        if (settleServices) Services.AdWorld.Settle(Game);
         CSUtility.ClearCalls();
         Game.LoadScene(1);
         Game.Step();

@@ -12,11 +12,6 @@ public static partial class MainMenuScene
         {
             var screen = Stretched("MainScreen", canvas);
             m.main_menu_screen = screen;
-            var left = Node("LeftLight", screen.transform, MiddleLeft, Vector2.Zero, new Vector2(16f, 1080f), MiddleLeft);
-            m.LeftLight = Filled(left, Palette.Accent, FillMethod.Vertical);
-            var right = Node("RightLight", screen.transform, MiddleRight, Vector2.Zero, new Vector2(16f, 1080f), MiddleRight);
-            m.RightLight = Filled(right, Palette.Accent, FillMethod.Vertical);
-
             var logo = Node("MMLogo", screen.transform, TopCenter, new Vector2(0f, MenuStyle.TopRowY), new Vector2(1000f, 260f), TopCenter);
             m.MMLogo = AddImage(logo, Palette.Panel, Rounded, raycast: false);
             logo.transform.localScale = new System.Numerics.Vector3(0.75f);
@@ -28,6 +23,11 @@ public static partial class MainMenuScene
             play.gameObject.AddComponent<HeartTweener>();
             var glow = Node("MMButtonsLight", play.transform, BottomCenter, new Vector2(0f, -14f), new Vector2(520f, 8f), BottomCenter);
             m.MMButtonsLight = Filled(glow, Palette.CoinGold, FillMethod.Horizontal);
+            // The side lights rise beside Play down to its glow, so the three light the button up together.
+            var left = Node("LeftLight", play.transform, BottomLeft, new Vector2(-14f, -22f), new Vector2(8f, 172f), BottomRight);
+            m.LeftLight = Filled(left, Palette.CoinGold, FillMethod.Vertical);
+            var right = Node("RightLight", play.transform, BottomRight, new Vector2(14f, -22f), new Vector2(8f, 172f), BottomLeft);
+            m.RightLight = Filled(right, Palette.CoinGold, FillMethod.Vertical);
 
             var showroom = Button("ShowroomButton", screen.transform, "SHOWROOM", Center, new Vector2(0f, -230f), new Vector2(380f, 100f), OpenShowroom, fontSize: 36);
             showroom.gameObject.AddComponent(new RectTweener { tweenType = TweenType.Scale, startVector = new(0.6f), endVector = new(1f), duration = 0.35f, delay = 0.3f, ease = Ease.OutBack });
