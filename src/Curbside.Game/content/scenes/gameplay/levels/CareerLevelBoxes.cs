@@ -17,7 +17,7 @@ internal static class CareerLevelBoxes
     /// <summary>Side of the volume around the loading place that brings out the real crate and the close-up.</summary>
     private const float LoadingSide = 16f;
     /// <summary>The line-up lane in front of the pallet: its length and half its width (the forklift is 1.25 m wide).</summary>
-    private const float LaneLength = 5f, LaneHalfWidth = 0.8f;
+    private const float LaneLength = 7f, LaneHalfWidth = 0.8f;
     /// <summary>How far beside the tines the crate's bottom centre may be and still be lifted.</summary>
     public const float PickUpMargin = 0.3f;
 
