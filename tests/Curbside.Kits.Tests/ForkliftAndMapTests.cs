@@ -2,8 +2,9 @@ namespace Curbside.Kits.Tests;
 
 public class ForkliftTests
 {
-    /// <summary>A forklift facing a crate on a pallet, its tines just short of the pallet.</summary>
-    private static (TestGround g, CarController lift, ForkCarriage fork, DeliveryBox box) Build()
+    /// <summary>A forklift facing a crate on a pallet, its tines just short of the pallet; the crate
+    /// stands <paramref name="crateX"/> metres to the side of the tines' middle.</summary>
+    private static (TestGround g, CarController lift, ForkCarriage fork, DeliveryBox box) Build(float crateX = 0f, float pickUpMargin = 0.1f)
     {
         var g = new TestGround(() =>
         {
@@ -11,13 +12,13 @@ public class ForkliftTests
             lift.name = "V";
             lift.transform.position = new Vector3(0f, 0.1f, 0f);
             var pallet = new GameObject("Pallet");
-            pallet.transform.position = new Vector3(0f, 0.15f, 3.2f);
+            pallet.transform.position = new Vector3(crateX, 0.15f, 3.2f);
             pallet.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.3f, 1.0f);
             var crate = new GameObject("Crate");
-            crate.transform.position = new Vector3(0f, 0.76f, 3.2f);
+            crate.transform.position = new Vector3(crateX, 0.76f, 3.2f);
             crate.AddComponent<Rigidbody>().mass = 100f;
             crate.AddComponent<BoxCollider>().size = new Vector3(1f, 0.9f, 1f);
-            crate.AddComponent<DeliveryBox>();
+            crate.AddComponent<DeliveryBox>().pickUpMargin = pickUpMargin;
         });
         g.Run(1.5f);
         return (g, g.Find<CarController>("V"), g.Find<ForkCarriage>("V/ForkCarriage"), g.Find<DeliveryBox>("Crate"));
@@ -41,17 +42,23 @@ public class ForkliftTests
         Assert.Equal(fork.minHeight, fork.height, 3);
     }
 
+    /// <summary>Drives the tines in under the crate and stops there.</summary>
+    private static void DriveUnder(TestGround g, ForkCarriage fork, DeliveryBox box)
+    {
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 0.3f);
+        Assert.True(g.RunUntil(() => fork.TineLocal(box.transform.position).Z < 0.65f, 10f));
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 0f);
+        VirtualInput.SetAxis(VehicleAxes.Handbrake, 1f);
+        g.Run(1.5f);
+    }
+
     [Fact]
     public void A_crate_rides_on_the_raised_fork_and_is_set_down_again()
     {
         var (g, lift, fork, box) = Build();
         using var _g = g;
         // Drive the tines under the crate (they pass beside the narrow pallet).
-        VirtualInput.SetAxis(VehicleAxes.Throttle, 0.3f);
-        Assert.True(g.RunUntil(() => fork.TineLocal(box.transform.position).Z < 0.65f, 10f));
-        VirtualInput.SetAxis(VehicleAxes.Throttle, 0f);
-        VirtualInput.SetAxis(VehicleAxes.Handbrake, 1f);
-        g.Run(1.5f);
+        DriveUnder(g, fork, box);
         Assert.False(box.isRiding);
 
         VirtualInput.SetAxis(VehicleAxes.Lift, 1f);
@@ -75,6 +82,26 @@ public class ForkliftTests
         g.Run(1f);
         Assert.InRange(box.transform.position.Y, 0.4f, 0.5f);
         Assert.False(box.GetComponent<Rigidbody>()!.isKinematic);
+    }
+
+    /// <summary>A crate standing beside the tines' middle is lifted only within the pick-up margin:
+    /// by default the tines must sit nearly centred under it, a wider margin takes it on one tine.</summary>
+    [Theory]
+    [InlineData(0.3f, 0.1f, true)]
+    [InlineData(0.5f, 0.1f, false)]
+    [InlineData(0.5f, 0.3f, true)]
+    [InlineData(-0.5f, 0.3f, true)]
+    [InlineData(0.9f, 0.3f, false)]
+    public void An_off_centre_crate_is_lifted_only_within_the_pick_up_margin(float crateX, float margin, bool lifted)
+    {
+        var (g, _, fork, box) = Build(crateX, margin);
+        using var _g = g;
+        DriveUnder(g, fork, box);
+        VirtualInput.SetAxis(VehicleAxes.Lift, 1f);
+        g.Run(1.5f);
+        VirtualInput.SetAxis(VehicleAxes.Lift, 0f);
+        Assert.True(lifted == box.isRiding, $"crate at {fork.TineLocal(box.transform.position)} from the tines, riding {box.isRiding}");
+        if (lifted) Assert.True(box.transform.position.Y > 1.2f, $"crate at {box.transform.position}");
     }
 }
 

@@ -78,6 +78,9 @@ public sealed class DeliveryBox : MonoBehaviour
     /// <summary>How far below the box's bottom the tine top may be and still pick it up (the tines slide
     /// under a box on a pallet).</summary>
     public float pickUpDepth = 0.3f;
+    /// <summary>How far the box's bottom centre may lie beside or beyond the tines' footprint and still
+    /// be picked up: wider, a box the tines only partly reach rides along too.</summary>
+    public float pickUpMargin = 0.1f;
 
     [NonSerialized] private Rigidbody? body;
     [NonSerialized] private ForkCarriage? carrier;
@@ -105,7 +108,7 @@ public sealed class DeliveryBox : MonoBehaviour
         {
             foreach (var fork in FindObjectsOfType<ForkCarriage>())
             {
-                if (fork.lastMove <= 0f || !fork.OverTines(Bottom)) continue;
+                if (fork.lastMove <= 0f || !fork.OverTines(Bottom, pickUpMargin)) continue;
                 float above = fork.TineLocal(Bottom).Y;
                 if (above <= 0.02f && above >= -pickUpDepth && Vector3.Dot(transform.up, V3.Up) > 0.8f)
                 {

@@ -245,7 +245,7 @@ public static class VehicleBuilder
         c.steerAngleLow = 40f;
         c.steerAngleHigh = 22f;
         c.steerFadeSpeed = 6f;
-        c.steerRate = 60f;
+        c.steerRate = 110f;
         c.dragCoefficient = 1.0f;
         c.engineBrake = 2200f;
         root.AddComponent<EngineSound>().idlePitch = 0.5f;

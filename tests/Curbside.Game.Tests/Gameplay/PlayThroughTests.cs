@@ -120,6 +120,29 @@ public class PlayThroughTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(BoxLevels))]
+    public void Ramming_the_waiting_crate_does_not_knock_it_off_its_pallet(int level)
+    {
+        using var h = new GameplayHarness().Career(level);
+        var (_, pilot, _) = Play(h, level, null);
+        var box = h.Level(level).GetComponentsInChildren<DeliveryBox>(true).Single();
+        Assert.True(h.RunUntil(() => pilot.boxStep == LevelAutopilot.BoxStep.UnderBox && box.gameObject.activeInHierarchy, 120f), $"The autopilot got to {pilot.boxStep}.");
+        Vector3 before = box.transform.position;
+
+        // Full throttle into the crate, then the mast swung against its side.
+        pilot.enabled = false;
+        Input.SetAxis("Vertical", 1f);
+        h.Run(3f);
+        Input.SetAxis("Horizontal", 1f);
+        h.Run(2f);
+        Input.SetAxis("Vertical", 0f);
+        Input.SetAxis("Horizontal", 0f);
+        h.Run(1f);
+        Assert.False(box.isRiding);
+        Assert.True(Vector3.Distance(before, box.transform.position) < 0.02f, $"The crate moved from {before} to {box.transform.position}.");
+    }
+
+    [Theory]
+    [MemberData(nameof(BoxLevels))]
     public void The_fork_close_up_shows_at_the_pallet_and_again_at_the_square_but_not_between(int level)
     {
         var def = LevelLists.Career.Get(level)!;

@@ -16,6 +16,10 @@ internal static class CareerLevelBoxes
     public const float DeliverySide = 3.2f, DeliveryTop = 0.4f;
     /// <summary>Side of the volume around the loading place that brings out the real crate and the close-up.</summary>
     private const float LoadingSide = 16f;
+    /// <summary>The line-up lane in front of the pallet: its length and half its width (the forklift is 1.25 m wide).</summary>
+    private const float LaneLength = 7f, LaneHalfWidth = 0.8f;
+    /// <summary>How far beside the tines the crate's bottom centre may be and still be lifted.</summary>
+    public const float PickUpMargin = 0.3f;
 
     public static void Build(GameObject level, LevelRecord def, GameObject forklift, LevelViewModel_Handler handler, LevelSceneParts scene)
     {
@@ -85,14 +89,23 @@ internal static class CareerLevelBoxes
         var box = BoxPrefab.Build(level, centre + new Vector3(0f, boxY, 0f), carried: true, size: BoxSize);
         box.name = name + "Box";
         box.transform.rotation = rotation;
+        // Until the tines lift it the crate stands still on its pallet: a bump of the mast or the
+        // counterweight does not knock it off onto the yard.
+        box.GetComponent<Rigidbody>()!.isKinematic = true;
+        // The tines need only reach under the crate's middle, not sit centred on it.
+        box.GetComponent<DeliveryBox>()!.pickUpMargin = PickUpMargin;
         box.SetActive(false);
 
         var loading = Parts.Empty(rt, "LoadingPlace", Vector3.Zero);
         ObjectParts.Trigger(loading, new Vector3(LoadingSide, 4f, LoadingSide), new Vector3(0f, 2f, 0f));
         loading.AddComponent(new ForklifterTrigger { ForkLifter = pallet, Box = box, DummyBox = dummy });
         loading.AddComponent(new ForkLifterCamTriger { miniCam = miniCam });
-        // A mark on the ground in front of the pallet: where to line up.
-        Parts.Box(rt, "LineUp", new Vector3(0f, GameplayWorld.RoadTop + 0.02f, -2.6f), new Vector3(0.12f, 0.02f, 2.4f), Palette.MarkingYellow);
+        // A lane on the ground in front of the pallet, as wide as the forklift, with a line down its
+        // middle: drive in along it and the tines meet the crate square on.
+        float laneZ = -(0.9f + LaneLength * 0.5f);
+        Parts.Box(rt, "LineUp", new Vector3(0f, GameplayWorld.RoadTop + 0.02f, laneZ), new Vector3(0.16f, 0.02f, LaneLength), Palette.MarkingYellow);
+        foreach (float x in new[] { -LaneHalfWidth, LaneHalfWidth })
+            Parts.Box(rt, "LaneEdge", new Vector3(x, GameplayWorld.RoadTop + 0.02f, laneZ), new Vector3(0.1f, 0.02f, LaneLength), Palette.MarkingYellow);
         return box;
     }
 
