@@ -18,6 +18,15 @@ public class GameplayKeys : MonoBehaviour
     /// than the dialog's main one.</summary>
     public MenuNavigation? dialogFocus;
 
+    /// <summary>Screens laid over the play canvas (the loading screen and the dialogs). While one is
+    /// shown only the keys of its own buttons act: a button it covers takes no clicks.</summary>
+    public List<GameObject> covers = new();
+    /// <summary>The objective dialog's OK. Enter pressed before it is first shown (during the loading
+    /// screen or the opening) is kept and presses it as soon as it takes clicks.</summary>
+    public Selectable? openingOk;
+    [NonSerialized] private bool openingOkShown;
+    [NonSerialized] private bool okKept;
+
     public void Bind(Selectable? target, params string[] actions)
     {
         if (target) bindings.Add(new Binding { target = target, actions = actions });
@@ -25,20 +34,48 @@ public class GameplayKeys : MonoBehaviour
 
     protected override void Update()
     {
+        if (!openingOkShown && Clickable(openingOk))
+        {
+            openingOkShown = true;
+            if (okKept)
+            {
+                okKept = false;
+                Press(openingOk!);
+                return;
+            }
+        }
+        var cover = ShownCover();
         foreach (var b in bindings)
         {
-            if (!b.target || !b.target!.isActiveAndEnabled || !b.target.IsInteractable()) continue;
+            if (!Clickable(b.target)) continue;
+            if (cover != null && !b.target!.transform.IsChildOf(cover.transform)) continue;
             bool down = false;
             foreach (var a in b.actions)
                 if (a != GameActions.Ok || !FocusTakesEnter()) down |= ActionMap.GetButtonDown(a);
             if (!down) continue;
-            switch (b.target)
-            {
-                case Button button: button.onClick.Invoke(); break;
-                case Toggle toggle: toggle.isOn = !toggle.isOn; break;
-            }
+            Press(b.target!);
             return;
         }
+        if (openingOk && !openingOkShown && ActionMap.GetButtonDown(GameActions.Ok)) okKept = true;
+    }
+
+    private static bool Clickable(Selectable? s) => s && s!.isActiveAndEnabled && s.IsInteractable();
+
+    private static void Press(Selectable target)
+    {
+        switch (target)
+        {
+            case Button button: button.onClick.Invoke(); break;
+            case Toggle toggle: toggle.isOn = !toggle.isOn; break;
+        }
+    }
+
+    /// <summary>The last shown of <see cref="covers"/>; a plain loop, as it runs every frame of play.</summary>
+    private GameObject? ShownCover()
+    {
+        for (int i = covers.Count - 1; i >= 0; i--)
+            if (covers[i] && covers[i].activeInHierarchy) return covers[i];
+        return null;
     }
 
     private bool FocusTakesEnter() => dialogFocus != null && (dialogFocus.focused || dialogFocus.pressedFrame == Time.frameCount);

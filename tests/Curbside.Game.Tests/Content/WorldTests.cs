@@ -95,6 +95,51 @@ public class WorldTests
             }
     }
 
+    /// <summary>The ground the roads cover: each road slab's footprint, and each triangle of a road
+    /// draped as a mesh (its whole bounds would span the hills). A pier is built over water on purpose.</summary>
+    private static List<(string name, GroundRect area)> RoadTiles(GameObject world)
+    {
+        var tiles = new List<(string, GroundRect)>();
+        foreach (var c in world.GetComponentsInChildren<Collider>(true).Where(c => c.gameObject.CompareTag("Road") && c.gameObject.name != "Pier"))
+        {
+            if (c is not MeshCollider mesh)
+            {
+                tiles.Add((c.gameObject.name, new GroundRect(c.bounds.min.X, c.bounds.min.Z, c.bounds.max.X, c.bounds.max.Z)));
+                continue;
+            }
+            var v = mesh.vertices.Select(p => c.transform.TransformPoint(p)).ToArray();
+            var tri = mesh.triangles;
+            for (int i = 0; i + 2 < tri.Length; i += 3)
+            {
+                var (a, b, d) = (v[tri[i]], v[tri[i + 1]], v[tri[i + 2]]);
+                tiles.Add((c.gameObject.name, new GroundRect(MathF.Min(a.X, MathF.Min(b.X, d.X)), MathF.Min(a.Z, MathF.Min(b.Z, d.Z)),
+                    MathF.Max(a.X, MathF.Max(b.X, d.X)), MathF.Max(a.Z, MathF.Max(b.Z, d.Z)))));
+            }
+        }
+        return tiles;
+    }
+
+    [Fact]
+    public void No_water_of_the_world_or_of_a_level_lies_on_a_road()
+    {
+        using var h = new GameplayHarness().Career(1);
+        h.Start();
+        var world = h.Get("World");
+        var roads = RoadTiles(world);
+        Assert.Contains(roads, r => r.name == "HillRoad");
+        // What is drawn as water and what sinks a vehicle, by its bounds on the ground (a round pond by its square).
+        var water = world.GetComponentsInChildren<Transform>(true).Where(t => t.gameObject.CompareTag("water"))
+            .SelectMany(t => t.GetComponents<Collider>().Select(c => c.bounds).Concat(t.GetComponents<Renderer>().Select(r => r.bounds))
+                .Select(b => (name: t.gameObject.name, area: new GroundRect(b.min.X, b.min.Z, b.max.X, b.max.Z))))
+            .ToList();
+        Assert.Contains(water, w => w.name == "Pond");
+        for (int n = LevelLists.Career.First; n <= LevelLists.Career.Last; n++)
+            foreach (var w in LevelLists.Career.Get(n)!.water)
+                water.Add(($"level {n}'s water", GroundRect.Around(w[0], w[1], w[2], w[3])));
+        var wet = water.SelectMany(w => roads.Where(r => r.area.Overlaps(w.area)).Select(r => $"{w.name} at {w.area} over {r.name} at {r.area}")).ToList();
+        Assert.True(wet.Count == 0, string.Join("; ", wet.Take(8)));
+    }
+
     [Fact]
     public void The_world_tags_its_water_terrain_and_roads_and_keeps_the_training_ground_inactive()
     {

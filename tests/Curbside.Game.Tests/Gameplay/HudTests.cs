@@ -36,4 +36,57 @@ public class HudTests
     [Fact]
     public void The_ring_stops_at_the_sweep_above_full_scale() =>
         Assert.Equal(SpeedDial.Sweep, SpeedDial.Fill(500, 160f));
+
+    private const string BikeDownHint = "Canvas/HUD/BikeDownHint/Panel";
+
+    private static BikeController RiddenBike(Gameplay_Script_Handler g) =>
+        g.bikeCamera!.GetComponentInChildren<BikeCamera>()!.target!.GetComponent<BikeController>()!;
+
+    [Fact]
+    public void A_fallen_bike_shows_the_reset_key_until_it_is_back_on_its_wheels()
+    {
+        using var h = new GameplayHarness().Career(1);
+        var g = h.StartAndPlay();
+        var bike = RiddenBike(g);
+        h.Run(0.5f);
+        Assert.False(h.Shown(BikeDownHint));
+
+        bike.Crash();
+        h.Run(0.2f);
+        Assert.True(h.Shown(BikeDownHint));
+        Assert.Equal("Press R to get back on the bike", h.Get(BikeDownHint + "/Text").GetComponent<Text>()!.text);
+        // Below the middle of the screen, where the road and the goal are.
+        var rect = ((RectTransform)h.Get(BikeDownHint).transform).GetCanvasRect();
+        var size = UiLayout.CanvasSize;
+        Assert.True(rect.yMin >= size.Y * 0.7f || rect.yMax <= size.Y * 0.3f, $"The hint at {rect} covers the middle of the screen.");
+
+        // Paused, the reset button is away and so is the hint.
+        h.Game.TapKey(KeyCode.P);
+        h.Run(0.05f);
+        Assert.True(h.Shown(GameplayHarness.PauseDialog));
+        Assert.False(h.Shown(BikeDownHint));
+        h.Run(1f);
+        h.Game.TapKey(KeyCode.P);
+        h.Run(0.2f);
+        Assert.True(h.Shown(BikeDownHint));
+
+        h.Game.TapKey(KeyCode.R);
+        h.Run(0.1f);
+        Assert.False(bike.isCrashed);
+        Assert.False(h.Shown(BikeDownHint));
+    }
+
+    [Fact]
+    public void The_fallen_bikes_hint_names_a_remapped_reset_key()
+    {
+        using var h = new GameplayHarness().Career(1);
+        var g = h.StartAndPlay();
+        ActionMap.Replace(ActionMap.Get(GameActions.Reset) with { Keys = new[] { KeyCode.T } });
+        RiddenBike(g).Crash();
+        h.Run(0.2f);
+        Assert.Equal("Press T to get back on the bike", h.Get(BikeDownHint + "/Text").GetComponent<Text>()!.text);
+        h.Game.TapKey(KeyCode.T);
+        h.Run(0.1f);
+        Assert.False(h.Shown(BikeDownHint));
+    }
 }

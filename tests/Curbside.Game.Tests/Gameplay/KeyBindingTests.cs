@@ -125,4 +125,81 @@ public class KeyBindingTests
         Assert.True(h.Controller.gp_1!.activeSelf);
         h.Game.SetKey(KeyCode.RightArrow, false);
     }
+
+    /// <summary>Career <paramref name="level"/> loaded, in its loading screen (the opening flight runs behind it).</summary>
+    private static GameplayHarness Loading(int level)
+    {
+        var h = new GameplayHarness().Career(level);
+        h.Start();
+        h.Run(0.4f);
+        Assert.True(h.Shown(GameplayHarness.LoadingScreen));
+        return h;
+    }
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(19)]
+    [InlineData(1)]
+    public void Enter_pressed_during_the_loading_screen_presses_OK_once_the_objective_dialog_takes_clicks(int level)
+    {
+        using var h = Loading(level);
+        h.Game.TapKey(KeyCode.Return);
+        Assert.True(h.RunUntil(() => h.Game.CanClick(GameplayHarness.ObjectiveOk), 5f));
+        h.Game.Step();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(h.RunUntil(() => !h.Shown(GameplayHarness.ObjectiveDialog), 1f), "OK was not pressed.");
+        // One press is one OK: the play runs on and nothing else opens.
+        h.Run(2.5f);
+        Assert.False(h.Shown(GameplayHarness.ObjectiveDialog));
+        Assert.False(h.Shown(GameplayHarness.PauseDialog));
+        Assert.True(h.Controller.gp_1!.activeSelf);
+    }
+
+    [Fact]
+    public void Enter_once_the_objective_dialog_is_up_is_not_kept_for_a_later_one()
+    {
+        using var h = new GameplayHarness().Career(4);
+        h.StartAndPlay();
+        h.Game.TapKey(KeyCode.Return);
+        h.Click("Canvas/GamePlayButtons/gp_4/Objective");
+        h.Run(0.5f);
+        Assert.True(h.Shown(GameplayHarness.ObjectiveDialog));
+    }
+
+    [Theory]
+    // key pressed, and when: in the loading screen or over the objective dialog
+    [InlineData(KeyCode.P, true)]
+    [InlineData(KeyCode.Escape, true)]
+    [InlineData(KeyCode.JoystickStart, true)]
+    [InlineData(KeyCode.P, false)]
+    [InlineData(KeyCode.Escape, false)]
+    [InlineData(KeyCode.R, false)]
+    public void Play_keys_do_nothing_before_the_objective_dialog_is_closed(KeyCode key, bool inLoadingScreen)
+    {
+        using var h = Loading(1);
+        if (!inLoadingScreen) Assert.True(h.RunUntil(() => h.Game.CanClick(GameplayHarness.ObjectiveOk), 5f));
+        h.Game.TapKey(key);
+        h.Run(1.5f);
+        Assert.False(h.Shown(GameplayHarness.PauseDialog));
+        Assert.True(h.Shown(GameplayHarness.ObjectiveDialog));
+        // The dialog's own OK still works.
+        h.Game.TapKey(KeyCode.Return);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Theory]
+    [InlineData(1, VehicleKinds.Bike)]
+    [InlineData(12, VehicleKinds.Car)]
+    public void The_first_pause_after_OK_lists_the_keys_of_the_levels_vehicle(int level, VehicleKinds vehicle)
+    {
+        using var h = new GameplayHarness().Career(level);
+        h.Start();
+        Assert.True(h.RunUntil(() => h.Game.CanClick(GameplayHarness.ObjectiveOk), 5f));
+        h.Click(GameplayHarness.ObjectiveOk);
+        // The pause key works from the first frame its button is back.
+        Assert.True(h.RunUntil(() => h.Game.CanClick(GameplayHarness.PauseButton), 3f));
+        h.Game.TapKey(KeyCode.P);
+        Assert.True(h.Shown(GameplayHarness.PauseDialog));
+        Assert.Equal(ActionMap.Help(vehicle), h.Get(PauseBody).GetComponent<Text>()!.text);
+    }
 }

@@ -88,6 +88,25 @@ public class OutcomeTests
         Assert.Equal(21, PlayerPrefs.GetInt(GameConstant.unlockLevelsPref, 1));
     }
 
+    [Theory]
+    // mode, level key, level, its unlocked key and count: whether the complete dialog shows Next
+    [InlineData(0, GameConstant.currentLevelpref, 4, GameConstant.unlockLevelsPref, 4, true)]
+    [InlineData(0, GameConstant.currentLevelpref, 20, GameConstant.unlockLevelsPref, 20, false)]
+    [InlineData(0, GameConstant.currentLevelpref, 21, GameConstant.unlockLevelsPref, 21, false)]
+    [InlineData(5, GameConstant.currentRaceModeLevelpref, 10, GameConstant.unlockedRaceModeLevelpref, 10, false)]
+    public void The_complete_dialog_names_the_Next_button_only_when_it_shows_it(int mode, string key, int level, string unlockKey, int unlocked, bool next)
+    {
+        using var h = new GameplayHarness().Mode(mode).Pref(key, level).Pref(unlockKey, unlocked);
+        var g = h.Start();
+        g.level_complete_dailoug();
+        h.Run(0.1f);
+        Assert.True(h.Shown(GameplayHarness.Complete));
+        Assert.Equal(next, h.Shown(GameplayHarness.NextButton));
+        string body = h.Get(GameplayHarness.Complete + "/Panel/Body").GetComponent<Text>()!.text;
+        Assert.Equal(next, body.Contains("Next", StringComparison.Ordinal));
+        Assert.Contains(next ? "Next" : "Replay", body);
+    }
+
     [Fact]
     public void Parking_in_the_last_bay_shows_the_win_banner_then_decides_seven_seconds_later()
     {

@@ -21,6 +21,10 @@ public static class Outskirts
 
     // ---- farm ----
 
+    public const float PondX = -212f, PondZ = 30f, PondRadius = 18f;
+    /// <summary>Side of the square inside the pond where a vehicle sinks (the levels' water volumes match it).</summary>
+    public const float PondSinks = 24f;
+
     public static void Farm(Transform world, WorldClearance clearance)
     {
         var farm = Parts.Empty(world, "Farm", Vector3.Zero).transform;
@@ -31,11 +35,13 @@ public static class Outskirts
         clearance.Take(GroundRect.Around(-150f, 172f, 22f, 16f).Grown(1f));
         Buildings.Block(farm, "Farmhouse", new Vector3(-188f, 0f, 140f), 90f, 12f, 14f, 2, Palette.Sand);
         clearance.Take(GroundRect.Around(-188f, 140f, 14f, 12f).Grown(1f));
-        // The pond: water, tagged "water", with a trigger over it.
-        var pond = Primitives.Create(PrimitiveType.Cylinder, farm, new Vector3(-210f, 0.03f, 40f), new Vector3(52f, 0.02f, 52f), Parts.Paint(Palette.Water), "Pond", collider: false);
+        // The pond: water, tagged "water", with a trigger over it; south of Station Road's west end and
+        // the hill road's first bend, so no water lies on a road or its sidewalk.
+        var pond = Primitives.Create(PrimitiveType.Cylinder, farm, new Vector3(PondX, 0.03f, PondZ), new Vector3(PondRadius * 2f, 0.02f, PondRadius * 2f),
+            Parts.Paint(Palette.Water), "Pond", collider: false);
         pond.tag = "water";
-        WaterTrigger(farm, "PondWater", new Vector3(-212f, 0f, 36f), new Vector3(30f, 2f, 30f));
-        clearance.Take(GroundRect.Around(-210f, 40f, 54f, 54f));
+        WaterTrigger(farm, "PondWater", new Vector3(PondX, 0f, PondZ), new Vector3(PondSinks, 2f, PondSinks));
+        clearance.Take(GroundRect.Around(PondX, PondZ, PondRadius * 2f + 2f, PondRadius * 2f + 2f));
         // Fences along the track: posts and rails, drawn only (the quad keeps to the track).
         for (float z = 8f; z < 150f; z += 6f)
             foreach (float x in new[] { -167f, -153f })

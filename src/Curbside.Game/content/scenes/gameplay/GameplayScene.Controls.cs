@@ -23,6 +23,7 @@ public static partial class GameplayScene
             var reset = Button("Reset", g.gp_2.transform, "RESET", BottomRight, new Vector2(-260f, 560f), new Vector2(130f, 110f), () => g.ResetCar1(),
                 fontSize: 28, pivot: new Vector2(0.5f, 0.5f));
             keys.Bind(reset, GameActions.Reset);
+            BikeDownHint(reset);
 
             // The input styles belong to the car: their group lives on the car control canvas (below).
             g.gp_3 = Stretched("gp_3", t);
@@ -73,6 +74,16 @@ public static partial class GameplayScene
             var carDisplay = rcc.GetComponent<ControlSetDisplay>()!;
             carDisplay.mode = mode;
             carDisplay.keepFull.Add(carSpeed.transform.parent!.gameObject);
+        }
+
+        /// <summary>The fallen bike's line, bottom-centre just above the speed dial and below the middle of the screen.</summary>
+        private void BikeDownHint(Selectable reset)
+        {
+            var holder = Node("BikeDownHint", hud, BottomCenter, Vector2.Zero, Vector2.Zero);
+            var panel = Panel("Panel", holder.transform, BottomCenter, new Vector2(0f, 266f), new Vector2(760f, 54f), new Vector2(0.5f, 0f));
+            var label = Label("Text", panel.transform, "", 28, Center, Vector2.Zero, new Vector2(740f, 50f), bold: true);
+            panel.SetActive(false);
+            holder.AddComponent(new BikeDownHint { panel = panel, label = label, reset = reset });
         }
 
         /// <summary>The pause dialog's switch for when the play controls are drawn in full (top-right of its panel).</summary>

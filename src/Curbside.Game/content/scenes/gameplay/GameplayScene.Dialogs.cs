@@ -53,7 +53,6 @@ public static partial class GameplayScene
 
             // Level complete.
             var complete = Dialog("LevelComplete", "LEVEL COMPLETE", out var compPanel, out var compBody);
-            compBody.text = "You earned 1000 coins. Press Next for the next level.";
             var next = Button("Next", compPanel, "NEXT", BottomCenter, new Vector2(-310f, 40f), new Vector2(280f, 110f), () => g.next_button_pressed(),
                 background: Palette.Accent, captionColor: Palette.PanelSolid);
             Button("Restart", compPanel, "REPLAY", BottomCenter, new Vector2(0f, 40f), new Vector2(280f, 110f), () => g.restart_game_play());
@@ -61,6 +60,7 @@ public static partial class GameplayScene
             ReplayViewer.AddWatchButton(compPanel);
             keys.Bind(next, GameActions.Ok);
             g.NextBtn = next.gameObject;
+            complete.AddComponent(new CompleteDialogText { label = compBody, next = next.gameObject });
             g.level_complete = complete;
 
             // Level failed.
@@ -110,6 +110,11 @@ public static partial class GameplayScene
             var focus = root.AddComponent<MenuNavigation>();
             focus.modalsOnly = true;
             focus.modals.AddRange(new[] { objective, pause, complete, fail, rate, intro, refused });
+            // Not the pause dialog: it stays up for a moment after a resume while the play runs on,
+            // and hides the play buttons itself while it is on.
+            keys.covers.Add(loading);
+            keys.covers.AddRange(focus.modals.Where(m => m != pause));
+            keys.openingOk = ok;
             MenuStyle.FocusFrame(focus, dialogs);
             keys.dialogFocus = focus;
         }
