@@ -10,6 +10,15 @@ public partial class Gameplay_Script_Handler
     /// <summary>Coins paid for a won level.</summary>
     public const int CompletionReward = 1000;
 
+    /// <summary>The rewards this play has paid so far (a race win pays twice), for the complete dialog.</summary>
+    public int rewardPaid;
+
+    private void PayReward()
+    {
+        AddCoin(CompletionReward);
+        rewardPaid += CompletionReward;
+    }
+
     /// <summary>Address opened by the rate-us button.</summary>
     public string rateUsUrl = "https://curbside.example.org/rate";
 
@@ -137,7 +146,7 @@ public partial class Gameplay_Script_Handler
 
         if (!coinsAddedOnComp)
         {
-            AddCoin(CompletionReward);
+            PayReward();
             coinsAddedOnComp = true;
         }
     }
@@ -222,7 +231,7 @@ public partial class Gameplay_Script_Handler
         Device.Vibrate();
         hide_all_game_play_buttons();
         DisableSoundManagerListener();
-        AddCoin(CompletionReward);
+        PayReward();
         StartWinSequence();
     }
 
@@ -244,7 +253,7 @@ public partial class Gameplay_Script_Handler
             hide_all_game_play_buttons();
             DisableSoundManagerListener();
         }
-        AddCoin(CompletionReward);
+        PayReward();
     }
 
     /// <summary>Decides the play as lost: the fail dialog.</summary>

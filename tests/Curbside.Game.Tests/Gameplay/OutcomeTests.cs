@@ -108,6 +108,27 @@ public class OutcomeTests
     }
 
     [Fact]
+    public void The_complete_dialog_says_what_the_play_paid_a_race_win_twice_the_reward()
+    {
+        using (var career = new GameplayHarness().Career(4))
+        {
+            var g = career.StartAndPlay();
+            g.VehicleParked(true);
+            Assert.True(career.RunUntil(() => career.Shown(GameplayHarness.Complete), 15f));
+            career.Run(0.1f);
+            Assert.StartsWith("You earned 1,000 coins.", career.Get(GameplayHarness.Complete + "/Panel/Body").GetComponent<Text>()!.text);
+        }
+        using var race = new GameplayHarness().Mode(5).Pref(GameConstant.currentRaceModeLevelpref, 3).Pref(GameConstant.unlockedRaceModeLevelpref, 3);
+        var r = race.StartAndPlay();
+        int before = race.Coins;
+        r.RaceModeLevelComplete();
+        Assert.True(race.RunUntil(() => race.Shown(GameplayHarness.Complete), 15f));
+        race.Run(0.1f);
+        Assert.Equal(2 * Gameplay_Script_Handler.CompletionReward, race.Coins - before);
+        Assert.StartsWith("You earned 2,000 coins.", race.Get(GameplayHarness.Complete + "/Panel/Body").GetComponent<Text>()!.text);
+    }
+
+    [Fact]
     public void Parking_in_the_last_bay_shows_the_win_banner_then_decides_seven_seconds_later()
     {
         using var h = new GameplayHarness().Career(4);
