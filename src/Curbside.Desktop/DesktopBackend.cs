@@ -183,6 +183,18 @@ public sealed class DesktopBackend : IGameBackend
         if (first) return;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        LogMemory(active.name);
+    }
+
+    /// <summary>One line of what the process holds after a scene load: a climb from load to load shows
+    /// here first, and the figures tell the managed heap from the rest and the graphics card's share.</summary>
+    private void LogMemory(string sceneName)
+    {
+        const double MB = 1024 * 1024;
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        string card = gpu == null ? "" : $"; on the graphics card {gpu.MeshCount} meshes, {gpu.TextureCount} textures, {gpu.TargetCount} render targets";
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Memory after loading {sceneName}: resident {Environment.WorkingSet / MB:0.0} MB, managed heap {GC.GetTotalMemory(false) / MB:0.0} MB (committed {info.TotalCommittedBytes / MB:0.0} MB){card}"));
     }
 
     public bool OpenUrl(string url)

@@ -2,7 +2,8 @@ namespace Curbside.Game;
 
 /// <summary>
 /// The entry of a dialog: each time it is shown it fades in and grows from 92 % to full size in a
-/// fifth of a second of real time, so it plays while the world behind is frozen.
+/// fifth of a second of real time, so it plays while the world behind is frozen. The log says when a
+/// dialog is fully up and when it goes, so a player's log shows which dialog was on screen when.
 /// </summary>
 public class DialogEntry : MonoBehaviour
 {
@@ -22,11 +23,17 @@ public class DialogEntry : MonoBehaviour
         Apply(0f);
     }
 
+    protected override void OnDisable()
+    {
+        if (elapsed >= Duration) Log.Info($"Dialog closed: {name}");
+    }
+
     protected override void Update()
     {
         if (elapsed >= Duration) return;
         elapsed += Time.unscaledDeltaTime;
         Apply(Mathf.Clamp01(elapsed / Duration));
+        if (elapsed >= Duration) Log.Info($"Dialog shown: {name}");
     }
 
     private void Apply(float t)
