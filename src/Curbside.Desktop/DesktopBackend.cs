@@ -187,14 +187,14 @@ public sealed class DesktopBackend : IGameBackend
     }
 
     /// <summary>One line of what the process holds after a scene load: a climb from load to load shows
-    /// here first, and the figures tell the managed heap from the rest and the graphics card's share.</summary>
+    /// here first, and the figures tell the managed heap and the compiled code from the rest, and what the graphics card holds.</summary>
     private void LogMemory(string sceneName)
     {
         const double MB = 1024 * 1024;
         var info = GC.GetGCMemoryInfo(GCKind.Any);
         string card = gpu == null ? "" : $"; on the graphics card {gpu.MeshCount} meshes, {gpu.TextureCount} textures, {gpu.TargetCount} render targets";
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Memory after loading {sceneName}: resident {Environment.WorkingSet / MB:0.0} MB, managed heap {GC.GetTotalMemory(false) / MB:0.0} MB (committed {info.TotalCommittedBytes / MB:0.0} MB){card}"));
+            $"Memory after loading {sceneName}: resident {Environment.WorkingSet / MB:0.0} MB, managed heap {GC.GetTotalMemory(false) / MB:0.0} MB (committed {info.TotalCommittedBytes / MB:0.0} MB), {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled{card}"));
     }
 
     public bool OpenUrl(string url)
