@@ -31,6 +31,15 @@ internal sealed class GameProcess : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        // A test host started from a background job or a build worker has Ctrl+C (SIGINT) ignored, and a
+        // child inherits that: the game would then never see the SIGINT a player's terminal sends. Start
+        // it with the signal at its default, as a terminal would.
+        if (InterruptIgnored() && File.Exists("/usr/bin/env"))
+        {
+            info.FileName = "/usr/bin/env";
+            info.ArgumentList.Add("--default-signal=INT");
+            info.ArgumentList.Add(host);
+        }
         info.ArgumentList.Add(dll);
         foreach (string a in args) info.ArgumentList.Add(a);
         // No window can open by accident, and the player's own data folder is never used.
@@ -72,6 +81,18 @@ internal sealed class GameProcess : IDisposable
         }
         process.WaitForExit(); // the output readers finish
         return process.ExitCode;
+    }
+
+    /// <summary>Whether this process ignores SIGINT (bit 2 of the ignored-signal mask the kernel reports).</summary>
+    private static bool InterruptIgnored()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            string? line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+            return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & 0x2UL) != 0;
+        }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException) { return false; }
     }
 
     public void Signal(int signal) => Assert.Equal(0, kill(process.Id, signal));
