@@ -40,11 +40,11 @@ public class GameplayKeys : MonoBehaviour
             if (okKept)
             {
                 okKept = false;
-                Press(openingOk!);
+                MenuNavigation.Press(openingOk!);
                 return;
             }
         }
-        var cover = ShownCover();
+        var cover = MenuNavigation.TopmostShown(covers);
         foreach (var b in bindings)
         {
             if (!Clickable(b.target)) continue;
@@ -53,30 +53,13 @@ public class GameplayKeys : MonoBehaviour
             foreach (var a in b.actions)
                 if (a != GameActions.Ok || !FocusTakesEnter()) down |= ActionMap.GetButtonDown(a);
             if (!down) continue;
-            Press(b.target!);
+            MenuNavigation.Press(b.target!);
             return;
         }
         if (openingOk && !openingOkShown && ActionMap.GetButtonDown(GameActions.Ok)) okKept = true;
     }
 
     private static bool Clickable(Selectable? s) => s && s!.isActiveAndEnabled && s.IsInteractable();
-
-    private static void Press(Selectable target)
-    {
-        switch (target)
-        {
-            case Button button: button.onClick.Invoke(); break;
-            case Toggle toggle: toggle.isOn = !toggle.isOn; break;
-        }
-    }
-
-    /// <summary>The last shown of <see cref="covers"/>; a plain loop, as it runs every frame of play.</summary>
-    private GameObject? ShownCover()
-    {
-        for (int i = covers.Count - 1; i >= 0; i--)
-            if (covers[i] && covers[i].activeInHierarchy) return covers[i];
-        return null;
-    }
 
     private bool FocusTakesEnter() => dialogFocus != null && (dialogFocus.focused || dialogFocus.pressedFrame == Time.frameCount);
 }

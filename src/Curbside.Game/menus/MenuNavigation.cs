@@ -23,8 +23,7 @@ public class MenuNavigation : MonoBehaviour
 
     protected override void Update()
     {
-
-        var modal = ShownModal();
+        var modal = TopmostShown(modals);
         if (modal == null && modalsOnly)
         {
             if (focused) focused = null;
@@ -54,11 +53,7 @@ public class MenuNavigation : MonoBehaviour
         if (focused && ActionMap.GetButtonDown(GameActions.Ok))
         {
             pressedFrame = Time.frameCount;
-            switch (focused)
-            {
-                case Button b: b.onClick.Invoke(); break;
-                case Toggle t: t.isOn = !t.isOn; break;
-            }
+            Press(focused!);
         }
         PlaceFrame();
     }
@@ -69,12 +64,22 @@ public class MenuNavigation : MonoBehaviour
         scope.gameObject.GetComponentsInChildren<Selectable>()
             .Where(s => s.isActiveAndEnabled && s.IsInteractable() && (scope != transform || !InModal(s))).ToList();
 
-    /// <summary>The topmost dialog on screen; a plain loop, as it runs every frame of play.</summary>
-    private GameObject? ShownModal()
+    /// <summary>The last shown of <paramref name="screens"/> (the topmost); a plain loop, as it runs every frame of play.</summary>
+    public static GameObject? TopmostShown(List<GameObject> screens)
     {
-        for (int i = modals.Count - 1; i >= 0; i--)
-            if (modals[i] && modals[i].activeInHierarchy) return modals[i];
+        for (int i = screens.Count - 1; i >= 0; i--)
+            if (screens[i] && screens[i].activeInHierarchy) return screens[i];
         return null;
+    }
+
+    /// <summary>What a click does to a button or a toggle, done by a key.</summary>
+    public static void Press(Selectable target)
+    {
+        switch (target)
+        {
+            case Button button: button.onClick.Invoke(); break;
+            case Toggle toggle: toggle.isOn = !toggle.isOn; break;
+        }
     }
 
     private bool InModal(Selectable s) => modals.Any(m => m && s.transform.IsChildOf(m.transform));
