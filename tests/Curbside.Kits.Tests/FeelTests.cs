@@ -93,8 +93,8 @@ public class BikeBalanceTests
     [InlineData(30f, -1f, 1f)]
     [InlineData(50f, 1f, 1f)]
     [InlineData(50f, -1f, 0f)]
-    [InlineData(70f, 1f, 0f)]
-    [InlineData(70f, -1f, 1f)]
+    [InlineData(60f, 1f, 0f)]
+    [InlineData(60f, -1f, 1f)]
     public void Let_go_after_a_second_of_full_lock_it_stops_turning_and_stands_up(float kmh, float steer, float brake)
     {
         var (g, bike) = Ride();

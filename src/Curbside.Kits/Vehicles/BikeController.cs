@@ -33,6 +33,9 @@ public class BikeController : VehicleBase<BikeController>
     /// <summary>With the steering more than half over, the throttle drives no faster than this (km/h);
     /// 0 turns the cornering assist off.</summary>
     public float cornerSpeedKmh;
+    /// <summary>Above the corner speed with the steering more than half over, the brakes come on by up to
+    /// this share of the full lever, so a rider who only steers into a junction is slowed into it; 0 off.</summary>
+    public float cornerBrake;
     /// <summary>Total force of both brakes at full lever, N (kept under what would lift the rear wheel).</summary>
     public float brakeForce = 2000f;
     public float tyreGrip = 1.35f;
@@ -130,17 +133,17 @@ public class BikeController : VehicleBase<BikeController>
             case BikePreset.Sport:
                 drivetrain.peakTorque = 140f; topSpeedKmh = 160f; maxLean = 45f;
                 balanceStiffness = 34f; balanceDamping = 8f; counterSteer = 0.2f; crashSpeed = 8f; brakeForce = 2200f;
-                cornerSpeedKmh = 0f;
+                cornerSpeedKmh = 0f; cornerBrake = 0f; cornerAccel = 10f;
                 break;
             case BikePreset.Standard:
                 drivetrain.peakTorque = 110f; topSpeedKmh = 140f; maxLean = 40f;
                 balanceStiffness = 40f; balanceDamping = 9f; counterSteer = 0.3f; crashSpeed = 9f; brakeForce = 2000f;
-                cornerSpeedKmh = 0f;
+                cornerSpeedKmh = 0f; cornerBrake = 0f; cornerAccel = 10f;
                 break;
             default:
-                drivetrain.peakTorque = 44f; topSpeedKmh = 85f; maxLean = 35f;
+                drivetrain.peakTorque = 44f; topSpeedKmh = 65f; maxLean = 35f;
                 balanceStiffness = 150f; balanceDamping = 22f; counterSteer = 0.4f; crashSpeed = 10f; brakeForce = 1900f;
-                cornerSpeedKmh = 35f;
+                cornerSpeedKmh = 35f; cornerBrake = 1f; cornerAccel = 11f;
                 break;
         }
     }
@@ -216,6 +219,8 @@ public class BikeController : VehicleBase<BikeController>
         float corner = cornerSpeedKmh / 3.6f;
         if (corner > 0f && drive > 0f && MathF.Abs(steerInput) > 0.5f && vFwd > corner * 0.9f)
             drive *= Mathf.Clamp01((corner - vFwd) / (corner * 0.1f));
+        if (corner > 0f && cornerBrake > 0f && MathF.Abs(steerInput) > 0.5f && vFwd > corner)
+            braking = MathF.Max(braking, cornerBrake * Mathf.Clamp01((vFwd - corner) / (corner * 0.25f)));
 
         float mu = tyreGrip;
         bool coasting = drivePedal <= 0.01f && braking <= 0.01f;

@@ -57,25 +57,26 @@ public static class HandlingTrials
         [("quad", "slalom")] = (12f, 18f),
         [("quad", "full brake from top speed")] = (20f, 60f),
         [("bike", "0-50 km/h")] = (3f, 5.5f),
-        [("bike", "top speed")] = (80f, 90f),
+        [("bike", "top speed")] = (60f, 70f),
         [("bike", "braking from 50 km/h")] = (8f, 16f),
         [("bike", "slalom")] = (12f, 18f),
-        [("bike", "full brake from top speed")] = (20f, 60f),
+        [("bike", "full brake from top speed")] = (14f, 40f),
         [("bike", "full lock at 5 km/h, turn radius")] = (0.5f, 2f),
         [("bike", "full lock at 10 km/h, turn radius")] = (1.5f, 6f),
         [("bike", "full lock at 20 km/h, turn radius")] = (4f, 9f),
-        [("bike", "full lock at 30 km/h, turn radius")] = (8f, 16f),
+        [("bike", "full lock at 30 km/h, turn radius")] = (6f, 16f),
         [("bike", "1 s of full lock at 30 km/h, heading change")] = (40f, 75f),
         [("bike", "1 s of full lock at 50 km/h, heading change")] = (25f, 55f),
-        [("bike", "1 s of full lock at 70 km/h, heading change")] = (15f, 40f),
+        [("bike", "1 s of full lock at 60 km/h, heading change")] = (20f, 45f),
         [("bike", "drift in the 2 s after letting go at 30 km/h")] = (0f, 10f),
         [("bike", "drift in the 2 s after letting go at 50 km/h")] = (0f, 10f),
-        [("bike", "drift in the 2 s after letting go at 70 km/h")] = (0f, 10f),
+        [("bike", "drift in the 2 s after letting go at 60 km/h")] = (0f, 10f),
         [("bike", "upright again after letting go at 30 km/h")] = (0f, 0.5f),
         [("bike", "upright again after letting go at 50 km/h")] = (0f, 0.5f),
-        [("bike", "upright again after letting go at 70 km/h")] = (0f, 0.5f),
+        [("bike", "upright again after letting go at 60 km/h")] = (0f, 0.5f),
         [("bike", "full lock for a 90° turn at 30 km/h")] = (1f, 1.8f),
         [("bike", "camera behind the heading in that turn")] = (0f, 8f),
+        [("bike", "90° turn from 50 km/h on throttle and full lock, run on")] = (0f, 14f),
         [("airplane", "take-off run")] = (40f, 300f),
         [("airplane", "stall recovery")] = (1f, 10f),
         [("airplane", "height lost in the stall")] = (0f, 120f),
@@ -331,7 +332,7 @@ public static class HandlingTrials
         }
         // A second of full lock at a town pace and faster, then let go: how far it turned, how far it
         // went on turning after the key came up, and how long the lean took to come back.
-        foreach (float kmh in new[] { 30f, 50f, 70f })
+        foreach (float kmh in new[] { 30f, 50f, 60f })
         {
             var turn = BikeTurn(start, kmh, t => t.held >= 1f);
             Add(r, "bike", $"1 s of full lock at {kmh:0} km/h, heading change", turn.turned, "°");
@@ -346,6 +347,27 @@ public static class HandlingTrials
             Add(r, "bike", "full lock for a 90° turn at 30 km/h", turn.held, "s");
             Add(r, "bike", "camera behind the heading in that turn", turn.cameraLag, "°");
             if (turn.fault != null) r.faults.Add($"bike 90° turn at 30 km/h: {turn.fault}");
+        }
+        // A new rider's junction: into the turn at 50 km/h with the throttle still held, full lock until
+        // the heading has come round 90°. How far the bike ran on along the street it came from is the
+        // room the far side of the junction needs.
+        {
+            using var t = new Trial("bike", start);
+            t.Until(() => false, 1f);
+            t.Axes(1f, 0f, 0f);
+            t.Until(() => t.Kmh >= 50f, 20f);
+            Vector3 from = t.vehicle.transform.position, dir = t.vehicle.transform.forward;
+            float yaw = Yaw(t.vehicle.transform), runOn = 0f;
+            t.Axes(1f, 0f, 1f);
+            bool round = t.Until(() =>
+            {
+                runOn = MathF.Max(runOn, Vector3.Dot(t.vehicle.transform.position - from, dir));
+                return Mathf.DeltaAngle(yaw, Yaw(t.vehicle.transform)) >= 90f;
+            }, 6f);
+            Add(r, "bike", "90° turn from 50 km/h on throttle and full lock, run on", round ? runOn : float.NaN, "m");
+            t.Axes(0f, 0f, 0f);
+            t.Until(() => false, 1f);
+            Check(r, t, "bike", "90° turn from 50 km/h");
         }
         // Full brake from 55 km/h.
         using (var t = new Trial("bike", start))
