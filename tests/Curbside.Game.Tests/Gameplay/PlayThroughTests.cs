@@ -120,6 +120,39 @@ public class PlayThroughTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(BoxLevels))]
+    public void Raising_the_fork_counts_the_crate_picked_up_only_with_the_tines_under_it(int level)
+    {
+        using var h = new GameplayHarness().Career(level);
+        var (g, pilot, _) = Play(h, level, null);
+        var box = h.Level(level).GetComponentsInChildren<DeliveryBox>(true).Single();
+        void RaiseAndLower()
+        {
+            pilot.enabled = false;
+            VirtualInput.SetAxis(VehicleAxes.Lift, 1f);
+            h.Run(5f);
+            Assert.False(g.isBoxPicked, $"Raised at the {pilot.boxStep} step, the fork counted the crate picked up.");
+            Assert.False(box.isRiding);
+            VirtualInput.SetAxis(VehicleAxes.Lift, -1f);
+            h.Run(5f);
+            VirtualInput.ClearAxis(VehicleAxes.Lift);
+            pilot.enabled = true;
+        }
+
+        // At the start, far from the crate.
+        RaiseAndLower();
+        // At the pallet, in front of the crate before the tines slide under it.
+        Assert.True(h.RunUntil(() => pilot.boxStep == LevelAutopilot.BoxStep.UnderBox && box.gameObject.activeInHierarchy, 120f), $"The autopilot got to {pilot.boxStep}.");
+        RaiseAndLower();
+        Assert.False(h.Shown(GameplayHarness.Fail));
+
+        // Under the crate, the lift picks it up.
+        Assert.True(h.RunUntil(() => pilot.boxStep == LevelAutopilot.BoxStep.BackOff, 60f), $"The autopilot got to {pilot.boxStep}.");
+        Assert.True(box.isRiding);
+        Assert.True(g.isBoxPicked);
+    }
+
+    [Theory]
+    [MemberData(nameof(BoxLevels))]
     public void Ramming_the_waiting_crate_does_not_knock_it_off_its_pallet(int level)
     {
         using var h = new GameplayHarness().Career(level);

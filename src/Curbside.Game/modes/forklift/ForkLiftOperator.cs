@@ -3,7 +3,8 @@ namespace Curbside.Game;
 /// <summary>
 /// The forklift's up and down buttons: while one is held the fork carriage (<see cref="slider"/>) moves
 /// along its own up axis between <see cref="lowerLimit"/> and <see cref="upperLimit"/> (local heights).
-/// Raising it on a forklift built to lift higher than 2.2 counts the box as picked up.
+/// Raising it counts nothing by itself: the box counts as picked up only once it rides on the tines
+/// (its <see cref="DeliveryBox.PickedUp"/>, which the level's box delivery reports to the controller).
 /// </summary>
 public class ForkLiftOperator : MonoBehaviour
 {
@@ -16,9 +17,6 @@ public class ForkLiftOperator : MonoBehaviour
     public GameObject? UpDownButtons;
     public GameObject? slider;
 
-    /// <summary>Forks that reach above this local height are the box-lifting ones.</summary>
-    public const float BoxLiftHeight = 2.2f;
-
     protected override void Update()
     {
         if (!slider) return;
@@ -26,11 +24,7 @@ public class ForkLiftOperator : MonoBehaviour
         float height = fork.localPosition.Y;
         if (liftedUp)
         {
-            if (height < upperLimit)
-            {
-                MoveAlongUp(fork, MathF.Min(speed * Time.deltaTime, upperLimit - height));
-                if (upperLimit > BoxLiftHeight && Gameplay_Script_Handler.gsh) Gameplay_Script_Handler.gsh!.isBoxPicked = true;
-            }
+            if (height < upperLimit) MoveAlongUp(fork, MathF.Min(speed * Time.deltaTime, upperLimit - height));
         }
         else if (liftedDown && height > lowerLimit)
         {

@@ -3,8 +3,8 @@ namespace Curbside.Game;
 /// <summary>
 /// A box delivery of the career: the forklift's fork worked by its buttons, each box on its pallet at the
 /// loading place (a stand-still crate until the forklift comes near, then the real one), a close-up of the
-/// fork while it is there, and the orange delivery square, which starts to take the box once the fork
-/// has been raised near it, where the close-up of the fork shows again. Arrows lead to the pallet, then, with the box on the fork, to the square.
+/// fork while it is there, and the orange delivery square, which starts to take the box once the crate
+/// rides on the tines and the fork has been raised near it, where the close-up of the fork shows again. Arrows lead to the pallet, then, with the box on the fork, to the square.
 /// </summary>
 internal static class CareerLevelBoxes
 {
@@ -59,6 +59,9 @@ internal static class CareerLevelBoxes
             var delivery = box.GetComponent<DeliveryBox>()!;
             delivery.PickedUp += _ =>
             {
+                // The crate rides on the tines: from now on it counts as picked up (set down in the
+                // square it wins, dropped on the ground it loses). A fork raised anywhere else does not.
+                if (Gameplay_Script_Handler.gsh is { } gsh && gsh) gsh.isBoxPicked = true;
                 if (toBox) toBox!.SetActive(false);
                 toZone.SetActive(true);
             };
