@@ -257,7 +257,11 @@ public partial class Gameplay_Script_Handler
     }
 
     /// <summary>Decides the play as lost: the fail dialog.</summary>
-    public void level_fail_dailoug()
+    /// <summary>What the failed dialog says after the reason the level was lost.</summary>
+    public const string FailAdvice = "Try again: press Restart, or Home for the main menu.";
+
+    /// <summary>Loses the level (once): <paramref name="reason"/> is shown above the advice in the dialog.</summary>
+    public void level_fail_dailoug(string? reason = null)
     {
         Show(RCamera, false);
         Show(bikeCamera, false);
@@ -273,6 +277,7 @@ public partial class Gameplay_Script_Handler
 
         LogResult("User_Failed_Mode1_Level", "User_Failed_Mode2_Level");
         level_complete_or_fail_event = true;
+        if (levelFailText) levelFailText!.text = string.IsNullOrEmpty(reason) ? FailAdvice : reason + "\n" + FailAdvice;
         playLost = true;
         hide_all_game_play_buttons();
         Device.Vibrate();

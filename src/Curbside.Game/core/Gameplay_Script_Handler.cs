@@ -23,6 +23,8 @@ public partial class Gameplay_Script_Handler : MonoBehaviour
     public GameObject? pause_dailoug;
     public GameObject? level_complete;
     public GameObject? level_fail;
+    /// <summary>The failed dialog's text: why the level was lost, then what to do.</summary>
+    public Text? levelFailText;
     public GameObject? WinMessage;
     public GameObject? rate_us_dialoug;
     public GameObject? NextBtn;

@@ -11,6 +11,6 @@ public class LevelFailCrash : MonoBehaviour
     {
         yield return new WaitForSeconds(Delay);
         var gsh = Gameplay_Script_Handler.gsh;
-        if (gsh) gsh!.level_fail_dailoug();
+        if (gsh) gsh!.level_fail_dailoug("You crashed.");
     }
 }

@@ -34,7 +34,7 @@ public class LevelFailTrigger : MonoBehaviour
         }
         Device.Vibrate();
         var gsh = Gameplay_Script_Handler.gsh;
-        if (gsh) gsh!.level_fail_dailoug();
+        if (gsh) gsh!.level_fail_dailoug(traffic ? "You hit a car in the traffic." : "You drove into a red zone.");
     }
 
     protected override void OnTriggerExit(Collider other)

@@ -78,7 +78,7 @@ public class TimeScript : MonoBehaviour
             return;
         }
         var controller = Gameplay_Script_Handler.gsh;
-        if (controller) controller!.level_fail_dailoug();
+        if (controller) controller!.level_fail_dailoug("Time is up.");
     }
 
     /// <summary>Puts <see cref="TimerVal"/> on the label: "mm:ss" (split into <see cref="minutes"/> and

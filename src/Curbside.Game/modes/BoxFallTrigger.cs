@@ -19,6 +19,6 @@ public class BoxFallTrigger : MonoBehaviour
     {
         yield return new WaitForSeconds(FailSeconds);
         var gsh = Gameplay_Script_Handler.gsh;
-        if (gsh) gsh!.level_fail_dailoug();
+        if (gsh) gsh!.level_fail_dailoug("The crate fell.");
     }
 }

@@ -27,6 +27,6 @@ public class BoxPickUpTriger : MonoBehaviour
         if (sound) sound!.DropBoxEffect();
         yield return new WaitForSeconds(DropSeconds);
         var gsh = Gameplay_Script_Handler.gsh;
-        if (gsh) gsh!.level_fail_dailoug();
+        if (gsh) gsh!.level_fail_dailoug("The crate fell off the forks.");
     }
 }

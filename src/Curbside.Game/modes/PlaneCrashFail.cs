@@ -31,6 +31,6 @@ public class PlaneCrashFail : MonoBehaviour
         foreach (var a in Axes) VirtualInput.UnregisterAxis(a);
         crashed.Immobilize();
         var gsh = Gameplay_Script_Handler.gsh;
-        if (gsh) gsh!.level_fail_dailoug();
+        if (gsh) gsh!.level_fail_dailoug("The airplane crashed.");
     }
 }

@@ -25,6 +25,6 @@ public class WaterHitTriger : MonoBehaviour
         }
         yield return new WaitForSeconds(SinkSeconds);
         var gsh = Gameplay_Script_Handler.gsh;
-        if (gsh) gsh!.level_fail_dailoug();
+        if (gsh) gsh!.level_fail_dailoug("You went into the water.");
     }
 }

@@ -81,6 +81,7 @@ public class PlayThroughTests(ITestOutputHelper output)
         Assert.False(h.Shown(GameplayHarness.Complete));
         Assert.Equal(ExitCodes.PlayLost, LevelAutopilot.Decided());
         Assert.Contains($"logSimpleEvent(User_Failed_Mode1_Level{level})", h.Calls);
+        Assert.StartsWith("You drove into a red zone.\n", FailText(h));
         // No reward: only the coins picked up on the way.
         Assert.Equal(g.CoinCount, h.Coins);
     }
@@ -113,6 +114,7 @@ public class PlayThroughTests(ITestOutputHelper output)
             return h.Shown(GameplayHarness.Fail);
         }, 4f));
         Assert.True(dropHeard, "No drop sound was played.");
+        Assert.StartsWith("The crate fell off the forks.\n", FailText(h));
         Assert.False(h.Shown(GameplayHarness.Complete));
         Assert.Equal(ExitCodes.PlayLost, LevelAutopilot.Decided());
         Assert.Equal(g.CoinCount, h.Coins);
@@ -202,5 +204,9 @@ public class PlayThroughTests(ITestOutputHelper output)
         var timer = h.Get("Canvas/HUD/Timers/Timer4").GetComponent<TimeScript>()!;
         Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.Fail), timer.TimerVal + 3f));
         Assert.Equal(Color.Red, timer.TimerText!.color);
+        Assert.Equal("Time is up.\n" + Gameplay_Script_Handler.FailAdvice, FailText(h));
     }
+
+    /// <summary>What the failed dialog says: why the level was lost, then what to do.</summary>
+    private static string FailText(GameplayHarness h) => h.Get(GameplayHarness.Fail + "/Panel/Body").GetComponent<Text>()!.text;
 }

@@ -65,7 +65,8 @@ public static partial class GameplayScene
 
             // Level failed.
             var fail = Dialog("LevelFail", "LEVEL FAILED", out var failPanel, out var failBody);
-            failBody.text = "Try again: press Restart, or Home for the main menu.";
+            failBody.text = Gameplay_Script_Handler.FailAdvice;
+            g.levelFailText = failBody;
             var retry = Button("Restart", failPanel, "RESTART", BottomCenter, new Vector2(-160f, 40f), new Vector2(280f, 110f), () => g.restart_game_play(),
                 background: Palette.Accent, captionColor: Palette.PanelSolid);
             Button("Home", failPanel, "HOME", BottomCenter, new Vector2(160f, 40f), new Vector2(280f, 110f), () => g.home());
