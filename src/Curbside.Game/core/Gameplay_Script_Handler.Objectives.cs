@@ -76,6 +76,20 @@ public partial class Gameplay_Script_Handler
         return ("", null, false);
     }
 
+    /// <summary>The secondary objective the hint button shows at its next press.</summary>
+    private int nextSecondaryObjective;
+
+    /// <summary>The hint button: each press shows the level's next secondary objective, the first again
+    /// after the last, so a level with several hints shows every one of them.</summary>
+    public void showNextSecondaryObjective()
+    {
+        var level = LevelViewModel_Handler.Instance;
+        int count = level ? level!.secObjective.Count : 0;
+        if (count == 0 || nextSecondaryObjective >= count) nextSecondaryObjective = 0;
+        showSecondaryObjectives(nextSecondaryObjective);
+        if (count > 0) nextSecondaryObjective = (nextSecondaryObjective + 1) % count;
+    }
+
     /// <summary>Opens the dialog with secondary objective <paramref name="temp"/> of the career level.</summary>
     public void showSecondaryObjectives(int temp)
     {

@@ -63,6 +63,26 @@ public class ObjectiveTests
         Assert.True(g.gp_1!.activeSelf);
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(13)]
+    public void Each_press_of_the_hint_button_shows_the_next_secondary_objective_then_the_first_again(int number)
+    {
+        using var h = new GameplayHarness().Career(number);
+        var g = h.StartAndPlay();
+        var hints = h.Level(number).secObjective;
+        var shown = new List<string>();
+        for (int i = 0; i < hints.Count + 1; i++)
+        {
+            h.Run(2.5f);
+            h.Click("Canvas/GamePlayButtons/gp_4/Objective");
+            Assert.True(h.Shown(GameplayHarness.ObjectiveDialog));
+            shown.Add(g.objectives!.text);
+            h.Click(GameplayHarness.ObjectiveOk);
+        }
+        Assert.Equal(hints.Append(hints[0]), shown);
+    }
+
     [Fact]
     public void In_race_mode_the_third_play_button_group_stays_hidden()
     {

@@ -37,7 +37,7 @@ public static partial class GameplayScene
             g.arrowButton.SetActive(false);
 
             g.gp_4 = Stretched("gp_4", t);
-            Button("Objective", g.gp_4.transform, "?", MiddleLeft, new Vector2(32f, -20f), new Vector2(110f, 110f), () => g.showSecondaryObjectives(0), fontSize: 48);
+            Button("Objective", g.gp_4.transform, "?", MiddleLeft, new Vector2(32f, -20f), new Vector2(110f, 110f), () => g.showNextSecondaryObjective(), fontSize: 48);
 
             // The car controls are the kit's touch-control canvas: arrows, tilt or wheel, the pedals, the view button.
             var rcc = TouchControlCanvas.Create("RccCanvas");
