@@ -19,13 +19,15 @@ public class LevelFailTrigger : MonoBehaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
+        // Only the player loses here. A cone, barrier or prop pushed in decides nothing, and it must not
+        // switch the car camera off either: that left the player driving blind with the play still on.
+        if (!other.CompareTag("Player")) return;
         // The car cameras of whichever handlers the scene has, in this order; the first one missing ends the step.
         if (!SwitchOffCamera(ChalangeModehandler.Instance?.rccCam, ChalangeModehandler.Instance)) { }
         else if (!SwitchOffCamera(LevelViewModel_Handler.Instance?.rccCam, LevelViewModel_Handler.Instance)) { }
         else if (!SwitchOffCamera(FreeModeHandler.Instance?.rccCam, FreeModeHandler.Instance)) { }
         else SwitchOffCamera(StuntModeHandler.Instance?.rccCam, StuntModeHandler.Instance);
 
-        if (!other.CompareTag("Player")) return;
         if (traffic)
         {
             var mover = GetComponent<WaypointMover>();

@@ -44,8 +44,9 @@ public class LevelObjectTests
         h.Game.Step();
         mover.GetComponent<Rigidbody>()!.MovePosition(new Vector3(500f, 2f, 500f));
         h.Run(0.2f);
-        // Cameras go whoever enters; the challenge handler is not in the scene, which ends that step.
         Assert.Equal(lost, h.Shown(GameplayHarness.Fail));
+        // A prop pushed into the zone leaves the player's camera on: the play goes on and must be seen.
+        Assert.Equal(!lost, g.RCamera.activeSelf);
     }
 
     [Fact]
