@@ -360,44 +360,18 @@ internal sealed unsafe class UiRenderer : IDisposable
             layout.lines.Add((0, s.Length, Measure(font, s, px)));
             return layout;
         }
-        for (int start = 0; ;)
-        {
-            int end = s.IndexOf('\n', start);
-            int length = (end < 0 ? s.Length : end) - start;
-            // "\r\n" ends a line as "\n" does.
-            if (end >= 0 && length > 0 && s[end - 1] == '\r') length--;
-            if (!t.wrap || width <= 0f) layout.lines.Add((start, length, Measure(font, s.AsSpan(start, length), px)));
-            else Wrap(layout, font, s, start, length, px, width);
-            if (end < 0) break;
-            start = end + 1;
-        }
+        measureFont = font;
+        measurePx = px;
+        TextLines.Break(s, t.wrap, width, measureText ??= MeasureText, layout.lines);
         return layout;
     }
 
-    /// <summary>Breaks a paragraph (<paramref name="length"/> characters of <paramref name="s"/> from
-    /// <paramref name="start"/>) at spaces into lines no wider than <paramref name="width"/>; a word wider
-    /// than that gets a line of its own.</summary>
-    private void Wrap(TextLayout layout, R.Font font, string s, int start, int length, float px, float width)
-    {
-        // The line so far is s[lineStart, lineEnd); a word follows it after one space, so the line with
-        // the next word is the range up to that word's end.
-        int lineStart = start, lineEnd = start, stop = start + length;
-        for (int word = start; ;)
-        {
-            int space = s.IndexOf(' ', word, stop - word);
-            int wordEnd = space < 0 ? stop : space;
-            if (lineEnd == lineStart) lineStart = word;
-            else if (Measure(font, s.AsSpan(lineStart, wordEnd - lineStart), px) > width + 0.5f)
-            {
-                layout.lines.Add((lineStart, lineEnd - lineStart, Measure(font, s.AsSpan(lineStart, lineEnd - lineStart), px)));
-                lineStart = word;
-            }
-            lineEnd = wordEnd;
-            if (space < 0) break;
-            word = space + 1;
-        }
-        layout.lines.Add((lineStart, lineEnd - lineStart, Measure(font, s.AsSpan(lineStart, lineEnd - lineStart), px)));
-    }
+    // What the kept measuring delegate measures with (set before each layout).
+    private R.Font measureFont;
+    private float measurePx;
+    private TextLines.Measure? measureText;
+
+    private float MeasureText(ReadOnlySpan<char> s) => Measure(measureFont, s, measurePx);
 
     private float Measure(R.Font font, ReadOnlySpan<char> s, float px)
     {
