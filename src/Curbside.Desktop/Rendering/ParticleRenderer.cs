@@ -141,10 +141,12 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     {
         var list = ps.particles;
         int n = list.Length;
-        if (world.Length < n)
+        // Room for the most this system can hold (from the first time it is drawn), so a system filling
+        // up does not grow them again.
+        int room = Math.Max(n, Math.Min(ps.maxParticles, MaxQuads));
+        if (world.Length < room)
         {
-            // Room for the most this system can hold, so a system filling up does not grow them again.
-            int size = Math.Max(Math.Max(n, ps.maxParticles), world.Length * 2);
+            int size = Math.Max(room, world.Length * 2);
             world = new Vector3[size];
             depth = new float[size];
             sorted = new int[size];

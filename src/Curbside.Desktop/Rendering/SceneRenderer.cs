@@ -45,8 +45,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Camera> order = new();
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     // The matrices of the pass's visible solid objects in the order they were met, each batch's chained
-    // through passNext: one pair of arrays that grows to the most objects a view has shown, rather than an
-    // array per batch growing each time its pair is seen more often than before.
+    // through passNext: one pair of arrays with room for every renderer there is (so it only grows as
+    // renderers are added, not as more of them come into view), rather than an array per batch growing
+    // each time its pair is seen more often than before.
     private Matrix4x4[] passMatrices = new Matrix4x4[256];
     private int[] passNext = new int[256];
     private int passCount;
@@ -404,6 +405,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int mask = cam.cullingMask;
         int count = registry.RendererCount;
         for (int l = 0; l < layerCull.Length; l++) layerCull[l] = cam.SqrCullDistance(l);
+        if (passMatrices.Length < count)
+        {
+            int room = Math.Max(count, passMatrices.Length * 2);
+            passMatrices = new Matrix4x4[room];
+            passNext = new int[room];
+        }
         for (int i = 0; i < count; i++)
         {
             if (!registry.TryGetItem(i, out var item)) continue;
@@ -439,11 +446,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!batch.pointLit && pointCount > 0) batch.pointLit = ReachedByPointLight(b);
             float near = Vector3.Distance(b.center, camPos) - b.extents.Length();
             if (near < batch.nearest) batch.nearest = near;
-            if (passCount == passMatrices.Length)
-            {
-                Array.Resize(ref passMatrices, passCount * 2);
-                Array.Resize(ref passNext, passCount * 2);
-            }
             int at = passCount++;
             passMatrices[at] = item.localToWorld;
             passNext[at] = -1;
