@@ -57,10 +57,10 @@ internal sealed class DrawList
         Views.Add(current);
     }
 
+    /// <summary>Adds a group; <paramref name="matrices"/> are already in the graphics card's column order.</summary>
     public void AddGroup(R.Mesh mesh, Material material, Matrix4x4[] matrices, int count, bool pointLit)
     {
-        var m = new Matrix4x4[count];
-        for (int i = 0; i < count; i++) m[i] = Matrix4x4.Transpose(matrices[i]);
+        var m = matrices.AsSpan(0, count).ToArray();
         current?.opaque.Add(new Group { mesh = mesh, material = material, matrices = m, pointLit = pointLit });
     }
 

@@ -141,9 +141,12 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     {
         var list = ps.particles;
         int n = list.Length;
-        if (world.Length < n)
+        // Room for the most this system can hold (from the first time it is drawn), so a system filling
+        // up does not grow them again.
+        int room = Math.Max(n, Math.Min(ps.maxParticles, MaxQuads));
+        if (world.Length < room)
         {
-            int size = Math.Max(n, world.Length * 2);
+            int size = Math.Max(room, world.Length * 2);
             world = new Vector3[size];
             depth = new float[size];
             sorted = new int[size];
@@ -151,24 +154,28 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         bool local = ps.simulationSpace == ParticleSimulationSpace.Local;
         Matrix4x4 toWorld = local ? ps.transform.localToWorldMatrix : Matrix4x4.Identity;
         Vector3 eye = runEye, right = runRight, up = runUp, forward = runForward;
+        // Only the particles that show are kept (and sorted): not faded out, and at least half a pixel across.
+        int shown = 0;
         for (int i = 0; i < n; i++)
         {
-            Vector3 pos = local ? Vector3.Transform(list[i].position, toWorld) : list[i].position;
+            ref readonly var p = ref list[i];
+            if (p.color.a <= 0.003f || p.size <= 0f) continue;
+            Vector3 pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
+            float ahead = Vector3.Dot(pos - eye, forward);
+            if (p.size < (perspective ? minSize * MathF.Max(0f, ahead) : minSize)) continue;
             world[i] = pos;
-            sorted[i] = i;
+            sorted[shown] = i;
             // Farthest first: the key grows towards the camera.
-            depth[i] = -Vector3.Dot(pos - eye, forward);
+            depth[shown] = -ahead;
+            shown++;
         }
-        if (!ps.additive) Array.Sort(depth, sorted, 0, n);
+        if (!ps.additive) Array.Sort(depth, sorted, 0, shown);
         runSprite = ps.sprite;
-        for (int k = 0; k < n; k++)
+        for (int k = 0; k < shown; k++)
         {
             int i = sorted[k];
             ref readonly var p = ref list[i];
-            if (p.color.a <= 0.003f || p.size <= 0f) continue;
             Vector3 pos = world[i];
-            // Too small to cover a pixel.
-            if (p.size < (perspective ? minSize * MathF.Max(0f, Vector3.Dot(pos - eye, forward)) : minSize)) continue;
             if (runBuffer == null) runBuffer = Next(runRoom);
             else if (runQuads == runBuffer.capacity)
             {

@@ -44,6 +44,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Stack<Batch> spareBatches = new();
     private readonly List<Camera> order = new();
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+    // The matrices of the pass's visible solid objects in the order they were met, each batch's chained
+    // through passNext: one pair of arrays with room for every renderer there is (so it only grows as
+    // renderers are added, not as more of them come into view), rather than an array per batch growing
+    // each time its pair is seen more often than before.
+    private Matrix4x4[] passMatrices = new Matrix4x4[256];
+    private int[] passNext = new int[256];
+    private int passCount;
     private readonly Vector4[] planes = new Vector4[6];
     private readonly float[] layerCull = new float[32];
     private readonly ScaledTarget scaledTarget = new();
@@ -381,7 +388,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public Mesh mesh = null!;
         public Material material = null!;
-        public Matrix4x4[] matrices = new Matrix4x4[8];
+        /// <summary>The batch's first and last matrix in the pass's list.</summary>
+        public int first, last;
         public int count;
         public float nearest;
         public bool pointLit;
@@ -393,9 +401,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         activeBatches.Clear();
         transparent.Clear();
+        passCount = 0;
         int mask = cam.cullingMask;
         int count = registry.RendererCount;
         for (int l = 0; l < layerCull.Length; l++) layerCull[l] = cam.SqrCullDistance(l);
+        if (passMatrices.Length < count)
+        {
+            int room = Math.Max(count, passMatrices.Length * 2);
+            passMatrices = new Matrix4x4[room];
+            passNext = new int[room];
+        }
         for (int i = 0; i < count; i++)
         {
             if (!registry.TryGetItem(i, out var item)) continue;
@@ -431,8 +446,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!batch.pointLit && pointCount > 0) batch.pointLit = ReachedByPointLight(b);
             float near = Vector3.Distance(b.center, camPos) - b.extents.Length();
             if (near < batch.nearest) batch.nearest = near;
-            if (batch.count == batch.matrices.Length) Array.Resize(ref batch.matrices, batch.count * 2);
-            batch.matrices[batch.count++] = item.localToWorld;
+            int at = passCount++;
+            passMatrices[at] = item.localToWorld;
+            passNext[at] = -1;
+            if (batch.count == 0) batch.first = at;
+            else passNext[batch.last] = at;
+            batch.last = at;
+            batch.count++;
         }
         // Nearest first, so the depth test spares the shading of what is hidden behind.
         activeBatches.Sort(static (a, b) => a.nearest.CompareTo(b.nearest));
@@ -470,12 +490,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.Objects += batch.count;
         Stats.Triangles += batch.mesh.triangleCount * batch.count;
         var mat = batch.material;
-        Capture?.AddGroup(mesh, mat, batch.matrices, batch.count, batch.pointLit);
+        // The batch's matrices, in the column order the graphics card reads.
+        if (instanceBuffer.Length < batch.count) instanceBuffer = new Matrix4x4[Math.Max(batch.count, instanceBuffer.Length * 2)];
+        for (int i = 0, at = batch.first; i < batch.count; i++, at = passNext[at]) instanceBuffer[i] = Matrix4x4.Transpose(passMatrices[at]);
+        Capture?.AddGroup(mesh, mat, instanceBuffer, batch.count, batch.pointLit);
         if (batch.count >= InstancingThreshold && CanInstance(mat))
         {
             var rm = ShaderFor(mat, true, batch.pointLit).Prepare(mat, gpu);
-            if (instanceBuffer.Length < batch.count) instanceBuffer = new Matrix4x4[Math.Max(batch.count, instanceBuffer.Length * 2)];
-            for (int i = 0; i < batch.count; i++) instanceBuffer[i] = Matrix4x4.Transpose(batch.matrices[i]);
             if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
             fixed (Matrix4x4* p = instanceBuffer) RL.DrawMeshInstanced(mesh, rm, p, batch.count);
             if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
@@ -487,7 +508,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < batch.count; i++)
         {
-            RL.DrawMesh(mesh, single, Matrix4x4.Transpose(batch.matrices[i]));
+            RL.DrawMesh(mesh, single, instanceBuffer[i]);
             Stats.DrawCalls++;
         }
         if (mat.doubleSided) Rlgl.EnableBackfaceCulling();

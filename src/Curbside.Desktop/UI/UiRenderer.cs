@@ -26,6 +26,9 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly List<UiDrawItem> items = new();
     private readonly ConditionalWeakTable<EText, TextLayout> layouts = new();
     private readonly List<Vector2> fan = new();
+    // A line's text as the null-terminated UTF-8 raylib reads, encoded into one kept buffer per draw
+    // (the string overloads of raylib's text calls make a new copy every call).
+    private byte[] utf8 = new byte[256];
     private float scale = 1f;
 
     public int ItemsDrawn { get; private set; }
@@ -285,7 +288,8 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     // ---- text ----
 
-    /// <summary>Lines of a label, kept until its text, size or width changes.</summary>
+    /// <summary>Lines of a label, kept until its text, size or width changes: each a range of the text (so
+    /// laying out a label whose text changes every frame makes no strings).</summary>
     private sealed class TextLayout
     {
         public string text = "";
@@ -293,7 +297,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         public float width;
         public bool bold;
         public bool wrap;
-        public readonly List<(string line, float width)> lines = new();
+        public readonly List<(int start, int length, float width)> lines = new();
     }
 
     private void DrawText(EText t, Rect r, EColor color, float itemScale)
@@ -314,7 +318,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         var main = SceneRenderer.ToRl(color);
         float ow = t.outlineWidth * scale;
         var outline = SceneRenderer.ToRl(new EColor(t.outlineColor.r, t.outlineColor.g, t.outlineColor.b, t.outlineColor.a * color.a));
-        foreach (var (line, w) in layout.lines)
+        foreach (var (start, length, w) in layout.lines)
         {
             float x = t.horizontalAlignment switch
             {
@@ -323,15 +327,18 @@ internal sealed unsafe class UiRenderer : IDisposable
                 _ => r.xMax - w,
             };
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (ow > 0.2f && outline.A > 0)
+            fixed (byte* text = Utf8(layout.text.AsSpan(start, length)))
             {
-                for (int k = 0; k < 8; k++)
+                if (ow > 0.2f && outline.A > 0)
                 {
-                    float a = k * MathF.PI / 4f;
-                    RL.DrawTextEx(font, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, px, 0f, outline);
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float a = k * MathF.PI / 4f;
+                        RL.DrawTextEx(font, (sbyte*)text, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, px, 0f, outline);
+                    }
                 }
+                RL.DrawTextEx(font, (sbyte*)text, pos, px, 0f, main);
             }
-            RL.DrawTextEx(font, line, pos, px, 0f, main);
             y += lineH;
         }
     }
@@ -346,36 +353,41 @@ internal sealed unsafe class UiRenderer : IDisposable
         layout.bold = t.bold;
         layout.wrap = t.wrap;
         layout.lines.Clear();
+        string s = layout.text;
         // A one-line label that changes every frame (a speed, a timer) is measured without splitting it.
-        if (!t.wrap && t.text.IndexOf('\n') < 0)
+        if (!t.wrap && s.IndexOf('\n') < 0)
         {
-            layout.lines.Add((t.text, Measure(font, t.text, px)));
+            layout.lines.Add((0, s.Length, Measure(font, s, px)));
             return layout;
         }
-        foreach (var paragraph in t.text.Replace("\r\n", "\n").Split('\n'))
-        {
-            if (!t.wrap || width <= 0f)
-            {
-                layout.lines.Add((paragraph, Measure(font, paragraph, px)));
-                continue;
-            }
-            string current = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                string candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && Measure(font, candidate, px) > width + 0.5f)
-                {
-                    layout.lines.Add((current, Measure(font, current, px)));
-                    current = word;
-                }
-                else current = candidate;
-            }
-            layout.lines.Add((current, Measure(font, current, px)));
-        }
+        measureFont = font;
+        measurePx = px;
+        TextLines.Break(s, t.wrap, width, measureText ??= MeasureText, layout.lines);
         return layout;
     }
 
-    private static float Measure(R.Font font, string s, float px) => s.Length == 0 ? 0f : RL.MeasureTextEx(font, s, px, 0f).X;
+    // What the kept measuring delegate measures with (set before each layout).
+    private R.Font measureFont;
+    private float measurePx;
+    private TextLines.Measure? measureText;
+
+    private float MeasureText(ReadOnlySpan<char> s) => Measure(measureFont, s, measurePx);
+
+    private float Measure(R.Font font, ReadOnlySpan<char> s, float px)
+    {
+        if (s.Length == 0) return 0f;
+        fixed (byte* text = Utf8(s)) return RL.MeasureTextEx(font, (sbyte*)text, px, 0f).X;
+    }
+
+    /// <summary><paramref name="s"/> in the kept buffer, UTF-8 with a closing zero.</summary>
+    private byte[] Utf8(ReadOnlySpan<char> s)
+    {
+        int most = System.Text.Encoding.UTF8.GetMaxByteCount(s.Length) + 1;
+        if (utf8.Length < most) utf8 = new byte[Math.Max(most, utf8.Length * 2)];
+        int n = System.Text.Encoding.UTF8.GetBytes(s, utf8);
+        utf8[n] = 0;
+        return utf8;
+    }
 
     // ---- helpers ----
 
