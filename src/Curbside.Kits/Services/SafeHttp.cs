@@ -27,6 +27,9 @@ public static class SafeHttp
         using var cts = new CancellationTokenSource(timeout);
         using var handler = new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false, ConnectTimeout = timeout };
         using var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        // Every hop on a fresh connection: a redirect's connection may be closing as the next request
+        // would go out on it, and one picture is not worth keeping connections for.
+        client.DefaultRequestHeaders.ConnectionClose = true;
         try
         {
             for (int hop = 0; ; hop++)

@@ -63,7 +63,9 @@ public class StandInTests
         s.Route("/loop", 302, Array.Empty<byte>(), "/loop");
         s.Route("/big", 200, new byte[5000]);
 
-        Assert.Equal(Png, (await SafeHttp.GetAsync(s.Base + "/moved", Hung, 10_000)).Body);
+        var moved = await SafeHttp.GetAsync(s.Base + "/moved", Hung, 10_000);
+        Assert.True(moved.Body != null, "The redirect was not followed: " + moved.Error);
+        Assert.Equal(Png, moved.Body);
         Assert.StartsWith("Redirect to a refused address", (await SafeHttp.GetAsync(s.Base + "/sneaky", Hung, 10_000)).Error);
         Assert.Equal("Too many redirects.", (await SafeHttp.GetAsync(s.Base + "/loop", Hung, 10_000)).Error);
         Assert.StartsWith("The download is too large", (await SafeHttp.GetAsync(s.Base + "/big", Hung, 4096)).Error);
