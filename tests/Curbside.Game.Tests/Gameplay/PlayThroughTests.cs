@@ -61,7 +61,8 @@ public class PlayThroughTests(ITestOutputHelper output)
         Assert.False(h.Shown(GameplayHarness.Fail));
         float par = Time.time - start;
         output.WriteLine($"Level {level} ({def.name}): par {par:0.0} s of game time from OK to the full parking bar, {g.CoinCount} coins picked up.");
-        Assert.True(par < def.timeLimit, $"Par {par:0.0} s is over the level's {def.timeLimit} s.");
+        // A person riding it for the first time needs nearly twice the autopilot's time.
+        Assert.True(par * 1.8f <= def.timeLimit, $"Par {par:0.0} s leaves a person too little of the level's {def.timeLimit} s.");
 
         Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.Complete), 12f));
         Assert.Equal(ExitCodes.Ok, LevelAutopilot.Decided());
