@@ -95,6 +95,24 @@ public class WorldTests
             }
     }
 
+    /// <summary>A truck that turns tight out of one street into another: it cuts the corner across the
+    /// middle of the junction and comes out in the lane beyond the centre line, beside the far kerb lane. The line is
+    /// x, z points; nothing solid stands within the way's half width of it.</summary>
+    [Theory]
+    // Station freight: left from Depot Road into Market Street, out in the southbound lane.
+    [InlineData(17, new float[] { -16f, -103f, -7f, -100f, -3.5f, -92f, -3.5f, -70f })]
+    public void A_truck_cutting_a_junctions_corner_hits_nothing_solid(int level, float[] line)
+    {
+        using var h = new GameplayHarness().Career(level);
+        h.Start();
+        var props = SolidProps();
+        for (int i = 0; i + 3 < line.Length; i += 2)
+        {
+            var hit = props.FirstOrDefault(p => p.area.Grown(Way).Crosses(line[i], line[i + 1], line[i + 2], line[i + 3]));
+            Assert.True(hit.name == null, $"Level {level}: {hit.name} at {hit.area} stands on the tight line from ({line[i]}, {line[i + 1]}) to ({line[i + 2]}, {line[i + 3]}).");
+        }
+    }
+
     /// <summary>The ground the roads cover: each road slab's footprint, and each triangle of a road
     /// draped as a mesh (its whole bounds would span the hills). A pier is built over water on purpose.</summary>
     private static List<(string name, GroundRect area)> RoadTiles(GameObject world)

@@ -176,6 +176,10 @@ public static class StreetFurniture
         c.height = height;
     }
 
+    /// <summary>How far from a sidewalk piece's ends (a junction's or a drive's mouth) the first parked
+    /// car stands, metres.</summary>
+    public const float ParkedCarMouthGap = 14f;
+
     /// <summary>
     /// Dresses the sidewalk pieces: every 12 m a tree or a lamp post (taking turns) near the kerb, a
     /// bench now and then, and cars parked along the kerb where no level drives; nothing within 3 m of
@@ -203,9 +207,11 @@ public static class StreetFurniture
                 }
             }
             if (!parkedCars || s.Width < 12f) continue;
-            // Parked cars along the kerb, nose with the traffic on that side.
+            // Parked cars along the kerb, nose with the traffic on that side, none in the first and last
+            // ParkedCarMouthGap metres of the piece: a truck turning tight out of a side street cuts across
+            // the kerb lane there.
             float laneAcross = p.Side * (s.Width * 0.5f - 1.25f);
-            for (float a = p.From + 6f; a <= p.To - 6f; a += 7f + (float)rng.NextDouble() * 8f)
+            for (float a = p.From + ParkedCarMouthGap; a <= p.To - ParkedCarMouthGap; a += 7f + (float)rng.NextDouble() * 8f)
             {
                 if (rng.NextDouble() < 0.45) continue;
                 var car = s.Area(a - 2.6f, a + 2.6f, laneAcross - 1.2f, laneAcross + 1.2f);
