@@ -85,9 +85,9 @@ public partial class Gameplay_Script_Handler
     {
         var level = LevelViewModel_Handler.Instance;
         int count = level ? level!.secObjective.Count : 0;
-        if (count == 0 || nextSecondaryObjective >= count) nextSecondaryObjective = 0;
-        showSecondaryObjectives(nextSecondaryObjective);
-        if (count > 0) nextSecondaryObjective = (nextSecondaryObjective + 1) % count;
+        int shown = count > 0 ? nextSecondaryObjective % count : 0;
+        showSecondaryObjectives(shown);
+        nextSecondaryObjective = shown + 1;
     }
 
     /// <summary>Opens the dialog with secondary objective <paramref name="temp"/> of the career level.</summary>

@@ -256,11 +256,10 @@ public partial class Gameplay_Script_Handler
         PayReward();
     }
 
-    /// <summary>Decides the play as lost: the fail dialog.</summary>
     /// <summary>What the failed dialog says after the reason the level was lost.</summary>
     public const string FailAdvice = "Try again: press Restart, or Home for the main menu.";
 
-    /// <summary>Loses the level (once): <paramref name="reason"/> is shown above the advice in the dialog.</summary>
+    /// <summary>Decides the play as lost (once): the fail dialog, with <paramref name="reason"/> above the advice.</summary>
     public void level_fail_dailoug(string? reason = null)
     {
         Show(RCamera, false);

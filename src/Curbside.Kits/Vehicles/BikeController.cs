@@ -214,13 +214,14 @@ public class BikeController : VehicleBase<BikeController>
         float drive = isCrashed ? 0f : drivetrain.Step(drivePedal, rim, radius, 1f, dt);
         float top = drivetrain.gear < 0 ? reverseSpeedKmh / 3.6f : TopSpeed;
         if (MathF.Abs(vFwd) > top * 0.96f) drive *= Mathf.Clamp01((top - MathF.Abs(vFwd)) / (top * 0.04f));
-        // The cornering assist: throttle held through a turn at full lock holds the bike at the corner
-        // speed instead of running it wide out of the turn.
+        // The cornering assist, with the steering more than half over: the throttle drives no faster than
+        // the corner speed, and above it the brakes come on, so the bike does not run wide out of the turn.
         float corner = cornerSpeedKmh / 3.6f;
-        if (corner > 0f && drive > 0f && MathF.Abs(steerInput) > 0.5f && vFwd > corner * 0.9f)
-            drive *= Mathf.Clamp01((corner - vFwd) / (corner * 0.1f));
-        if (corner > 0f && cornerBrake > 0f && MathF.Abs(steerInput) > 0.5f && vFwd > corner)
-            braking = MathF.Max(braking, cornerBrake * Mathf.Clamp01((vFwd - corner) / (corner * 0.25f)));
+        if (corner > 0f && MathF.Abs(steerInput) > 0.5f)
+        {
+            if (drive > 0f && vFwd > corner * 0.9f) drive *= Mathf.Clamp01((corner - vFwd) / (corner * 0.1f));
+            if (vFwd > corner) braking = MathF.Max(braking, cornerBrake * Mathf.Clamp01((vFwd - corner) / (corner * 0.25f)));
+        }
 
         float mu = tyreGrip;
         bool coasting = drivePedal <= 0.01f && braking <= 0.01f;

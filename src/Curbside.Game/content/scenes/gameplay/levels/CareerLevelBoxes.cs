@@ -3,8 +3,9 @@ namespace Curbside.Game;
 /// <summary>
 /// A box delivery of the career: the forklift's fork worked by its buttons, each box on its pallet at the
 /// loading place (a stand-still crate until the forklift comes near, then the real one), a close-up of the
-/// fork while it is there, and the orange delivery square, which starts to take the box once the crate
-/// rides on the tines and the fork has been raised near it, where the close-up of the fork shows again. Arrows lead to the pallet, then, with the box on the fork, to the square.
+/// fork while it is there (and again at the square), and the orange delivery square, which starts to
+/// take the box once the crate rides on the tines and the fork has been raised near it. Arrows lead to
+/// the pallet, then, with the box on the fork, to the square.
 /// </summary>
 internal static class CareerLevelBoxes
 {
