@@ -37,6 +37,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         this.gpu = gpu;
         fonts = new UiFonts();
+        shapeTextureId = fonts.Regular.Texture.Id;
         shader = RL.LoadShaderFromMemory(UiShaders.Vertex(false), UiShaders.Fragment(false));
         if (!RL.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             shader = RL.LoadShaderFromMemory(UiShaders.Vertex(true), UiShaders.Fragment(true));
@@ -167,13 +168,13 @@ internal sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>A shape quad: <paramref name="part"/> of the shape that fills <paramref name="full"/>.</summary>
-    private static void ShapeQuad(Rect full, Rect part, R.Color c, float code)
+    private void ShapeQuad(Rect full, Rect part, R.Color c, float code)
     {
         if (part.width <= 0f || part.height <= 0f) return;
         Vector2 centre = full.center;
         var half = new Vector2(full.width * 0.5f, full.height * 0.5f);
         if (half.X <= 0f || half.Y <= 0f) return;
-        Rlgl.SetTexture(WhiteId);
+        Rlgl.SetTexture(shapeTextureId);
         Rlgl.Begin(R.DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         ShapeNormal(code, half.X, half.Y);
@@ -185,8 +186,13 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rlgl.Normal3f(0f, 0f, 1f);
     }
 
-    /// <summary>Raylib's 1×1 white texture, under shapes.</summary>
-    private static uint WhiteId => Rlgl.GetTextureIdDefault();
+    /// <summary>
+    /// The texture bound under shapes: the shader's shape path never samples it, so shapes take the body
+    /// font's atlas, which the texts around them use too. Text and shapes then share one batch, and the
+    /// software rasteriser compiles one variant of the UI shader for the first frame instead of two (one
+    /// per texture kind; about 40 ms of a first start under Xvfb).
+    /// </summary>
+    private readonly uint shapeTextureId;
 
     private static void ShapeVertex(float x, float y, Vector2 centre, Vector2 half)
     {
@@ -227,7 +233,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             fan.Add(new Vector2(dx * t, dy * t));
         }
         bool textured = tex.HasValue;
-        Rlgl.SetTexture(textured ? tex!.Value.Id : WhiteId);
+        Rlgl.SetTexture(textured ? tex!.Value.Id : shapeTextureId);
         Rlgl.Begin(R.DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         if (textured) Rlgl.Normal3f(0f, 0f, 1f);

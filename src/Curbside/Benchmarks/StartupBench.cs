@@ -19,33 +19,60 @@ public static class StartupBench
     public const string ReportVariable = "CURBSIDE_REPORT_FIRST_FRAME";
     private const int Rounds = 7;
 
+    /// <summary>
+    /// Three kinds of start take turns: the game's first start on a machine (each in a new, empty cache
+    /// folder: no start-up compilation profile, and no shaders the graphics driver kept from an earlier
+    /// start), the game's later start (a cache folder an unmeasured start filled), and the trivial program
+    /// (each in a new cache folder too). The last line is the first start's ratio.
+    /// </summary>
     public static int Run()
     {
-        var game = new List<double>();
+        var first = new List<double>();
+        var later = new List<double>();
         var trivial = new List<double>();
-        // One unmeasured start of each, so both find the files in the disk cache.
-        if (Start(GameArgs) is null || Start(new[] { "--bench", TrivialMode }) is null)
+        string laterCache = Path.Combine(Path.GetTempPath(), "curbside-startup-cache-" + Guid.NewGuid().ToString("N"));
+        try
         {
-            Console.Error.WriteLine("The start-up benchmark needs a display (run it under xvfb-run).");
-            return 4;
+            // One unmeasured start of each, so both find the files in the disk cache (and the later
+            // starts find the profile this one writes).
+            if (Start(GameArgs, laterCache) is null || Start(TrivialArgs, null) is null)
+            {
+                Console.Error.WriteLine("The start-up benchmark needs a display (run it under xvfb-run).");
+                return 4;
+            }
+            for (int i = 0; i < Rounds; i++)
+            {
+                string firstCache = Path.Combine(Path.GetTempPath(), "curbside-startup-cache-" + Guid.NewGuid().ToString("N"));
+                first.Add(Start(GameArgs, firstCache) ?? double.NaN);
+                DeleteFolder(firstCache);
+                string trivialCache = Path.Combine(Path.GetTempPath(), "curbside-startup-cache-" + Guid.NewGuid().ToString("N"));
+                trivial.Add(Start(TrivialArgs, trivialCache) ?? double.NaN);
+                DeleteFolder(trivialCache);
+                later.Add(Start(GameArgs, laterCache) ?? double.NaN);
+            }
         }
-        for (int i = 0; i < Rounds; i++)
+        finally
         {
-            game.Add(Start(GameArgs) ?? double.NaN);
-            trivial.Add(Start(new[] { "--bench", TrivialMode }) ?? double.NaN);
+            DeleteFolder(laterCache);
         }
-        double g = Median(game), t = Median(trivial);
+        double f = Median(first), l = Median(later), t = Median(trivial);
         var ci = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(ci, $"game, process start to first frame: median {g:0} ms (runs: {string.Join(", ", game.Select(x => x.ToString("0", ci)))})"));
-        Console.WriteLine(string.Create(ci, $"trivial Raylib-cs program: median {t:0} ms (runs: {string.Join(", ", trivial.Select(x => x.ToString("0", ci)))})"));
-        Console.WriteLine(string.Create(ci, $"startup-ratio: {g / t:0.00}"));
+        string Runs(List<double> xs) => string.Join(", ", xs.Select(x => x.ToString("0", ci)));
+        Console.WriteLine(string.Create(ci, $"game, first start (no start-up profile), process start to first frame: median {f:0} ms (runs: {Runs(first)})"));
+        Console.WriteLine(string.Create(ci, $"game, later start (profile written by an earlier start): median {l:0} ms (runs: {Runs(later)})"));
+        Console.WriteLine(string.Create(ci, $"trivial Raylib-cs program: median {t:0} ms (runs: {Runs(trivial)})"));
+        Console.WriteLine(string.Create(ci, $"startup-ratio-later: {l / t:0.00}"));
+        Console.WriteLine(string.Create(ci, $"startup-ratio: {f / t:0.00}"));
         return 0;
     }
+
+    private static string[] TrivialArgs => new[] { "--bench", TrivialMode };
 
     private static string[] GameArgs => new[] { "--frames", "30", "--data-dir", Path.Combine(Path.GetTempPath(), "curbside-startup-" + Guid.NewGuid().ToString("N")) };
 
     /// <summary>Milliseconds from starting the child to its first frame, or null when it never drew one.</summary>
-    private static double? Start(string[] args)
+    /// <param name="cacheFolder">The child's $XDG_CACHE_HOME (where the game keeps its start-up profile); null leaves it as it is.</param>
+    private static double? Start(string[] args, string? cacheFolder)
     {
         string host = Environment.ProcessPath!;
         var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -53,6 +80,7 @@ public static class StartupBench
         if (Path.GetFileNameWithoutExtension(host) == "dotnet") psi.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment[ReportVariable] = "1";
+        if (cacheFolder != null) psi.Environment["XDG_CACHE_HOME"] = cacheFolder;
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
@@ -66,8 +94,13 @@ public static class StartupBench
         if (!p.WaitForExit(20000)) p.Kill(true);
         p.WaitForExit();
         foreach (var a in args)
-            if (a.Contains("curbside-startup-", StringComparison.Ordinal)) try { Directory.Delete(a, true); } catch (IOException) { }
+            if (a.Contains("curbside-startup-", StringComparison.Ordinal)) DeleteFolder(a);
         return at;
+    }
+
+    private static void DeleteFolder(string path)
+    {
+        try { if (Directory.Exists(path)) Directory.Delete(path, true); } catch (IOException) { }
     }
 
     private static double Median(List<double> xs)
