@@ -77,6 +77,9 @@ public static class HandlingTrials
         [("bike", "full lock for a 90° turn at 30 km/h")] = (1f, 1.8f),
         [("bike", "camera behind the heading in that turn")] = (0f, 8f),
         [("bike", "90° turn from 50 km/h on throttle and full lock, run on")] = (0f, 14f),
+        [("bike", "full-lock flicks every 0.4 s at 15 km/h, most lean")] = (0f, 40f),
+        [("bike", "full-lock flicks every 0.4 s at 25 km/h, most lean")] = (0f, 40f),
+        [("bike", "full-lock flicks every 0.4 s at 35 km/h, most lean")] = (0f, 40f),
         [("airplane", "take-off run")] = (40f, 300f),
         [("airplane", "stall recovery")] = (1f, 10f),
         [("airplane", "height lost in the stall")] = (0f, 120f),
@@ -368,6 +371,29 @@ public static class HandlingTrials
             t.Axes(0f, 0f, 0f);
             t.Until(() => false, 1f);
             Check(r, t, "bike", "90° turn from 50 km/h");
+        }
+        // A cone weave by a nervous rider: full lock one way, then the other, every 0.4 s for 4 s, the
+        // throttle holding the speed. The bike must stay on its wheels at every pace a course is ridden at.
+        foreach (float kmh in new[] { 15f, 25f, 35f })
+        {
+            using var t = new Trial("bike", start);
+            var bike = t.vehicle.GetComponent<BikeController>()!;
+            t.Until(() => false, 1f);
+            t.Axes(1f, 0f, 0f);
+            t.Until(() => t.Kmh >= kmh, 20f);
+            float clock = 0f, most = 0f;
+            t.Until(() =>
+            {
+                float side = (int)(clock / 0.4f) % 2 == 0 ? 1f : -1f;
+                t.Axes(t.Kmh < kmh ? 0.6f : 0f, 0f, side);
+                most = MathF.Max(most, MathF.Abs(bike.lean));
+                clock += Dt;
+                return clock >= 4f || bike.isCrashed;
+            }, 5f);
+            t.Axes(0f, 0f, 0f);
+            t.Until(() => false, 1f);
+            Add(r, "bike", $"full-lock flicks every 0.4 s at {kmh:0} km/h, most lean", most, "°");
+            Check(r, t, "bike", $"full-lock flicks at {kmh:0} km/h");
         }
         // Full brake from 55 km/h.
         using (var t = new Trial("bike", start))

@@ -10,19 +10,23 @@ namespace Curbside.Game.Tests.Objects;
 /// ones and buildings stand.</summary>
 public class LoosePropTests
 {
-    /// <summary>The first parking challenge with the car, its objective closed, the car stopped
-    /// <paramref name="back"/> metres short of the course's first right-hand cone and facing it.</summary>
-    private static (GameplayHarness h, Rigidbody car, Vector3 cone) CarBeforeTheGates(float laneX, float back = 14f)
+    /// <summary>The first parking challenge with the car (or the bike, <paramref name="vehicle"/> 0), its
+    /// objective closed, the vehicle stopped <paramref name="back"/> metres short of the course's first
+    /// right-hand cone and facing it.</summary>
+    private static (GameplayHarness h, Rigidbody car, Vector3 cone) CarBeforeTheGates(float laneX, float back = 14f, int vehicle = 1)
     {
-        var h = new GameplayHarness().Mode(-1).Pref(GameConstant.challenge_currentLevelPref_Car, 1).Pref(GameConstant.unlockLevel_challengPrefs_Car, 1);
-        GameConstant.challengeVehicleNo = 1;
+        var h = new GameplayHarness().Mode(-1);
+        h = vehicle == 1
+            ? h.Pref(GameConstant.challenge_currentLevelPref_Car, 1).Pref(GameConstant.unlockLevel_challengPrefs_Car, 1)
+            : h.Pref(GameConstant.challenge_currentLevelPref, 1).Pref(GameConstant.unlockLevel_challengPrefs, 1);
+        GameConstant.challengeVehicleNo = vehicle;
         h.Start();
         Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.ObjectiveDialog), 5f));
         h.Click(GameplayHarness.ObjectiveOk);
         h.Run(1f);
         var def = LevelLists.Challenge.Get(1)!;
         var cone = new Vector3(def.cones[1][0], GameplayWorld.RoadTop, def.cones[1][1]);
-        var car = h.Controller.challengeLevels[1].GetComponent<ChalangeModehandler>()!.VehicleNo[1].GetComponent<Rigidbody>()!;
+        var car = h.Controller.challengeLevels[1].GetComponent<ChalangeModehandler>()!.VehicleNo[vehicle].GetComponent<Rigidbody>()!;
         car.position = new Vector3(laneX, car.position.Y, cone.Z - back);
         car.rotation = Quaternion.Identity;
         car.velocity = Vector3.Zero;
@@ -43,7 +47,7 @@ public class LoosePropTests
             before = Speed(car);
             h.Game.Step();
         }
-        Assert.True(hit(), "The car never reached it.");
+        Assert.True(hit(), $"The car never reached it: at {car.position}, {Speed(car):0.0} m/s.");
         h.Game.Steps(6);
         float after = Speed(car);
         h.Game.ClearAxis("Vertical");
@@ -83,6 +87,21 @@ public class LoosePropTests
         Assert.True(lying.Y > -0.5f, "The cone fell through the road.");
         h.Run(1f);
         Assert.Equal(lying, cone.transform.position);
+    }
+
+    [Fact]
+    public void A_bike_ridden_into_a_course_cone_at_speed_knocks_it_over_and_stays_on_its_wheels()
+    {
+        float coneX = LevelLists.Challenge.Get(1)!.cones[1][0];
+        var (h, bike, at) = CarBeforeTheGates(coneX + 0.1f, back: 28f, vehicle: 0);
+        using var _ = h;
+        var knock = ConeAt(at).GetComponent<NotStaticOnCollision>()!;
+        var rider = bike.GetComponent<BikeController>()!;
+        var (before, after) = DriveInto(h, bike, () => knock.hitonce);
+        Assert.True(before > rider.crashSpeed, $"The bike came at only {before:0.0} m/s.");
+        h.Run(1f);
+        Assert.False(rider.isCrashed, "A 3 kg cone threw the rider off.");
+        Assert.True(after > before * 0.8f, $"The bike slowed from {before:0.0} to {after:0.0} m/s.");
     }
 
     [Fact]
