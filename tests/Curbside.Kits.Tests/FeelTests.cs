@@ -520,6 +520,47 @@ public class BoostAndViewTests
     }
 
     [Fact]
+    public void The_bike_camera_rises_to_look_behind_while_the_bike_backs_up_and_comes_down_when_it_rides_on()
+    {
+        using var g = new TestGround(() =>
+        {
+            VehicleBuilder.Bike("B").transform.position = new Vector3(0f, 0.1f, 0f);
+            BikeCamera.Create("Cam");
+        });
+        var cam = g.Find<BikeCamera>("Cam");
+        var bike = g.Game.Get("B").transform;
+        cam.SetTarget(bike);
+        g.Run(1f);
+        float Height() => cam.transform.position.Y - bike.position.Y;
+        // Where the view's centre meets the ground, along the bike's heading from the bike.
+        float Looks()
+        {
+            Vector3 f = cam.transform.forward;
+            Vector3 ground = cam.transform.position + f * ((bike.position.Y - cam.transform.position.Y) / f.Y);
+            return Vector3.Dot(ground - bike.position, bike.forward);
+        }
+        float chase = Height();
+        Assert.True(Looks() > 0f, "The chase view should look ahead of the bike.");
+
+        VirtualInput.SetAxis(VehicleAxes.Brake, 1f);
+        Assert.True(g.RunUntil(() => Vector3.Dot(bike.GetComponent<Rigidbody>()!.velocity, bike.forward) < -1f, 5f), "The bike never backed up.");
+        g.Run(1.5f);
+        Assert.True(Height() > chase + 3f, $"Backing up, the camera is {Height():0.0} m up (chase {chase:0.0} m).");
+        Assert.True(Looks() < 0f, $"Backing up, the view meets the ground {Looks():0.0} m along the heading.");
+
+        // Stopping for a look keeps the view; riding forwards brings the chase view back.
+        VirtualInput.SetAxis(VehicleAxes.Brake, 0f);
+        VirtualInput.SetAxis(VehicleAxes.Handbrake, 1f);
+        g.Run(1.5f);
+        Assert.True(Height() > chase + 3f, "Stopped after backing up, the view came down.");
+        VirtualInput.SetAxis(VehicleAxes.Handbrake, 0f);
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 0.5f);
+        g.Run(2f);
+        Assert.InRange(Height(), chase - 0.5f, chase + 0.5f);
+        Assert.True(Looks() > 0f);
+    }
+
+    [Fact]
     public void The_camera_button_goes_round_the_bike_camera_views()
     {
         using var g = new TestGround(() =>

@@ -16,8 +16,10 @@ public enum BikeCameraView
 /// with its lean, kept out of walls and out of the bike. It turns a little ahead of the heading while
 /// the bike turns (by the turn rate times <see cref="turnLead"/>) and looks at a point
 /// <see cref="lookAhead"/> metres in front of the bike, so in a junction turn the view looks down the
-/// street the bike is turning into rather than the one it leaves. The camera button (C)
-/// goes round its views while it is on. The target can be changed at any time.
+/// street the bike is turning into rather than the one it leaves. While the bike rolls backwards the
+/// chase views rise over it and look down at the ground behind it, so a rider backing into a bay sees
+/// the bay; the view comes down again once it rolls forwards. The camera button (C) goes round its
+/// views while it is on. The target can be changed at any time.
 /// </summary>
 public sealed class BikeCamera : MonoBehaviour
 {
@@ -35,9 +37,18 @@ public sealed class BikeCamera : MonoBehaviour
     public bool readViewButton = true;
     /// <summary>Helmet camera position in the bike's frame.</summary>
     public Vector3 helmetOffset = new(0f, 1.75f, 0.1f);
+    /// <summary>The reversing view: this high and this far behind the bike, looking at the ground
+    /// <see cref="reverseLook"/> metres behind it.</summary>
+    public float reverseHeight = 7f, reverseDistance = 6.5f, reverseLook = 3f;
+    /// <summary>Backwards speed (m/s) from which the reversing view comes in, and how fast it blends (1/s).</summary>
+    public float reverseSpeed = 0.4f, reverseRate = 3f;
 
     [NonSerialized] private float yaw, lastBikeYaw, yawRate;
     [NonSerialized] private bool placed;
+    [NonSerialized] private Rigidbody? body;
+    [NonSerialized] private bool reversing;
+    /// <summary>0 the chase view, 1 the reversing view.</summary>
+    [NonSerialized] public float reverseBlend;
 
     public Camera? Camera => GetComponentInChildren<Camera>(true);
 
@@ -55,7 +66,10 @@ public sealed class BikeCamera : MonoBehaviour
     public void SetTarget(Transform? t)
     {
         target = t;
+        body = t != null && t ? t.GetComponent<Rigidbody>() : null;
         placed = false;
+        reverseBlend = 0f;
+        reversing = false;
     }
 
     public void SetTarget(GameObject? go) => SetTarget(go != null ? go.transform : null);
@@ -102,14 +116,31 @@ public sealed class BikeCamera : MonoBehaviour
             transform.SetPositionAndRotation(eye, Rot.Slerp(heading, target.rotation, 0.5f));
             return;
         }
+        float back = Reversing(flat, dt, snap);
         float h = view == BikeCameraView.FarChase ? height * 1.6f : height;
         float d = view == BikeCameraView.FarChase ? distance * 1.7f : distance;
+        h = Mathf.Lerp(h, MathF.Max(h, reverseHeight), back);
+        d = Mathf.Lerp(d, MathF.Max(d, reverseDistance), back);
         Vector3 look = target.position + V3.Up * lookHeight;
         Vector3 wanted = target.position + heading.Rotate(new Vector3(0f, h, -d));
         if (avoidClipping) wanted = CameraCollision.Clip(look, wanted, target);
         transform.position = snap ? wanted : V3.Lerp(transform.position, wanted, 1f - MathF.Exp(-followRate * dt));
         Vector3 along = flat.LengthSquared() > 1e-6f ? flat.Normalized() : heading.Rotate(V3.Forward);
-        Vector3 aim = look + along * lookAhead - transform.position;
+        Vector3 aim = look + along * Mathf.Lerp(lookAhead, -reverseLook, back) - V3.Up * (lookHeight * back) - transform.position;
         if (aim.LengthSquared() > 1e-6f) transform.rotation = Rot.LookRotation(aim, V3.Up);
+    }
+
+    /// <summary>Moves the reversing blend towards 1 once the bike rolls backwards and back to 0 once it
+    /// rolls forwards; returns it.</summary>
+    private float Reversing(Vector3 flatForward, float dt, bool snap)
+    {
+        float along = body != null && body && flatForward.LengthSquared() > 1e-6f
+            ? Vector3.Dot(body.velocity, flatForward.Normalized()) : 0f;
+        // Stopping for a look keeps the view it had: only rolling the other way changes it.
+        if (along < -reverseSpeed) reversing = true;
+        else if (along > reverseSpeed) reversing = false;
+        float goal = reversing ? 1f : 0f;
+        reverseBlend = snap ? goal : Mathf.MoveTowards(reverseBlend, goal, reverseRate * dt);
+        return reverseBlend;
     }
 }
