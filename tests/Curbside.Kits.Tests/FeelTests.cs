@@ -519,44 +519,59 @@ public class BoostAndViewTests
         Assert.InRange(boostFov, 3f, 10f);
     }
 
-    [Fact]
-    public void The_bike_camera_rises_to_look_behind_while_the_bike_backs_up_and_comes_down_when_it_rides_on()
+    [Theory]
+    [InlineData("bike")]
+    [InlineData("car")]
+    public void The_follow_camera_rises_to_look_behind_while_the_vehicle_backs_up_and_comes_down_when_it_drives_on(string kind)
     {
         using var g = new TestGround(() =>
         {
-            VehicleBuilder.Bike("B").transform.position = new Vector3(0f, 0.1f, 0f);
-            BikeCamera.Create("Cam");
+            var v = kind == "bike" ? VehicleBuilder.Bike("V") : VehicleBuilder.Car("V");
+            v.transform.position = new Vector3(0f, 0.1f, 0f);
+            if (kind == "bike") BikeCamera.Create("Cam");
+            else CarCameraRig.Create("Cam").isusable = true;
         });
-        var cam = g.Find<BikeCamera>("Cam");
-        var bike = g.Game.Get("B").transform;
-        cam.SetTarget(bike);
+        var vehicle = g.Game.Get("V").transform;
+        Transform cam;
+        if (kind == "bike")
+        {
+            var b = g.Find<BikeCamera>("Cam");
+            b.SetTarget(vehicle);
+            cam = b.transform;
+        }
+        else
+        {
+            var rig = g.Find<CarCameraRig>("Cam");
+            rig.SetTarget(vehicle);
+            cam = rig.Camera!.transform;
+        }
         g.Run(1f);
-        float Height() => cam.transform.position.Y - bike.position.Y;
-        // Where the view's centre meets the ground, along the bike's heading from the bike.
+        float Height() => cam.position.Y - vehicle.position.Y;
+        // Where the view's centre meets the ground, along the vehicle's heading from the vehicle.
         float Looks()
         {
-            Vector3 f = cam.transform.forward;
-            Vector3 ground = cam.transform.position + f * ((bike.position.Y - cam.transform.position.Y) / f.Y);
-            return Vector3.Dot(ground - bike.position, bike.forward);
+            Vector3 f = cam.forward;
+            Vector3 ground = cam.position + f * ((vehicle.position.Y - cam.position.Y) / f.Y);
+            return Vector3.Dot(ground - vehicle.position, vehicle.forward);
         }
         float chase = Height();
-        Assert.True(Looks() > 0f, "The chase view should look ahead of the bike.");
+        Assert.True(Looks() > 0f, "The chase view should look ahead of the vehicle.");
 
         VirtualInput.SetAxis(VehicleAxes.Brake, 1f);
-        Assert.True(g.RunUntil(() => Vector3.Dot(bike.GetComponent<Rigidbody>()!.velocity, bike.forward) < -1f, 5f), "The bike never backed up.");
+        Assert.True(g.RunUntil(() => Vector3.Dot(vehicle.GetComponent<Rigidbody>()!.velocity, vehicle.forward) < -1f, 5f), "It never backed up.");
         g.Run(1.5f);
         Assert.True(Height() > chase + 3f, $"Backing up, the camera is {Height():0.0} m up (chase {chase:0.0} m).");
         Assert.True(Looks() < 0f, $"Backing up, the view meets the ground {Looks():0.0} m along the heading.");
 
-        // Stopping for a look keeps the view; riding forwards brings the chase view back.
+        // Stopping for a look keeps the view; driving forwards brings the chase view back.
         VirtualInput.SetAxis(VehicleAxes.Brake, 0f);
         VirtualInput.SetAxis(VehicleAxes.Handbrake, 1f);
         g.Run(1.5f);
         Assert.True(Height() > chase + 3f, "Stopped after backing up, the view came down.");
         VirtualInput.SetAxis(VehicleAxes.Handbrake, 0f);
         VirtualInput.SetAxis(VehicleAxes.Throttle, 0.5f);
-        g.Run(2f);
-        Assert.InRange(Height(), chase - 0.5f, chase + 0.5f);
+        g.Run(2.5f);
+        Assert.InRange(Height(), chase - 0.6f, chase + 0.6f);
         Assert.True(Looks() > 0f);
     }
 

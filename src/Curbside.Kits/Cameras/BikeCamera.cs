@@ -40,15 +40,14 @@ public sealed class BikeCamera : MonoBehaviour
     /// <summary>The reversing view: this high and this far behind the bike, looking at the ground
     /// <see cref="reverseLook"/> metres behind it.</summary>
     public float reverseHeight = 7f, reverseDistance = 6.5f, reverseLook = 3f;
-    /// <summary>Backwards speed (m/s) from which the reversing view comes in, and how fast it blends (1/s).</summary>
-    public float reverseSpeed = 0.4f, reverseRate = 3f;
 
     [NonSerialized] private float yaw, lastBikeYaw, yawRate;
     [NonSerialized] private bool placed;
     [NonSerialized] private Rigidbody? body;
-    [NonSerialized] private bool reversing;
+    [NonSerialized] private ReverseView reverse;
+
     /// <summary>0 the chase view, 1 the reversing view.</summary>
-    [NonSerialized] public float reverseBlend;
+    public float reverseBlend => reverse.Blend;
 
     public Camera? Camera => GetComponentInChildren<Camera>(true);
 
@@ -68,8 +67,7 @@ public sealed class BikeCamera : MonoBehaviour
         target = t;
         body = t != null && t ? t.GetComponent<Rigidbody>() : null;
         placed = false;
-        reverseBlend = 0f;
-        reversing = false;
+        reverse.Reset();
     }
 
     public void SetTarget(GameObject? go) => SetTarget(go != null ? go.transform : null);
@@ -116,7 +114,7 @@ public sealed class BikeCamera : MonoBehaviour
             transform.SetPositionAndRotation(eye, Rot.Slerp(heading, target.rotation, 0.5f));
             return;
         }
-        float back = Reversing(flat, dt, snap);
+        float back = reverse.Update(body != null && body && !body.isKinematic ? body.velocity : Vector3.Zero, flat, dt, snap);
         float h = view == BikeCameraView.FarChase ? height * 1.6f : height;
         float d = view == BikeCameraView.FarChase ? distance * 1.7f : distance;
         h = Mathf.Lerp(h, MathF.Max(h, reverseHeight), back);
@@ -128,19 +126,5 @@ public sealed class BikeCamera : MonoBehaviour
         Vector3 along = flat.LengthSquared() > 1e-6f ? flat.Normalized() : heading.Rotate(V3.Forward);
         Vector3 aim = look + along * Mathf.Lerp(lookAhead, -reverseLook, back) - V3.Up * (lookHeight * back) - transform.position;
         if (aim.LengthSquared() > 1e-6f) transform.rotation = Rot.LookRotation(aim, V3.Up);
-    }
-
-    /// <summary>Moves the reversing blend towards 1 once the bike rolls backwards and back to 0 once it
-    /// rolls forwards; returns it.</summary>
-    private float Reversing(Vector3 flatForward, float dt, bool snap)
-    {
-        float along = body != null && body && flatForward.LengthSquared() > 1e-6f
-            ? Vector3.Dot(body.velocity, flatForward.Normalized()) : 0f;
-        // Stopping for a look keeps the view it had: only rolling the other way changes it.
-        if (along < -reverseSpeed) reversing = true;
-        else if (along > reverseSpeed) reversing = false;
-        float goal = reversing ? 1f : 0f;
-        reverseBlend = snap ? goal : Mathf.MoveTowards(reverseBlend, goal, reverseRate * dt);
-        return reverseBlend;
     }
 }

@@ -18,7 +18,9 @@ public enum CarCameraView
 
 /// <summary>
 /// Follow camera of the land vehicles. It trails the target with a little lag, looks ahead when the
-/// car is fast, keeps out of walls, and offers four views. It stands still until <see cref="isusable"/>
+/// car is fast, keeps out of walls, and offers four views. While the car backs up the chase views rise
+/// over it and look at the ground behind it (<see cref="ReverseView"/>), so a driver reversing into a
+/// bay sees the bay. It stands still until <see cref="isusable"/>
 /// is set. Hierarchy: this object (moved to the follow point) → child 0 "Pivot" (the offset and
 /// aim) → its child 0 "Camera" with the rendering camera.
 /// </summary>
@@ -49,6 +51,9 @@ public sealed class CarCameraRig : MonoBehaviour
     public bool avoidClipping = true;
     /// <summary>Degrees the field of view widens while the followed car boosts.</summary>
     public float boostFovKick = 7f;
+    /// <summary>The reversing view: at least this high and this far behind the car, looking at the
+    /// ground <see cref="reverseLook"/> metres behind it.</summary>
+    public float reverseHeight = 8f, reverseDistance = 9f, reverseLook = 4f;
 
     [NonSerialized] private float yaw;
     [NonSerialized] private bool placed;
@@ -56,6 +61,10 @@ public sealed class CarCameraRig : MonoBehaviour
     [NonSerialized] private Vector3 aimAhead;
     [NonSerialized] private CarController? targetCar;
     [NonSerialized] private float baseFov;
+    [NonSerialized] private ReverseView reverse;
+
+    /// <summary>0 the chase view, 1 the reversing view.</summary>
+    public float reverseBlend => reverse.Blend;
 
     public Transform Pivot => transform.childCount > 0 ? transform.GetChild(0) : transform;
 
@@ -87,6 +96,7 @@ public sealed class CarCameraRig : MonoBehaviour
         targetBody = vehicle != null ? vehicle.GetComponent<Rigidbody>() : null;
         targetCar = vehicle != null ? vehicle.GetComponent<CarController>() : null;
         placed = false;
+        reverse.Reset();
     }
 
     public void SetTarget(GameObject? vehicle) => SetTarget(vehicle != null ? vehicle.transform : null);
@@ -180,8 +190,11 @@ public sealed class CarCameraRig : MonoBehaviour
             }
         }
 
+        float back = reverse.Update(velocity, flat, dt, snap);
         float h = cameraMode == CarCameraView.FarChase ? height * 1.6f : height;
         float d = cameraMode == CarCameraView.FarChase ? distance * 1.8f : distance;
+        h = Mathf.Lerp(h, MathF.Max(h, reverseHeight), back);
+        d = Mathf.Lerp(d, MathF.Max(d, reverseDistance), back);
         Vector3 followPoint = t.position;
         transform.position = snap ? followPoint : V3.Lerp(transform.position, followPoint, follow);
         transform.rotation = Rot.Euler(0f, yaw, 0f);
@@ -190,7 +203,8 @@ public sealed class CarCameraRig : MonoBehaviour
         Vector3 wanted = transform.TransformPoint(new Vector3(0f, h, -d));
         Vector3 cam = avoidClipping ? CameraCollision.Clip(t.position + V3.Up * lookHeight, wanted, t) : wanted;
         pivot.position = cam;
-        Vector3 aim = look + aimAhead - cam;
+        Vector3 behind = flat.LengthSquared() > 1e-6f ? flat.Normalized() * -reverseLook : Vector3.Zero;
+        Vector3 aim = look + V3.Lerp(aimAhead, behind - V3.Up * lookHeight, back) - cam;
         if (aim.LengthSquared() > 1e-6f) pivot.rotation = Rot.LookRotation(aim, V3.Up);
     }
 }
