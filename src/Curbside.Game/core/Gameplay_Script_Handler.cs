@@ -97,6 +97,10 @@ public partial class Gameplay_Script_Handler : MonoBehaviour
     public Image? parkingFiller;
     public int checkPointCounter;
     public bool isBoxPicked;
+    /// <summary>The ring course's counter ("RINGS 2/4"), shown while the level has a counted ring course.</summary>
+    public GameObject? RingCourseObj;
+    public Text? RingCourseText;
+    [NonSerialized] private int ringCourseShown = -1, ringCourseTotal = -1;
 
     // ---- start countdown ----
     public Image? ready;
@@ -145,6 +149,23 @@ public partial class Gameplay_Script_Handler : MonoBehaviour
         }
         if (CoinCountText) CoinCountText!.text = CoinCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (RingCountText) RingCountText!.text = RingCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ShowRingCourse();
+    }
+
+    /// <summary>Keeps the ring course's counter on screen while the level being played has one (its rings'
+    /// <see cref="TotalCheckPoints"/>), with the rings passed so far; the text changes only with the count.</summary>
+    private void ShowRingCourse()
+    {
+        if (!RingCourseObj) return;
+        var course = TotalCheckPoints.TCP;
+        bool on = course && course!.isActiveAndEnabled && course.totalchecks > 0;
+        if (RingCourseObj!.activeSelf != on) RingCourseObj.SetActive(on);
+        if (!on || !RingCourseText) return;
+        int passed = Math.Min(checkPointCounter, course!.totalchecks);
+        if (passed == ringCourseShown && course.totalchecks == ringCourseTotal) return;
+        ringCourseShown = passed;
+        ringCourseTotal = course.totalchecks;
+        RingCourseText!.text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{passed}/{course.totalchecks}");
     }
 
     protected override void OnDestroy()

@@ -8,6 +8,22 @@ namespace Curbside.Game.Tests.Gameplay;
 /// goes, and only the last one opens the final spot — and only in the level whose course it is.</summary>
 public class RingCourseTests
 {
+    private const string Counter = "Canvas/HUD/RingCourse";
+
+    private static string CounterText(GameplayHarness h) => h.Game.Find(Counter + "/Text")!.GetComponent<Text>()!.text;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(RingCollisionEnabler.ChallengeRingLevel + 1)]
+    public void A_challenge_without_rings_shows_no_ring_counter(int level)
+    {
+        using var h = new GameplayHarness().Mode(-1).Pref(GameConstant.challenge_currentLevelPref_Car, level).Pref(GameConstant.unlockLevel_challengPrefs_Car, level);
+        GameConstant.challengeVehicleNo = 1;
+        h.StartAndPlay();
+        h.Run(1f);
+        Assert.False(h.Shown(Counter));
+    }
+
     [Theory]
     [InlineData(RingCollisionEnabler.ChallengeRingLevel, true)]
     [InlineData(2, false)]
@@ -28,6 +44,9 @@ public class RingCourseTests
 
         Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.ObjectiveDialog), 5f));
         h.Click(GameplayHarness.ObjectiveOk);
+        h.Game.Step();
+        Assert.True(h.Shown(Counter), "The ring course has no counter on the HUD.");
+        Assert.Equal($"0/{total}", CounterText(h));
         g.challengeselectedLevel_Prefs = playedAs;
         var pilot = LevelAutopilot.ForChallengeLevel(level, 1, pressButtons: false)!;
 
@@ -35,9 +54,12 @@ public class RingCourseTests
         Assert.True(h.RunUntil(() => g.checkPointCounter == total - 1, 60f), "The autopilot did not pass the rings.");
         Assert.False(spot.enabled);
         Assert.Equal(1, rings.childCount);
+        h.Game.Step();
+        Assert.Equal($"{total - 1}/{total}", CounterText(h));
         Assert.True(h.RunUntil(() => g.checkPointCounter == total, 30f));
         h.Game.Step();
         Assert.Equal(0, rings.childCount);
+        Assert.Equal($"{total}/{total}", CounterText(h));
         Assert.Equal(opens, spot.enabled);
         Assert.Equal(opens, bay.GetChild(0).gameObject.activeSelf);
 
