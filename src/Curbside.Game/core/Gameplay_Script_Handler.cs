@@ -100,6 +100,8 @@ public partial class Gameplay_Script_Handler : MonoBehaviour
     /// <summary>The ring course's counter ("RINGS 2/4"), shown while the level has a counted ring course.</summary>
     public GameObject? RingCourseObj;
     public Text? RingCourseText;
+    /// <summary>The HUD's column of level timers; the ring counter stands under it when a timer shows.</summary>
+    public Transform? hudTimers;
     [NonSerialized] private int ringCourseShown = -1, ringCourseTotal = -1;
 
     // ---- start countdown ----
@@ -152,6 +154,14 @@ public partial class Gameplay_Script_Handler : MonoBehaviour
         ShowRingCourse();
     }
 
+    private bool TimerShown()
+    {
+        if (hudTimers == null || !hudTimers) return false;
+        for (int i = 0; i < hudTimers.childCount; i++)
+            if (hudTimers.GetChild(i).gameObject.activeSelf) return true;
+        return false;
+    }
+
     /// <summary>Keeps the ring course's counter on screen while the level being played has one (its rings'
     /// <see cref="TotalCheckPoints"/>), with the rings passed so far; the text changes only with the count.</summary>
     private void ShowRingCourse()
@@ -160,7 +170,13 @@ public partial class Gameplay_Script_Handler : MonoBehaviour
         var course = TotalCheckPoints.TCP;
         bool on = course && course!.isActiveAndEnabled && course.totalchecks > 0;
         if (RingCourseObj!.activeSelf != on) RingCourseObj.SetActive(on);
-        if (!on || !RingCourseText) return;
+        if (!on) return;
+        if (RingCourseObj.transform is RectTransform rt)
+        {
+            float y = TimerShown() ? -324f : -232f;
+            if (rt.anchoredPosition.Y != y) rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, y);
+        }
+        if (!RingCourseText) return;
         int passed = Math.Min(checkPointCounter, course!.totalchecks);
         if (passed == ringCourseShown && course.totalchecks == ringCourseTotal) return;
         ringCourseShown = passed;

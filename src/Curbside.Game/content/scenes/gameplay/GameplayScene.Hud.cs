@@ -33,11 +33,12 @@ public static partial class GameplayScene
             g.RingCountObj = Panel("RingCount", hud, TopLeft, new Vector2(350f, -140f), new Vector2(220f, 80f));
             Label("Caption", g.RingCountObj.transform, "RINGS", 26, MiddleLeft, new Vector2(20f, 0f), new Vector2(110f, 60f), TextAnchor.MiddleLeft, color: Palette.Accent, bold: true);
             g.RingCountText = Label("Text", g.RingCountObj.transform, "0", 40, MiddleRight, new Vector2(-20f, 0f), new Vector2(90f, 70f), TextAnchor.MiddleRight, bold: true);
-            // Beside the level number: how many rings of a counted ring course are through, while the level
-            // has one (free mode's ring count, which stands there, has no course).
-            g.RingCourseObj = Panel("RingCourse", hud, TopLeft, new Vector2(350f, -140f), new Vector2(260f, 80f));
-            Label("Caption", g.RingCourseObj.transform, "RINGS", 30, MiddleLeft, new Vector2(24f, 0f), new Vector2(120f, 60f), TextAnchor.MiddleLeft, color: Palette.Accent, bold: true);
-            g.RingCourseText = Label("Text", g.RingCourseObj.transform, "0/0", 44, MiddleRight, new Vector2(-24f, 0f), new Vector2(110f, 70f), TextAnchor.MiddleRight, bold: true);
+            // Under the level number, or under the timer when the level has one: how many rings of a
+            // counted ring course are through, while the level has one.
+            g.hudTimers = timers;
+            g.RingCourseObj = Panel("RingCourse", hud, TopLeft, new Vector2(32f, -232f), new Vector2(300f, 80f));
+            Label("Caption", g.RingCourseObj.transform, "RINGS", 30, MiddleLeft, new Vector2(24f, 0f), new Vector2(140f, 60f), TextAnchor.MiddleLeft, color: Palette.Accent, bold: true);
+            g.RingCourseText = Label("Text", g.RingCourseObj.transform, "0/0", 44, MiddleRight, new Vector2(-24f, 0f), new Vector2(150f, 70f), TextAnchor.MiddleRight, bold: true);
             g.RingCourseObj.SetActive(false);
 
             // At the top edge, centred: the parking bar, clear of the middle and of the road ahead.
