@@ -300,9 +300,15 @@ public class CarController : VehicleBase<CarController>
 /// <summary>Shared "back on its wheels" operation of the land vehicles.</summary>
 public static class VehicleRecovery
 {
+    /// <summary>How far back (m) a vehicle stood up inside a wall or a building is moved to find room.</summary>
+    public const float MaxShift = 8f;
+
     /// <summary>
     /// Turns the object upright about its heading and sets it on the ground found below it, with its
-    /// root <paramref name="rideHeight"/> above the ground (plus a small drop), velocities zeroed.
+    /// root <paramref name="rideHeight"/> above the ground (plus a small drop), velocities zeroed. Where
+    /// the vehicle would stand inside something fixed (a wall, a building, a fence it was wedged
+    /// against), it is set down on the nearest free ground behind or beside that place instead, so it
+    /// can drive off.
     /// </summary>
     public static void PutUpright(Transform t, Rigidbody? body, float rideHeight)
     {
@@ -315,14 +321,19 @@ public static class VehicleRecovery
             flat = new Vector3(up.X, 0f, up.Z) * MathF.Sign(-fwd.Y);
         }
         if (flat.LengthSquared() < 1e-6f) flat = V3.Forward;
-        Quaternion upright = Rot.LookRotation(flat.Normalized(), V3.Up);
+        flat = flat.Normalized();
+        Quaternion upright = Rot.LookRotation(flat, V3.Up);
 
-        Vector3 pos = t.position;
-        Vector3 probe = pos + V3.Up * 3f;
-        float groundY = pos.Y - rideHeight;
-        if (body != null && WheelPhysics.CastGround(body, probe, V3.Down, 50f, out var hit)) groundY = hit.point.Y;
-        else if (body == null && Physics.Raycast(probe, V3.Down, out var h2, 50f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) groundY = h2.point.Y;
-        Vector3 placed = new(pos.X, groundY + rideHeight + 0.15f, pos.Z);
+        var (centre, half) = Footprint(t);
+        Vector3 side = Vector3.Cross(V3.Up, flat);
+        Vector3 placed = Ground(t, body, t.position, rideHeight);
+        foreach (var (back, across) in Shifts)
+        {
+            Vector3 at = Ground(t, body, t.position - flat * back + side * across, rideHeight);
+            if (Blocked(t, body, at, upright, centre, half)) continue;
+            placed = at;
+            break;
+        }
 
         if (body != null)
         {
@@ -337,5 +348,84 @@ public static class VehicleRecovery
             Physics.SyncTransforms();
         }
         else t.SetPositionAndRotation(placed, upright);
+    }
+
+    /// <summary>Where to try standing the vehicle, nearest first: where it lies, then backwards (away from
+    /// what its nose is in), then to either side.</summary>
+    private static readonly (float back, float across)[] Shifts = BuildShifts();
+
+    private static (float, float)[] BuildShifts()
+    {
+        var list = new List<(float, float)>();
+        for (float back = 0f; back <= MaxShift; back += 1f)
+            foreach (float across in new[] { 0f, 1.5f, -1.5f, 3f, -3f })
+                list.Add((back, across));
+        return list.ToArray();
+    }
+
+    /// <summary>The point on the ground below <paramref name="at"/>, raised by the ride height.</summary>
+    private static Vector3 Ground(Transform t, Rigidbody? body, Vector3 at, float rideHeight)
+    {
+        Vector3 probe = at + V3.Up * 3f;
+        float groundY = at.Y - rideHeight;
+        if (body != null && WheelPhysics.CastGround(body, probe, V3.Down, 50f, out var hit)) groundY = hit.point.Y;
+        else if (body == null && Physics.Raycast(probe, V3.Down, out var h2, 50f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) groundY = h2.point.Y;
+        return new Vector3(at.X, groundY + rideHeight + 0.15f, at.Z);
+    }
+
+    /// <summary>The box round the vehicle's solid colliders in its own frame (centre, half size), scale
+    /// included; a small box when it has none.</summary>
+    private static (Vector3 centre, Vector3 half) Footprint(Transform t)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var c in t.GetComponentsInChildren<Collider>())
+        {
+            if (c.isTrigger || !c.enabled) continue;
+            Vector3 centre, size;
+            switch (c)
+            {
+                case BoxCollider b: centre = b.center; size = b.size; break;
+                case CapsuleCollider k:
+                {
+                    centre = k.center;
+                    float r2 = k.radius * 2f, len = MathF.Max(k.height, r2);
+                    size = k.direction switch { 0 => new Vector3(len, r2, r2), 2 => new Vector3(r2, r2, len), _ => new Vector3(r2, len, r2) };
+                    break;
+                }
+                case SphereCollider sp: centre = sp.center; size = new Vector3(sp.radius * 2f); break;
+                default: continue;
+            }
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = centre + new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f) * size;
+                var local = t.InverseTransformPoint(c.transform.TransformPoint(corner));
+                min = Vector3.Min(min, local);
+                max = Vector3.Max(max, local);
+            }
+        }
+        if (min.X > max.X) return (V3.Up * 0.5f, new Vector3(0.4f));
+        Vector3 scale = t.lossyScale;
+        return ((min + max) * 0.5f * scale, (max - min) * 0.5f * scale);
+    }
+
+    /// <summary>Whether the vehicle stood upright at <paramref name="at"/> would be inside something fixed
+    /// (its own colliders, triggers and bodies that can be pushed aside do not count). The box leaves
+    /// out the lowest 0.3 m, where the ground, kerbs and wheel arches meet.</summary>
+    private static bool Blocked(Transform t, Rigidbody? body, Vector3 at, Quaternion upright, Vector3 centre, Vector3 half)
+    {
+        const float Clear = 0.3f;
+        float bottom = centre.Y - half.Y + Clear;
+        float top = centre.Y + half.Y;
+        if (top <= bottom) return false;
+        var box = new Vector3(half.X, (top - bottom) * 0.5f, half.Z);
+        var mid = new Vector3(centre.X, (top + bottom) * 0.5f, centre.Z);
+        foreach (var c in Physics.OverlapBox(at + upright.Rotate(mid), box, upright, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+        {
+            if (c.transform == t || c.transform.IsChildOf(t)) continue;
+            var rb = c.attachedRigidbody;
+            if (rb != null && (rb == body || !rb.isKinematic)) continue;
+            return true;
+        }
+        return false;
     }
 }
