@@ -47,4 +47,21 @@ public class LevelDressingTests
         h.Run(3f);
         Assert.DoesNotContain(level.GetComponentsInChildren<CharacterAnimScript>(true), p => p.GetComponent<Animation>()!.isPlaying);
     }
+    /// <summary>The side camera a slow-motion zone switches to is the rider's only view while the game runs
+    /// slow: nothing solid may stand between it and the band it looks at.</summary>
+    [Theory]
+    [MemberData(nameof(PlayThroughTests.TestLevels), MemberType = typeof(PlayThroughTests))]
+    public void A_slow_motion_zones_side_camera_sees_its_band(int number)
+    {
+        using var h = new GameplayHarness().Career(number).Pref(GameConstant.unlockLevelsPref, number);
+        h.StartAndPlay();
+        foreach (var zone in h.Controller.totalLevels[number].GetComponentsInChildren<slowmo_effect>(true))
+        {
+            var eye = zone.Side_camera!.transform.position;
+            var band = zone.transform.position + new Vector3(0f, 1f, 0f);
+            bool blocked = Physics.Linecast(eye, band, out var hit, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+                && hit.collider.attachedRigidbody == null;
+            Assert.False(blocked, $"The side camera at {eye} of the slow-motion zone at {zone.transform.position} looks into {(blocked ? hit.collider.name : "")}.");
+        }
+    }
 }
