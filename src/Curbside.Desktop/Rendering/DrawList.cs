@@ -24,6 +24,7 @@ internal sealed class DrawList
         public RenderTexture? target;
         public Matrix4x4 view, proj;
         public Vector3 eye;
+        public Quaternion rotation;
         public int x, y, width, height;
         public bool fogged;
         public readonly List<Group> opaque = new();
@@ -50,10 +51,10 @@ internal sealed class DrawList
     }
 
     /// <summary>Starts the list of a camera; a camera drawn again replaces its earlier list.</summary>
-    public void BeginView(Camera cam, Matrix4x4 view, Matrix4x4 proj, Vector3 eye, int x, int y, int w, int h, bool fogged)
+    public void BeginView(Camera cam, Matrix4x4 view, Matrix4x4 proj, Vector3 eye, Quaternion rotation, int x, int y, int w, int h, bool fogged)
     {
         Views.RemoveAll(v => ReferenceEquals(v.camera, cam));
-        current = new View { camera = cam, target = cam.targetTexture, view = view, proj = proj, eye = eye, x = x, y = y, width = w, height = h, fogged = fogged };
+        current = new View { camera = cam, target = cam.targetTexture, view = view, proj = proj, eye = eye, rotation = rotation, x = x, y = y, width = w, height = h, fogged = fogged };
         Views.Add(current);
     }
 

@@ -44,8 +44,9 @@ public sealed record RenderBenchmarkResult(
 /// <summary>
 /// Frame rate of the whole game loop drawing a scene (logic, every camera, particles, UI) against a plain
 /// Raylib program that draws the meshes the engine found visible, camera by camera, each repeated mesh and
-/// material pair in one instanced call, with the same lighting shader and nothing else (no logic, no sky,
-/// no particles, no UI): the floor. The two take turns in blocks of frames in the same window without a
+/// material pair in one instanced call, with the same lighting shader, and the same sky behind them (a
+/// camera's picture as often as the engine draws it), and nothing else (no logic, no particles, no UI):
+/// the floor. The two take turns in blocks of frames in the same window without a
 /// frame cap, and the plain program is fed again from the engine's latest frame each turn, so both
 /// draw the same moving scene under the same machine load.
 /// </summary>
@@ -200,6 +201,7 @@ public static class RenderBenchmark
         private readonly SceneRenderer scene;
         private readonly DrawList list = new();
         private readonly List<DrawList.View> views = new();
+        private int frame;
 
         public PlainProgram(GpuResources gpu, SceneRenderer scene)
         {
@@ -235,14 +237,19 @@ public static class RenderBenchmark
         {
             var registry = RenderRegistry.Current;
             int sw = RL.GetRenderWidth(), sh = RL.GetRenderHeight();
+            frame++;
             foreach (var v in views)
             {
                 bool toTexture = v.target is { isCreated: true };
                 if (v.target != null && !toTexture) continue;
+                // A camera drawing a picture at a reduced rate is drawn at that rate here too.
+                if (toTexture && v.camera.renderInterval > 1 && frame % v.camera.renderInterval != 0) continue;
                 if (toTexture) RL.BeginTextureMode(gpu.GetTarget(v.target!));
                 SceneRenderer.BeginView(v.camera, v.x, v.y, v.width, v.height, v.view, v.proj);
                 scene.BeginPass(registry, v.eye, v.fogged);
                 foreach (var g in v.opaque) Draw(g, instanced: g.matrices.Length > 1);
+                if (v.camera.clearFlags == CameraClearFlags.Skybox)
+                    scene.DrawSky(v.camera, v.rotation, (float)v.width / v.height, v.x, v.y, v.width, v.height);
                 Rlgl.DisableDepthMask();
                 foreach (var g in v.transparent) Draw(g, instanced: false);
                 Rlgl.EnableDepthMask();

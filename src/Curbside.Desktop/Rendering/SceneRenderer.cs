@@ -170,7 +170,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         BeginView(cam, vx, vy, vw, vh, view, proj);
         BeginPass(registry, camPos, fogged: !cam.orthographic);
-        Capture?.BeginView(cam, view, proj, camPos, vx, vy, vw, vh, !cam.orthographic);
+        Capture?.BeginView(cam, view, proj, camPos, camRot, vx, vy, vw, vh, !cam.orthographic);
         DrawOpaque(cam, registry, camPos);
         // The sky goes in after the solid world, at the far plane, so only the pixels it shows are shaded.
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, camRot, aspect, vx, vy, vw, vh);
@@ -245,7 +245,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawSky(Camera cam, Quaternion camRot, float aspect, int vx, int vy, int vw, int vh)
+    /// <summary>Draws the sky behind what the view has drawn: at the far plane, without writing depth.</summary>
+    internal void DrawSky(Camera cam, Quaternion camRot, float aspect, int vx, int vy, int vw, int vh)
     {
         float tanY = MathF.Tan((cam.orthographic ? 60f : cam.fieldOfView) * Mathf.Deg2Rad * 0.5f);
         Vector3 right = camRot.Rotate(V3.Right) * tanY * aspect;
