@@ -39,7 +39,7 @@ public sealed class BikeCamera : MonoBehaviour
     public Vector3 helmetOffset = new(0f, 1.75f, 0.1f);
     /// <summary>The reversing view: this high and this far behind the bike, looking at the ground
     /// <see cref="reverseLook"/> metres behind it.</summary>
-    public float reverseHeight = 7f, reverseDistance = 6.5f, reverseLook = 3f;
+    public float reverseHeight = 7.5f, reverseDistance = 8f, reverseLook = 4f;
 
     [NonSerialized] private float yaw, lastBikeYaw, yawRate;
     [NonSerialized] private bool placed;

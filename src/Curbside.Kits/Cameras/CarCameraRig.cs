@@ -53,7 +53,7 @@ public sealed class CarCameraRig : MonoBehaviour
     public float boostFovKick = 7f;
     /// <summary>The reversing view: at least this high and this far behind the car, looking at the
     /// ground <see cref="reverseLook"/> metres behind it.</summary>
-    public float reverseHeight = 8f, reverseDistance = 9f, reverseLook = 4f;
+    public float reverseHeight = 9f, reverseDistance = 12f, reverseLook = 6f;
 
     [NonSerialized] private float yaw;
     [NonSerialized] private bool placed;
