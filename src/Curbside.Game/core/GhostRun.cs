@@ -43,6 +43,14 @@ public class GhostRun : MonoBehaviour
     protected override void LateUpdate()
     {
         if (best == null || probe == null) return;
+        // The win banner takes the top of the screen where the label stands; the race is over then.
+        var gsh = Gameplay_Script_Handler.gsh;
+        if (gsh && gsh!.WinMessage is { activeInHierarchy: true })
+        {
+            if (label && label!.gameObject.activeSelf) label.gameObject.SetActive(false);
+            return;
+        }
+
         var player = probe.Current();
         if (player == null) return;
         ghost ??= Build(player);

@@ -80,6 +80,10 @@ public static class HandlingTrials
         [("bike", "full-lock flicks every 0.4 s at 15 km/h, most lean")] = (0f, 40f),
         [("bike", "full-lock flicks every 0.4 s at 25 km/h, most lean")] = (0f, 40f),
         [("bike", "full-lock flicks every 0.4 s at 35 km/h, most lean")] = (0f, 40f),
+        [("bike", "0.2 s steering tap at 15 km/h, heading the wrong way first")] = (0f, 2f),
+        [("bike", "0.2 s steering tap at 25 km/h, heading the wrong way first")] = (0f, 2f),
+        [("bike", "0.2 s steering tap at 15 km/h, heading change 2 s later")] = (0f, 15f),
+        [("bike", "0.2 s steering tap at 25 km/h, heading change 2 s later")] = (0f, 15f),
         [("airplane", "take-off run")] = (40f, 300f),
         [("airplane", "stall recovery")] = (1f, 10f),
         [("airplane", "height lost in the stall")] = (0f, 120f),
@@ -394,6 +398,30 @@ public static class HandlingTrials
             t.Until(() => false, 1f);
             Add(r, "bike", $"full-lock flicks every 0.4 s at {kmh:0} km/h, most lean", most, "°");
             Check(r, t, "bike", $"full-lock flicks at {kmh:0} km/h");
+        }
+        // A short tap of the steering at a course pace: the heading should go the way the key asks at once
+        // (not the other way first) and stop turning soon after the key comes up.
+        foreach (float kmh in new[] { 15f, 25f })
+        {
+            using var t = new Trial("bike", start);
+            t.Until(() => false, 1f);
+            t.Axes(1f, 0f, 0f);
+            t.Until(() => t.Kmh >= kmh, 20f);
+            float from = Yaw(t.vehicle.transform), clock = 0f, wrong = 0f, atRelease = 0f;
+            t.Until(() =>
+            {
+                bool held = clock < 0.2f;
+                t.Axes(t.Kmh < kmh ? 0.6f : 0f, 0f, held ? 1f : 0f);
+                float turned = Mathf.DeltaAngle(from, Yaw(t.vehicle.transform));
+                wrong = MathF.Max(wrong, -turned);
+                if (held) atRelease = turned;
+                clock += Dt;
+                return clock >= 2.2f;
+            }, 3f);
+            float after = Mathf.DeltaAngle(from, Yaw(t.vehicle.transform));
+            Add(r, "bike", $"0.2 s steering tap at {kmh:0} km/h, heading the wrong way first", wrong, "°");
+            Add(r, "bike", $"0.2 s steering tap at {kmh:0} km/h, heading change at release", atRelease, "°");
+            Add(r, "bike", $"0.2 s steering tap at {kmh:0} km/h, heading change 2 s later", after, "°");
         }
         // Full brake from 55 km/h.
         using (var t = new Trial("bike", start))

@@ -45,6 +45,13 @@ public class GhostTests
         Assert.Equal(pose[2], run.ghost.transform.position.Z, 3);
         // The autopilot drives the same way as the ghost did, so it is neither ahead nor behind.
         Assert.InRange(run.difference, -0.2f, 0.2f);
+        Assert.True(run.label!.gameObject.activeInHierarchy);
+
+        // The win banner takes the label's place at the top: the label makes way for it.
+        var gsh = Gameplay_Script_Handler.gsh!;
+        Assert.True(game.RunUntil(() => gsh.WinMessage!.activeInHierarchy, 90f));
+        game.Steps(12);
+        Assert.False(run.label.gameObject.activeInHierarchy, "The ghost's time is drawn over the win banner.");
 
         Assert.True(game.RunUntil(() => ReplayLibrary.LastPlay != firstPlay, 90f));
         var beside = InputRecording.Load(ReplayLibrary.LastPlay!);
