@@ -40,10 +40,12 @@ public class RecoveryTests
         });
         g.Run(0.2f);
         var lying = v.transform.position;
+        // Stood up about the heading it has where it lies (the fall against the wall may have turned it).
+        var heading = Vector3.Normalize(new Vector3(v.transform.forward.X, 0f, v.transform.forward.Z));
         PutBack(v);
         g.Run(1f);
         Assert.True(v.transform.up.Y > 0.98f, $"up {v.transform.up}");
-        Assert.True(Vector3.Dot(v.transform.forward, Vector3.UnitZ) > 0.98f, $"heading {v.transform.forward}");
+        Assert.True(Vector3.Dot(v.transform.forward, heading) > 0.98f, $"heading {v.transform.forward}, lay along {heading}");
         float moved = new Vector2(v.transform.position.X - lying.X, v.transform.position.Z - lying.Z).Length();
         if (!wall)
         {
