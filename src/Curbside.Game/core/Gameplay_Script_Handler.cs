@@ -102,6 +102,9 @@ public partial class Gameplay_Script_Handler : MonoBehaviour
     public Text? RingCourseText;
     /// <summary>The HUD's column of level timers; the ring counter stands under it when a timer shows.</summary>
     public Transform? hudTimers;
+    /// <summary>The HUD's row of the level timer and the row under it (top edges from the HUD's top): the
+    /// ring counter stands in the timer's row, or under it when a timer shows.</summary>
+    public const float TimerRowTop = -232f, BelowTimerRowTop = -324f;
     [NonSerialized] private int ringCourseShown = -1, ringCourseTotal = -1;
 
     // ---- start countdown ----
@@ -173,7 +176,7 @@ public partial class Gameplay_Script_Handler : MonoBehaviour
         if (!on) return;
         if (RingCourseObj.transform is RectTransform rt)
         {
-            float y = TimerShown() ? -324f : -232f;
+            float y = TimerShown() ? BelowTimerRowTop : TimerRowTop;
             if (rt.anchoredPosition.Y != y) rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, y);
         }
         if (!RingCourseText) return;

@@ -117,8 +117,7 @@ public sealed class BikeCamera : MonoBehaviour
         float back = reverse.Update(body != null && body && !body.isKinematic ? body.velocity : Vector3.Zero, flat, dt, snap);
         float h = view == BikeCameraView.FarChase ? height * 1.6f : height;
         float d = view == BikeCameraView.FarChase ? distance * 1.7f : distance;
-        h = Mathf.Lerp(h, MathF.Max(h, reverseHeight), back);
-        d = Mathf.Lerp(d, MathF.Max(d, reverseDistance), back);
+        (h, d) = reverse.Raise(h, d, reverseHeight, reverseDistance);
         Vector3 look = target.position + V3.Up * lookHeight;
         Vector3 wanted = target.position + heading.Rotate(new Vector3(0f, h, -d));
         if (avoidClipping) wanted = CameraCollision.Clip(look, wanted, target);

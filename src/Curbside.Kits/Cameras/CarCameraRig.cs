@@ -193,8 +193,7 @@ public sealed class CarCameraRig : MonoBehaviour
         float back = reverse.Update(velocity, flat, dt, snap);
         float h = cameraMode == CarCameraView.FarChase ? height * 1.6f : height;
         float d = cameraMode == CarCameraView.FarChase ? distance * 1.8f : distance;
-        h = Mathf.Lerp(h, MathF.Max(h, reverseHeight), back);
-        d = Mathf.Lerp(d, MathF.Max(d, reverseDistance), back);
+        (h, d) = reverse.Raise(h, d, reverseHeight, reverseDistance);
         Vector3 followPoint = t.position;
         transform.position = snap ? followPoint : V3.Lerp(transform.position, followPoint, follow);
         transform.rotation = Rot.Euler(0f, yaw, 0f);

@@ -32,4 +32,9 @@ public struct ReverseView
         Blend = snap ? goal : Mathf.MoveTowards(Blend, goal, Rate * dt);
         return Blend;
     }
+
+    /// <summary>The chase view's <paramref name="height"/> and <paramref name="distance"/> raised towards
+    /// the reversing view's (never lowered) by the blend.</summary>
+    public readonly (float height, float distance) Raise(float height, float distance, float toHeight, float toDistance) =>
+        (Mathf.Lerp(height, MathF.Max(height, toHeight), Blend), Mathf.Lerp(distance, MathF.Max(distance, toDistance), Blend));
 }

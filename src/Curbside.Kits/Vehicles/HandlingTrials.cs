@@ -191,6 +191,15 @@ public static class HandlingTrials
             return done();
         }
 
+        /// <summary>A second at rest to settle, then full throttle until the vehicle reaches <paramref name="kmh"/>
+        /// (at most <paramref name="maxSeconds"/>).</summary>
+        public void SpeedUpTo(float kmh, float maxSeconds = 20f)
+        {
+            Until(() => false, 1f);
+            Axes(1f, 0f, 0f);
+            Until(() => Kmh >= kmh, maxSeconds);
+        }
+
         public void Axes(float throttle, float brake, float steer)
         {
             VirtualInput.SetAxis(VehicleAxes.Throttle, throttle);
@@ -259,9 +268,7 @@ public static class HandlingTrials
         // Braking distance from 50 km/h.
         using (var t = new Trial(v, start))
         {
-            t.Until(() => false, 1f);
-            t.Axes(1f, 0f, 0f);
-            t.Until(() => t.Kmh >= 52f, 30f);
+            t.SpeedUpTo(52f, 30f);
             t.Axes(0f, 0f, 0f);
             t.Until(() => t.Kmh <= 50f, 5f);
             Add(r, v, "braking from 50 km/h", t.BrakeToStop(20f), "m");
@@ -360,9 +367,7 @@ public static class HandlingTrials
         // room the far side of the junction needs.
         {
             using var t = new Trial("bike", start);
-            t.Until(() => false, 1f);
-            t.Axes(1f, 0f, 0f);
-            t.Until(() => t.Kmh >= 50f, 20f);
+            t.SpeedUpTo(50f);
             Vector3 from = t.vehicle.transform.position, dir = t.vehicle.transform.forward;
             float yaw = Yaw(t.vehicle.transform), runOn = 0f;
             t.Axes(1f, 0f, 1f);
@@ -382,9 +387,7 @@ public static class HandlingTrials
         {
             using var t = new Trial("bike", start);
             var bike = t.vehicle.GetComponent<BikeController>()!;
-            t.Until(() => false, 1f);
-            t.Axes(1f, 0f, 0f);
-            t.Until(() => t.Kmh >= kmh, 20f);
+            t.SpeedUpTo(kmh);
             float clock = 0f, most = 0f;
             t.Until(() =>
             {
@@ -404,9 +407,7 @@ public static class HandlingTrials
         foreach (float kmh in new[] { 15f, 25f })
         {
             using var t = new Trial("bike", start);
-            t.Until(() => false, 1f);
-            t.Axes(1f, 0f, 0f);
-            t.Until(() => t.Kmh >= kmh, 20f);
+            t.SpeedUpTo(kmh);
             float from = Yaw(t.vehicle.transform), clock = 0f, wrong = 0f, atRelease = 0f;
             t.Until(() =>
             {
@@ -426,9 +427,7 @@ public static class HandlingTrials
         // Full brake from 55 km/h.
         using (var t = new Trial("bike", start))
         {
-            t.Until(() => false, 1f);
-            t.Axes(1f, 0f, 0f);
-            t.Until(() => t.Kmh >= 55f, 20f);
+            t.SpeedUpTo(55f);
             t.Axes(0f, 1f, 0f);
             t.Until(() => t.Forward < 0.3f, 10f);
             t.Axes(0f, 0f, 0f);
@@ -455,9 +454,7 @@ public static class HandlingTrials
         var res = new BikeTurnResult();
         using var t = new Trial("bike", start);
         var bike = t.vehicle.GetComponent<BikeController>()!;
-        t.Until(() => false, 1f);
-        t.Axes(1f, 0f, 0f);
-        t.Until(() => t.Kmh >= kmh, 20f);
+        t.SpeedUpTo(kmh);
         float from = Yaw(t.vehicle.transform);
         void Watch()
         {

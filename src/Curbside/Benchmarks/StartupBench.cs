@@ -30,7 +30,7 @@ public static class StartupBench
         var first = new List<double>();
         var later = new List<double>();
         var trivial = new List<double>();
-        string laterCache = Path.Combine(Path.GetTempPath(), "curbside-startup-cache-" + Guid.NewGuid().ToString("N"));
+        string laterCache = CacheFolder();
         try
         {
             // One unmeasured start of each, so both find the files in the disk cache (and the later
@@ -42,12 +42,8 @@ public static class StartupBench
             }
             for (int i = 0; i < Rounds; i++)
             {
-                string firstCache = Path.Combine(Path.GetTempPath(), "curbside-startup-cache-" + Guid.NewGuid().ToString("N"));
-                first.Add(Start(GameArgs, firstCache) ?? double.NaN);
-                DeleteFolder(firstCache);
-                string trivialCache = Path.Combine(Path.GetTempPath(), "curbside-startup-cache-" + Guid.NewGuid().ToString("N"));
-                trivial.Add(Start(TrivialArgs, trivialCache) ?? double.NaN);
-                DeleteFolder(trivialCache);
+                first.Add(StartInEmptyCache(GameArgs));
+                trivial.Add(StartInEmptyCache(TrivialArgs));
                 later.Add(Start(GameArgs, laterCache) ?? double.NaN);
             }
         }
@@ -96,6 +92,17 @@ public static class StartupBench
         foreach (var a in args)
             if (a.Contains("curbside-startup-", StringComparison.Ordinal)) DeleteFolder(a);
         return at;
+    }
+
+    /// <summary>A new cache folder's path (not made: the child makes what it keeps there).</summary>
+    private static string CacheFolder() => Path.Combine(Path.GetTempPath(), "curbside-startup-cache-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>A start in a new, empty cache folder, deleted afterwards; NaN when no frame was drawn.</summary>
+    private static double StartInEmptyCache(string[] args)
+    {
+        string cache = CacheFolder();
+        try { return Start(args, cache) ?? double.NaN; }
+        finally { DeleteFolder(cache); }
     }
 
     private static void DeleteFolder(string path)

@@ -25,7 +25,7 @@ public static partial class GameplayScene
             Label("Caption", level.transform, "LEVEL", 30, MiddleLeft, new Vector2(24f, 0f), new Vector2(140f, 60f), TextAnchor.MiddleLeft, color: Palette.Accent, bold: true);
             g.currenttext = Label("LevelText", level.transform, "1", 44, MiddleRight, new Vector2(-24f, 0f), new Vector2(120f, 70f), TextAnchor.MiddleRight, bold: true);
 
-            timers = Node("Timers", hud, TopLeft, new Vector2(32f, -232f), new Vector2(300f, 80f)).transform;
+            timers = Node("Timers", hud, TopLeft, new Vector2(32f, Gameplay_Script_Handler.TimerRowTop), new Vector2(300f, 80f)).transform;
 
             g.CoinCountObj = Panel("CoinCount", hud, TopLeft, new Vector2(350f, -32f), new Vector2(220f, 96f));
             Label("Caption", g.CoinCountObj.transform, "COINS", 26, MiddleLeft, new Vector2(20f, 0f), new Vector2(110f, 60f), TextAnchor.MiddleLeft, color: Palette.Accent, bold: true);
@@ -36,7 +36,7 @@ public static partial class GameplayScene
             // Under the level number, or under the timer when the level has one: how many rings of a
             // counted ring course are through, while the level has one.
             g.hudTimers = timers;
-            g.RingCourseObj = Panel("RingCourse", hud, TopLeft, new Vector2(32f, -232f), new Vector2(300f, 80f));
+            g.RingCourseObj = Panel("RingCourse", hud, TopLeft, new Vector2(32f, Gameplay_Script_Handler.TimerRowTop), new Vector2(300f, 80f));
             Label("Caption", g.RingCourseObj.transform, "RINGS", 30, MiddleLeft, new Vector2(24f, 0f), new Vector2(140f, 60f), TextAnchor.MiddleLeft, color: Palette.Accent, bold: true);
             g.RingCourseText = Label("Text", g.RingCourseObj.transform, "0/0", 44, MiddleRight, new Vector2(-24f, 0f), new Vector2(150f, 70f), TextAnchor.MiddleRight, bold: true);
             g.RingCourseObj.SetActive(false);
