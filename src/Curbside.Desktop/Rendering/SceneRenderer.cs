@@ -34,9 +34,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuResources gpu;
     private readonly Dictionary<Shaders.LitFeatures, LitShader?> lit = new();
     private readonly bool legacy;
-    private readonly R.Shader sky;
-    private readonly SkyLocations skyLoc;
-    private readonly ParticleRenderer particles;
+    // The sky's program and the particles' sprites are made on first use: the splash draws neither, and
+    // every program compiled before the first frame delays it.
+    private R.Shader sky;
+    private SkyLocations skyLoc;
+    private bool skyLoaded;
+    private ParticleRenderer? particles;
     private readonly Dictionary<(Mesh, Material), Batch> batches = new();
     private readonly List<Batch> activeBatches = new();
     private readonly List<(RenderItem item, float distance)> transparent = new();
@@ -89,10 +92,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             basic = LitShader.Load(Shaders.LitFeatures.None, true) ?? throw new InvalidOperationException("The lighting shader does not compile on this machine.");
         }
         lit[Shaders.LitFeatures.None] = basic;
-        _ = Lit(Shaders.LitFeatures.Instanced);
-        sky = RL.LoadShaderFromMemory(Shaders.SkyVertex(legacy), Shaders.SkyFragment(legacy));
-        skyLoc = new SkyLocations(sky);
-        particles = new ParticleRenderer();
     }
 
     /// <summary>Draws all cameras into the current frame (between BeginDrawing and EndDrawing).</summary>
@@ -101,7 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         long t0 = Stopwatch.GetTimestamp();
         Stats = default;
         drawFrame++;
-        particles.BeginFrame();
+        particles?.BeginFrame();
         var registry = GameHost.Current.FindSystem<RenderRegistry>();
         order.Clear();
         if (registry != null)
@@ -178,7 +177,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float pixelsPerMetre = cam.orthographic
             ? vh / (2f * MathF.Max(1e-4f, cam.orthographicSize))
             : vh / (2f * MathF.Tan(Mathf.Clamp(cam.fieldOfView, 1e-2f, 179f) * Mathf.Deg2Rad * 0.5f));
-        Stats.Particles += particles.Draw(registry, cam.cullingMask, camPos, camRot, planes, pixelsPerMetre, !cam.orthographic, gpu);
+        if (registry.ParticleSystems.Count > 0)
+            Stats.Particles += (particles ??= new ParticleRenderer()).Draw(registry, cam.cullingMask, camPos, camRot, planes, pixelsPerMetre, !cam.orthographic, gpu);
         EndView(toTexture, screenWidth, screenHeight);
     }
 
@@ -254,6 +254,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 fwd = camRot.Rotate(V3.Forward);
         var sun = GameHost.Current.FindSystem<RenderRegistry>()?.Sun;
         bool fogged = RenderSettings.fog;
+        if (!skyLoaded)
+        {
+            sky = RL.LoadShaderFromMemory(Shaders.SkyVertex(legacy), Shaders.SkyFragment(legacy));
+            skyLoc = new SkyLocations(sky);
+            skyLoaded = true;
+        }
         SetVec4(sky, skyLoc.viewport, new Vector4(vx, vy, vw, vh));
         SetVec3(sky, skyLoc.right, right);
         SetVec3(sky, skyLoc.up, up);
@@ -617,8 +623,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         foreach (var s in lit.Values) s?.Dispose();
-        RL.UnloadShader(sky);
-        particles.Dispose();
+        if (skyLoaded) RL.UnloadShader(sky);
+        particles?.Dispose();
         scaledTarget.Dispose();
         quality.Dispose();
     }

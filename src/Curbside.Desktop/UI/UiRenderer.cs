@@ -21,8 +21,11 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly GpuResources gpu;
     private readonly UiFonts fonts;
     private readonly R.Shader shader;
-    private readonly R.Shader masked;
-    private readonly int maskRectLoc, maskRadiusLoc;
+    // The program for pictures with rounded corners is made when the first one is drawn (the splash has
+    // none; a program compiled before the first frame delays it).
+    private R.Shader masked;
+    private int maskRectLoc, maskRadiusLoc;
+    private bool maskedLoaded;
     private readonly List<UiDrawItem> items = new();
     private readonly ConditionalWeakTable<EText, TextLayout> layouts = new();
     private readonly List<Vector2> fan = new();
@@ -41,6 +44,11 @@ internal sealed unsafe class UiRenderer : IDisposable
         shader = RL.LoadShaderFromMemory(UiShaders.Vertex(false), UiShaders.Fragment(false));
         if (!RL.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             shader = RL.LoadShaderFromMemory(UiShaders.Vertex(true), UiShaders.Fragment(true));
+    }
+
+    private void LoadMasked()
+    {
+        maskedLoaded = true;
         masked = RL.LoadShaderFromMemory(UiShaders.Vertex(false), UiShaders.MaskedFragment(false));
         if (!RL.IsShaderValid(masked) || masked.Id == Rlgl.GetShaderIdDefault())
             masked = RL.LoadShaderFromMemory(UiShaders.Vertex(true), UiShaders.MaskedFragment(true));
@@ -284,6 +292,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         float fbH = RL.GetRenderHeight();
         var rect = new Vector4(r.x, fbH - r.y - r.height, r.width, r.height);
         RL.EndShaderMode();
+        if (!maskedLoaded) LoadMasked();
         RL.SetShaderValue(masked, maskRectLoc, rect, R.ShaderUniformDataType.Vec4);
         RL.SetShaderValue(masked, maskRadiusLoc, raw.cornerRadius * scale, R.ShaderUniformDataType.Float);
         RL.BeginShaderMode(masked);
@@ -412,6 +421,6 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         fonts.Dispose();
         RL.UnloadShader(shader);
-        RL.UnloadShader(masked);
+        if (maskedLoaded) RL.UnloadShader(masked);
     }
 }
