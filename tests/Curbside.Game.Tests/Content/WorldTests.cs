@@ -159,6 +159,32 @@ public class WorldTests
     }
 
     [Fact]
+    public void The_hill_road_lies_on_the_hills_along_its_whole_length_and_width()
+    {
+        using var h = new GameplayHarness().Career(9);
+        h.Start();
+        // Straight down over the road's middle and near both edges, every 0.7 m: the road is what a
+        // ray meets first, never the hillside showing through it (the samples keep off the road's
+        // piece ends, every even metre, where a ray along the edge two triangles share can slip between them).
+        var through = new List<string>();
+        for (float x = -262.35f; x > -620f; x -= 0.7f)
+        {
+            float z = Outskirts.HillRoadZ(x);
+            float slope = (Outskirts.HillRoadZ(x - 0.5f) - Outskirts.HillRoadZ(x + 0.5f)) / 1f;
+            var across = Vector3.Normalize(new Vector3(slope, 0f, 1f));
+            foreach (float off in new[] { -3.5f, -1.5f, 0f, 1.5f, 3.5f })
+            {
+                var p = new Vector3(x, 0f, z) + across * off;
+                if (!Engine.Physics.Raycast(p + new Vector3(0f, 120f, 0f), V3.Down, out var hit, 240f, Engine.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+                    through.Add($"nothing under ({p.X:0.0}, {p.Z:0.0})");
+                else if (hit.collider.gameObject.name != "HillRoad")
+                    through.Add($"{hit.collider.gameObject.name} at ({p.X:0.0}, {hit.point.Y:0.00}, {p.Z:0.0})");
+            }
+        }
+        Assert.True(through.Count == 0, $"{through.Count} points: " + string.Join("; ", through.Take(8)));
+    }
+
+    [Fact]
     public void The_world_tags_its_water_terrain_and_roads_and_keeps_the_training_ground_inactive()
     {
         using var h = new GameplayHarness().Career(1);

@@ -141,14 +141,16 @@ public static class Outskirts
     // ---- hills ----
 
     /// <summary>Height of the hills at a ground point: nothing east of the edge, rolling hills up to
-    /// about 45 m further west, flattened along the hill road.</summary>
+    /// about 45 m further west, flattened along the hill road. The flat floor reaches
+    /// <see cref="RoadFloorHalfWidth"/> either side of the road, so every terrain triangle the road
+    /// crosses lies wholly on it (a triangle reaches a cell and the road's bend over a cell further).</summary>
     public static float HillHeight(float x, float z)
     {
         float rise = Mathf.Clamp01((HillsEdgeX - x) / 120f);
         rise = rise * rise * (3f - 2f * rise);
         float h = 18f + 12f * MathF.Sin(x * 0.018f + 1.3f) * MathF.Cos(z * 0.014f) + 9f * MathF.Sin(z * 0.031f + x * 0.01f);
         float road = HillRoadZ(x);
-        float near = Mathf.Clamp01((MathF.Abs(z - road) - 6f) / 24f);
+        float near = Mathf.Clamp01((MathF.Abs(z - road) - RoadFloorHalfWidth) / 24f);
         float roadHeight = RoadHeight(x);
         return rise * (roadHeight + (MathF.Max(0f, h) - roadHeight) * near);
     }
@@ -158,10 +160,29 @@ public static class Outskirts
 
     private static float RoadHeight(float x) => 14f + 10f * MathF.Sin(x * 0.012f);
 
+    private const float RoadFloorHalfWidth = 30f;
+    private const float TerrainX0 = -640f, TerrainX1 = HillsEdgeX + 5f, TerrainZ0 = -360f, TerrainZ1 = 460f, TerrainCell = 14f;
+
+    /// <summary>Height of the terrain's mesh at a ground point: the hills' height interpolated over the
+    /// triangle of the 14 m grid the point falls in, as it is drawn and collided with (the smooth
+    /// <see cref="HillHeight"/> runs above or below the flat faces between the grid's corners).</summary>
+    public static float TerrainHeight(float x, float z)
+    {
+        if (x < TerrainX0 || x >= TerrainX1 || z < TerrainZ0 || z >= TerrainZ1) return HillHeight(x, z);
+        float ax = TerrainX0 + MathF.Floor((x - TerrainX0) / TerrainCell) * TerrainCell;
+        float az = TerrainZ0 + MathF.Floor((z - TerrainZ0) / TerrainCell) * TerrainCell;
+        float u = (x - ax) / TerrainCell, w = (z - az) / TerrainCell;
+        float h00 = HillHeight(ax, az), h11 = HillHeight(ax + TerrainCell, az + TerrainCell);
+        // Each cell is split along its diagonal from (ax, az) to the far corner.
+        return w >= u
+            ? h00 + u * (h11 - HillHeight(ax, az + TerrainCell)) + w * (HillHeight(ax, az + TerrainCell) - h00)
+            : h00 + u * (HillHeight(ax + TerrainCell, az) - h00) + w * (h11 - HillHeight(ax + TerrainCell, az));
+    }
+
     public static void Hills(Transform world, WorldClearance clearance)
     {
         var hills = Parts.Empty(world, "Hills", Vector3.Zero).transform;
-        const float x0 = -640f, x1 = HillsEdgeX + 5f, z0 = -360f, z1 = 460f, cell = 14f;
+        const float x0 = TerrainX0, x1 = TerrainX1, z0 = TerrainZ0, z1 = TerrainZ1, cell = TerrainCell;
         int nx = (int)((x1 - x0) / cell), nz = (int)((z1 - z0) / cell);
         // Flat-shaded terrain: every triangle its own three corners, so each face keeps one colour.
         var v = new List<Vector3>();
@@ -181,26 +202,36 @@ public static class Outskirts
         terrain.tag = "Tarren";
         clearance.Take(new GroundRect(x0, z0, x1, z1));
 
-        // The hill road: a strip 8 m wide draped over the flattened ground, its own collider tagged "Road".
+        // The hill road: a strip 8 m wide draped over the terrain's own faces in 2 m pieces (over the
+        // smooth height the faces showed through it in patches), its own collider tagged "Road".
         var rv = new List<Vector3>();
         var rt = new List<int>();
-        var marks = new List<Vector3>();
-        for (float x = -214f; x > x0 + 10f; x -= 4f)
+        var marks = new List<(Vector3 at, Quaternion along)>();
+        int piece = 0;
+        for (float x = -214f; x > x0 + 10f; x -= 2f, piece++)
         {
-            float xb = x - 4f;
+            float xb = x - 2f;
             var a = new Vector3(x, 0f, HillRoadZ(x));
             var b = new Vector3(xb, 0f, HillRoadZ(xb));
-            var dir = System.Numerics.Vector3.Normalize(b - a);
-            var side = new Vector3(-dir.Z, 0f, dir.X) * 4f;
-            Vector3 Lift(Vector3 p) => new(p.X, HillHeight(p.X, p.Z) + 0.08f, p.Z);
-            var a0 = Lift(a - side); var a1 = Lift(a + side); var b0 = Lift(b - side); var b1 = Lift(b + side);
+            // Each end's edges are set square to the road at that end, so neighbouring pieces share
+            // them and no crack opens on the outside of a bend.
+            Vector3 Side(float at)
+            {
+                var dir = System.Numerics.Vector3.Normalize(new Vector3(-1f, 0f, HillRoadZ(at - 0.5f) - HillRoadZ(at + 0.5f)));
+                return new Vector3(-dir.Z, 0f, dir.X) * 4f;
+            }
+            Vector3 Lift(Vector3 p) => new(p.X, TerrainHeight(p.X, p.Z) + 0.08f, p.Z);
+            Vector3 sa = Side(x), sb = Side(xb);
+            var a0 = Lift(a - sa); var a1 = Lift(a + sa); var b0 = Lift(b - sb); var b1 = Lift(b + sb);
             Face(rv, rt, a0, b0, b1);
             Face(rv, rt, a0, b1, a1);
-            if (((int)x / 4) % 3 == 0) marks.Add(Lift(a));
+            // A dash every 12 m, laid along the piece's slope and bend.
+            if (piece % 6 == 0) marks.Add(((Lift(a) + Lift(b)) * 0.5f, Rot.LookRotation(Lift(b) - Lift(a))));
         }
         var road = MeshObject(hills, "HillRoad", rv, rt, Palette.Asphalt);
         road.tag = "Road";
-        foreach (var m in marks) Paint(hills, "Dash", m + new Vector3(0f, 0.03f, 0f), new Vector3(2.5f, 0.02f, 0.2f), Palette.MarkingYellow);
+        foreach (var (at, along) in marks)
+            Paint(hills, "Dash", at + new Vector3(0f, 0.03f, 0f), new Vector3(0.2f, 0.02f, 2f), Palette.MarkingYellow).transform.rotation = along;
 
         // Pines on the slopes, off the road.
         var rng = new Random(17);
@@ -210,7 +241,7 @@ public static class Outskirts
             float x = x0 + 20f + (float)rng.NextDouble() * (x1 - x0 - 40f);
             float z = z0 + 20f + (float)rng.NextDouble() * (z1 - z0 - 40f);
             if (MathF.Abs(z - HillRoadZ(x)) < 12f || x > HillsEdgeX - 20f) continue;
-            Trees.Tree(trees, new Vector3(x, HillHeight(x, z) - 0.2f, z), i, true, 1.2f + (float)rng.NextDouble() * 0.8f);
+            Trees.Tree(trees, new Vector3(x, TerrainHeight(x, z) - 0.2f, z), i, true, 1.2f + (float)rng.NextDouble() * 0.8f);
         }
     }
 
