@@ -7,8 +7,11 @@ public sealed record HandlingFigure(string vehicle, string name, float value, st
 {
     public bool InBand => !float.IsNaN(value) && value >= low && value <= high;
 
-    public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-        "{0} {1}: {2:0.0} {3} (goal {4:0.#}–{5:0.#}){6}", vehicle, name, value, unit, low, high, InBand ? "" : " OUT OF BAND");
+    /// <summary>A figure measured for the record only (no band to keep to) prints without a goal.</summary>
+    public override string ToString() => float.IsNegativeInfinity(low) && float.IsPositiveInfinity(high)
+        ? string.Format(CultureInfo.InvariantCulture, "{0} {1}: {2:0.0} {3} (measured, no goal){4}", vehicle, name, value, unit, InBand ? "" : " OUT OF BAND")
+        : string.Format(CultureInfo.InvariantCulture,
+            "{0} {1}: {2:0.0} {3} (goal {4:0.#}–{5:0.#}){6}", vehicle, name, value, unit, low, high, InBand ? "" : " OUT OF BAND");
 }
 
 /// <summary>What a set of trials measured, and the manoeuvres that ended badly: a vehicle on its side or
