@@ -25,6 +25,10 @@ public sealed class MiniMap : MonoBehaviour
     public float cameraHeight = 160f;
     /// <summary>Half the width of ground the map shows, metres.</summary>
     public float viewRadius = 70f;
+    /// <summary>When above 0, the map closes in on the nearest destination once it comes inside the view:
+    /// down to this half width (metres) at the destination, so the last metres to a bay can be judged on
+    /// it. It eases in and out over about a second.</summary>
+    public float closeRadius;
     /// <summary>Turn the map with the heading (player's arrow always points up).</summary>
     public bool rotateWithHeading = true;
     /// <summary>Draw into <see cref="mapTexture"/> (shown by <see cref="mapImage"/>) rather than into the frame's part of the window.</summary>
@@ -46,6 +50,7 @@ public sealed class MiniMap : MonoBehaviour
     [NonSerialized] private readonly List<Marker> markers = new();
     [NonSerialized] private Marker? playerMarker;
     [NonSerialized] private float nextSearch;
+    [NonSerialized] private float radius = -1f;
 
     private sealed class Marker
     {
@@ -59,6 +64,10 @@ public sealed class MiniMap : MonoBehaviour
     /// <summary>Map position (frame units from its centre, Y up) of each marker, and whether it is pinned to the edge.</summary>
     public IEnumerable<(Transform target, MapMarkerKind kind, Vector2 position, bool onEdge)> Markers =>
         markers.Where(m => m.target != null).Select(m => (m.target!, m.kind, m.position, m.onEdge));
+
+    /// <summary>Half the width of ground the map shows now, metres: <see cref="viewRadius"/>, or less while
+    /// it is closed in on a destination (see <see cref="closeRadius"/>).</summary>
+    public float CurrentRadius => radius > 0f ? radius : viewRadius;
 
     /// <summary>Heading of the map in degrees (0 = north up).</summary>
     public float heading { get; private set; }
@@ -111,6 +120,7 @@ public sealed class MiniMap : MonoBehaviour
             nextSearch = Time.realtimeSinceStartup + tagSearchInterval;
             SearchTags();
         }
+        Zoom(Time.unscaledDeltaTime);
         PlaceCamera();
         UpdateMarkers();
     }
@@ -133,6 +143,23 @@ public sealed class MiniMap : MonoBehaviour
         found.Clear();
     }
 
+    private void Zoom(float dt)
+    {
+        float target = viewRadius;
+        if (closeRadius > 0f && player != null && player)
+        {
+            float nearest = float.MaxValue;
+            Vector3 at = player.position;
+            foreach (var (t, k) in registered) if (k == MapMarkerKind.Destination && t != null && t) nearest = MathF.Min(nearest, FlatDistance(at, t.position));
+            foreach (var (t, k) in tagged) if (k == MapMarkerKind.Destination && t != null && t) nearest = MathF.Min(nearest, FlatDistance(at, t.position));
+            // The destination sits about two thirds of the way out from the middle while the map closes in.
+            if (nearest < viewRadius) target = Math.Clamp(nearest * 1.6f, MathF.Min(closeRadius, viewRadius), viewRadius);
+        }
+        radius = radius <= 0f ? target : radius + (target - radius) * (1f - MathF.Exp(-3f * MathF.Max(0f, dt)));
+    }
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
+
     private void PlaceCamera()
     {
         if (player == null || !player) return;
@@ -141,7 +168,7 @@ public sealed class MiniMap : MonoBehaviour
         if (flat.LengthSquared() > 1e-6f) heading = MathF.Atan2(flat.X, flat.Z) * Mathf.Rad2Deg;
         if (mapCamera == null) return;
         mapCamera.orthographic = true;
-        mapCamera.orthographicSize = viewRadius;
+        mapCamera.orthographicSize = CurrentRadius;
         mapCamera.farClipPlane = cameraHeight + 200f;
         mapCamera.transform.position = player.position + V3.Up * cameraHeight;
         // Looking straight down with the heading at the top of the picture.
@@ -164,7 +191,8 @@ public sealed class MiniMap : MonoBehaviour
         float x = d.X * MathF.Cos(yaw) + d.Z * MathF.Sin(yaw);
         float z = -d.X * MathF.Sin(yaw) + d.Z * MathF.Cos(yaw);
         Vector2 half = FrameHalfSize;
-        return new Vector2(x / viewRadius * half.Y, z / viewRadius * half.Y);
+        float r = CurrentRadius;
+        return new Vector2(x / r * half.Y, z / r * half.Y);
     }
 
     private Vector2 FrameHalfSize => frame != null ? new Vector2(frame.rect.width, frame.rect.height) * 0.5f : new Vector2(180f, 180f);

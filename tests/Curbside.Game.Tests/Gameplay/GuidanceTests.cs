@@ -63,6 +63,36 @@ public class GuidanceTests
         Assert.NotNull(MarkerOf(GroundMap, MapMarkerKind.Destination));
     }
 
+    [Fact]
+    public void Near_the_bay_the_minimap_closes_in_on_it_and_opens_out_again_when_the_bay_is_left_behind()
+    {
+        const int level = 4;
+        using var h = new GameplayHarness().Career(level);
+        h.StartAndPlay();
+        var vehicle = h.Level(level).VehicleNo[0];
+        var rb = vehicle.GetComponent<Rigidbody>()!;
+        var bay = h.Level(level).No_of_Parkings[0].transform.position with { Y = 0f };
+        // Parked just short of the bay along the way in, then far off: the map eases to the width each asks for.
+        float Radius(Vector3 at)
+        {
+            rb.isKinematic = true;
+            vehicle.transform.position = at + new Vector3(0f, 0.3f, 0f);
+            h.Run(2.5f);
+            return GroundMap.CurrentRadius;
+        }
+        var way = Vector3.Normalize(Ground(LevelLists.Career.Get(level)!.route[^2]) - bay);
+        Assert.Equal(GroundMap.viewRadius, Radius(bay + way * 120f), 1f);
+        float close = Radius(bay + way * 8f);
+        Assert.InRange(close, GroundMap.closeRadius - 0.5f, GroundMap.closeRadius + 1f);
+        // The bay stays on the map, not pinned to its edge, and further from the middle than at full width.
+        var marker = MarkerOf(GroundMap, MapMarkerKind.Destination);
+        Assert.NotNull(marker);
+        Assert.DoesNotContain(GroundMap.Markers, m => m.kind == MapMarkerKind.Destination && m.onEdge);
+        float half = GroundMap.frame!.rect.height * 0.5f;
+        Assert.InRange(marker!.Value.position.Length(), half * 8f / GroundMap.viewRadius * 2f, half);
+        Assert.Equal(GroundMap.viewRadius, Radius(bay + way * 120f), 1f);
+    }
+
     [Theory]
     // level, the turns its signs show in route order (L left, R right); cut corners are one turn each
     [InlineData(2, "L")]

@@ -97,6 +97,8 @@ public static partial class GameplayScene
             // The map leaves the small details out and is drawn every other frame.
             map.mapCamera!.cullingMask = ~(1 << WorldParts.DetailLayer);
             map.mapCamera.renderInterval = 2;
+            // Near a bay the map closes in to 22 m either side, about 6 pixels a metre on a 1080p screen.
+            map.closeRadius = 22f;
             g.groundMap = map.gameObject;
             g.MiniMapObjNew = map;
             // The airplane's map over a wider stretch of ground, in the same corner; shown in flight.
