@@ -149,8 +149,9 @@ public static class GameplayWorld
             var fill = Parts.Box(progress.transform, "Fill", new Vector3(-0.5f, 0f, 0f), new Vector3(0f, 0.35f, 0.1f), Palette.Goal);
             progress.transform.localScale = new Vector3(MathF.Max(2f, w), 1f, 1f);
             // The back plate is thinner than the fill and centred on it, so the fill shows from either
-            // side: a driver may come at the bay from behind the bar.
-            Parts.Box(progress.transform, "Back", Vector3.Zero, new Vector3(1.04f, 0.45f, 0.05f), Palette.PanelSolid);
+            // side: a driver may come at the bay from behind the bar. A deep shade of the fill's green,
+            // so the empty bar reads as a bar waiting to fill rather than a dark slab over the bay.
+            Parts.Box(progress.transform, "Back", Vector3.Zero, new Vector3(1.04f, 0.45f, 0.05f), Color.Hex("#1E5A3E"));
             bay.progress = progress.transform;
             fill.transform.SetAsFirstSibling();
         }
