@@ -4,6 +4,8 @@ namespace Curbside.Game;
 /// The camera that shows the world whenever no vehicle camera is on: before the airplane rolls out,
 /// behind the win banner and the result dialogs. It circles slowly, in real time, around what the
 /// player drives (or, before anything is driven, the level's parked airplane or start), looking at it.
+/// A vehicle put away (parked in the level's last bay, or swapped for the next one) leaves the camera
+/// circling the place it was last seen, not the level's start.
 /// </summary>
 public class OverviewCamera : MonoBehaviour
 {
@@ -16,13 +18,17 @@ public class OverviewCamera : MonoBehaviour
     [NonSerialized] private float angle = 200f;
     [NonSerialized] private float nextSearch;
     [NonSerialized] private Transform? target;
+    [NonSerialized] private bool followedVehicle;
 
     protected override void LateUpdate()
     {
-        if (Time.realtimeSinceStartup >= nextSearch || !target || !target!.gameObject.activeInHierarchy)
+        if (Time.realtimeSinceStartup >= nextSearch || target is not null && (!target || !target.gameObject.activeInHierarchy))
         {
             nextSearch = Time.realtimeSinceStartup + 0.5f;
-            target = FindFocus();
+            var (found, vehicle) = FindFocus();
+            // Once a vehicle was followed, only another vehicle takes over from where it was last seen.
+            target = vehicle || !followedVehicle ? found : null;
+            followedVehicle |= vehicle;
         }
         if (target) focus = target!.position;
         angle += orbitSpeed * Time.unscaledDeltaTime;
@@ -46,15 +52,16 @@ public class OverviewCamera : MonoBehaviour
         return wanted;
     }
 
-    private static Transform? FindFocus()
+    /// <summary>What to circle, and whether it is a vehicle being driven.</summary>
+    private static (Transform? focus, bool vehicle) FindFocus()
     {
         var mapPlayer = Gameplay_Script_Handler.gsh?.MiniMapObjNew?.player;
-        if (mapPlayer && mapPlayer!.gameObject.activeInHierarchy) return mapPlayer;
+        if (mapPlayer && mapPlayer!.gameObject.activeInHierarchy) return (mapPlayer, true);
         var tagged = GameObject.FindWithTag("Player");
-        if (tagged) return tagged!.transform;
+        if (tagged) return (tagged!.transform, true);
         var level = LevelViewModel_Handler.Instance;
-        if (!level) return null;
-        if (level!.dummyPlaneStart && level.dummyPlaneStart!.activeInHierarchy) return level.dummyPlaneStart.transform;
-        return level.spawnPos;
+        if (!level) return (null, false);
+        if (level!.dummyPlaneStart && level.dummyPlaneStart!.activeInHierarchy) return (level.dummyPlaneStart.transform, false);
+        return (level.spawnPos, false);
     }
 }

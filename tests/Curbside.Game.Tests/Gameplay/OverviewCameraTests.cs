@@ -25,4 +25,22 @@ public class OverviewCameraTests
         game.Steps(3);
         Assert.True(cam.transform.position.Z < -15f);
     }
+
+    [Fact]
+    public void After_the_last_bay_the_camera_circles_where_the_vehicle_parked_not_the_levels_start()
+    {
+        const int level = 4;
+        using var h = new GameplayHarness().Career(level);
+        h.StartAndPlay();
+        var lv = h.Level(level);
+        var bay = lv.No_of_Parkings[0].transform.position;
+        // Set down in the bay, the car glides in, the bar fills and the level is won; the car is then put away.
+        lv.VehicleNo[0].transform.position = bay + new Vector3(0f, 0.4f, 0f);
+        Assert.True(h.RunUntil(() => !lv.VehicleNo[0].activeInHierarchy, 15f), "The car was never put away after parking.");
+        h.Run(2f);
+        var cam = h.Get("Cameras/OverviewCamera").transform;
+        var looksAt = cam.position + cam.forward * Vector3.Dot(bay - cam.position, cam.forward);
+        Assert.True(Vector3.Distance(looksAt, bay) < 3f, $"The camera at {cam.position} looks past the bay at {bay} by {Vector3.Distance(looksAt, bay):0.0} m.");
+        Assert.True(Vector3.Distance(cam.position, bay) < 30f, $"The camera at {cam.position} is {Vector3.Distance(cam.position, bay):0} m from the bay.");
+    }
 }
