@@ -211,12 +211,14 @@ public static class HandlingTrials
         }
 
         /// <summary>Full brake until the vehicle stops, then a second at rest: the distance it took, NaN if it never stopped.</summary>
-        public float BrakeToStop(float maxSeconds)
+        public float BrakeToStop(float maxSeconds, bool handbrake = false)
         {
             Vector3 from = vehicle.transform.position;
-            Axes(0f, 1f, 0f);
+            Axes(0f, handbrake ? 0f : 1f, 0f);
+            VirtualInput.SetAxis(VehicleAxes.Handbrake, handbrake ? 1f : 0f);
             bool stopped = Until(() => Forward < 0.3f, maxSeconds);
             float distance = Vector3.Distance(from, vehicle.transform.position);
+            VirtualInput.SetAxis(VehicleAxes.Handbrake, 0f);
             Axes(0f, 0f, 0f);
             Until(() => false, 1f);
             return stopped ? distance : float.NaN;
@@ -277,6 +279,17 @@ public static class HandlingTrials
             Add(r, v, "braking from 50 km/h", t.BrakeToStop(20f), "m");
             Check(r, t, v, "braking from 50 km/h");
         }
+        // The handbrake alone, from a town pace and from a parking crawl.
+        if (v != "bike")
+            foreach (float kmh in new[] { 30f, 10f })
+            {
+                using var t = new Trial(v, start);
+                t.SpeedUpTo(kmh + 2f, 30f);
+                t.Axes(0f, 0f, 0f);
+                t.Until(() => t.Kmh <= kmh, 5f);
+                Add(r, v, $"handbrake alone from {kmh:0} km/h", t.BrakeToStop(20f, handbrake: true), "m");
+                Check(r, t, v, $"handbrake from {kmh:0} km/h");
+            }
 
         // Slalom: six gates 20 m apart, 3 m either side of the line, at up to 35 km/h.
         using (var t = new Trial(v, start))
