@@ -38,17 +38,17 @@ public class MenuNavigation : MonoBehaviour
             return;
         }
         var scope = modal != null ? modal.transform : transform;
-        var candidates = Candidates(scope);
-        if (!focused || !candidates.Contains(focused!)) focused = null;
+        var shown = Candidates(scope);
+        if (!focused || !shown.Contains(focused!)) focused = null;
 
         var dir = ReadDirection();
         if (dir != Vector2.Zero)
         {
             if (focused is Slider slider && dir.Y == 0f) slider.value += dir.X * 0.1f * (slider.maxValue - slider.minValue);
-            else if (focused == null && modalsOnly && candidates.Count > 0)
+            else if (focused == null && modalsOnly && shown.Count > 0)
                 // A dialog's first button is its main one, which Enter presses anyway: the first arrow moves on from it.
-                focused = Nearest(candidates[0], candidates, dir) ?? candidates[0];
-            else focused = focused == null ? candidates.FirstOrDefault() : Nearest(focused, candidates, dir) ?? focused;
+                focused = Nearest(shown[0], shown, dir) ?? shown[0];
+            else focused = focused == null ? (shown.Count > 0 ? shown[0] : null) : Nearest(focused, shown, dir) ?? focused;
         }
         if (focused && ActionMap.GetButtonDown(GameActions.Ok))
         {
@@ -58,11 +58,22 @@ public class MenuNavigation : MonoBehaviour
         PlaceFrame();
     }
 
-    // Its own method: the filter's closure would otherwise be made on every call of Update, even one
-    // that returns before it is needed (a frame of play with no dialog up).
-    private List<Selectable> Candidates(Transform scope) =>
-        scope.gameObject.GetComponentsInChildren<Selectable>()
-            .Where(s => s.isActiveAndEnabled && s.IsInteractable() && (scope != transform || !InModal(s))).ToList();
+    // Filled again every frame a menu or dialog is up, into one kept list (no garbage per frame).
+    private readonly List<Selectable> candidates = new();
+
+    private List<Selectable> Candidates(Transform scope)
+    {
+        candidates.Clear();
+        scope.gameObject.GetComponentsInChildren(false, candidates);
+        int kept = 0;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var s = candidates[i];
+            if (s.isActiveAndEnabled && s.IsInteractable() && (scope != transform || !InModal(s))) candidates[kept++] = s;
+        }
+        candidates.RemoveRange(kept, candidates.Count - kept);
+        return candidates;
+    }
 
     /// <summary>The last shown of <paramref name="screens"/> (the topmost); a plain loop, as it runs every frame of play.</summary>
     public static GameObject? TopmostShown(List<GameObject> screens)
@@ -82,7 +93,12 @@ public class MenuNavigation : MonoBehaviour
         }
     }
 
-    private bool InModal(Selectable s) => modals.Any(m => m && s.transform.IsChildOf(m.transform));
+    private bool InModal(Selectable s)
+    {
+        foreach (var m in modals)
+            if (m && s.transform.IsChildOf(m.transform)) return true;
+        return false;
+    }
 
     private Vector2 ReadDirection()
     {

@@ -31,4 +31,45 @@ public class GameplayAllocationTests
         Assert.True(timer.TimerVal <= timeBefore - 5f, "the timer should have counted on");
         Assert.Equal(0L, allocated);
     }
+
+    /// <summary>A menu or dialog up over the level (the pause menu, the fail dialog, the complete dialog),
+    /// with its keyboard focus looked for every frame, allocates nothing frame after frame either.</summary>
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("fail")]
+    [InlineData("complete")]
+    public void Frames_under_a_dialog_allocate_nothing(string dialog)
+    {
+        const int level = 4;
+        using var h = new GameplayHarness().Career(level);
+        h.StartAndPlay();
+        h.Game.FrameDelta = 0.02f;
+        string shown;
+        switch (dialog)
+        {
+            case "pause":
+                h.Click(GameplayHarness.PauseButton);
+                shown = GameplayHarness.PauseDialog;
+                break;
+            case "fail":
+                EngineObject.FindObjectOfType<TimeScript>()!.TimerVal = 1f;
+                shown = GameplayHarness.Fail;
+                break;
+            default:
+                var lv = h.Level(level);
+                lv.VehicleNo[0].transform.position = lv.No_of_Parkings[0].transform.position + new Vector3(0f, 0.4f, 0f);
+                shown = GameplayHarness.Complete;
+                break;
+        }
+        Assert.True(h.RunUntil(() => h.Shown(shown), 20f), $"{shown} never showed.");
+        // Its entry, its sounds and whatever the result screen does once, then frame after frame of it.
+        h.Game.Steps(300);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Game.Steps(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(h.Shown(shown));
+        Assert.Equal(0L, allocated);
+    }
 }
