@@ -101,7 +101,16 @@ public class WorldTests
     [Theory]
     // Station freight: left from Depot Road into Market Street, out in the southbound lane.
     [InlineData(17, new float[] { -16f, -103f, -7f, -100f, -3.5f, -92f, -3.5f, -70f })]
-    public void A_truck_cutting_a_junctions_corner_hits_nothing_solid(int level, float[] line)
+    public void A_truck_cutting_a_junctions_corner_hits_nothing_solid(int level, float[] line) => AssertLineClear(level, line, "tight");
+
+    /// <summary>A rider who turns left out of one street into another too fast runs wide over the far
+    /// sidewalk before the turn takes them: nothing solid stands on that line either.</summary>
+    [Theory]
+    // Hill road: left from Market Street onto Station Road, out over the north sidewalk by the corner.
+    [InlineData(9, new float[] { 3.5f, 48f, -2f, 64f, -10f, 72f, -22f, 72f })]
+    public void A_rider_running_wide_out_of_a_junctions_turn_hits_nothing_solid(int level, float[] line) => AssertLineClear(level, line, "wide");
+
+    private static void AssertLineClear(int level, float[] line, string kind)
     {
         using var h = new GameplayHarness().Career(level);
         h.Start();
@@ -109,7 +118,7 @@ public class WorldTests
         for (int i = 0; i + 3 < line.Length; i += 2)
         {
             var hit = props.FirstOrDefault(p => p.area.Grown(Way).Crosses(line[i], line[i + 1], line[i + 2], line[i + 3]));
-            Assert.True(hit.name == null, $"Level {level}: {hit.name} at {hit.area} stands on the tight line from ({line[i]}, {line[i + 1]}) to ({line[i + 2]}, {line[i + 3]}).");
+            Assert.True(hit.name == null, $"Level {level}: {hit.name} at {hit.area} stands on the {kind} line from ({line[i]}, {line[i + 1]}) to ({line[i + 2]}, {line[i + 3]}).");
         }
     }
 

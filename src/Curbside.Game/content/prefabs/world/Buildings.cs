@@ -50,8 +50,10 @@ public static class Buildings
 
     /// <summary>A row of buildings behind the sidewalk on one side of a street, from
     /// <paramref name="from"/> to <paramref name="to"/> along it, each placed only where
-    /// <paramref name="clearance"/> says the ground is free (and then taken).</summary>
-    public static int Row(Transform parent, Street s, float side, float from, float to, WorldClearance clearance, Random rng, int minFloors = 2, int maxFloors = 7)
+    /// <paramref name="clearance"/> says the ground is free (and then taken). A building reaching into
+    /// <paramref name="standBack"/> (a stretch along the street) is shortened to start past it (unless that leaves it
+    /// under 6 m wide); its whole plot stays taken, so the rest of the row and the props round it stand where they did.</summary>
+    public static int Row(Transform parent, Street s, float side, float from, float to, WorldClearance clearance, Random rng, int minFloors = 2, int maxFloors = 7, (float from, float to)? standBack = null)
     {
         float front = s.Width * 0.5f + Roads.SidewalkWidth + 0.6f;
         int built = 0;
@@ -65,7 +67,10 @@ public static class Buildings
             {
                 int floors = minFloors + rng.Next(maxFloors - minFloors + 1);
                 var facade = Palette.Facades[rng.Next(Palette.Facades.Count)];
-                Block(parent, "Building", s.Point(a + width * 0.5f, side * (front + depth * 0.5f)), s.FacingYaw(side), width, depth, floors, facade);
+                float start = a;
+                if (standBack is { } gap && a < gap.to && a + width > gap.from && a + width - gap.to >= 6f) start = MathF.Max(a, gap.to);
+                float builtWidth = a + width - start;
+                Block(parent, "Building", s.Point(start + builtWidth * 0.5f, side * (front + depth * 0.5f)), s.FacingYaw(side), builtWidth, depth, floors, facade);
                 built++;
                 a += width + 1.5f + (float)rng.NextDouble() * 3f;
             }

@@ -64,9 +64,12 @@ public static class Town
         }
         // The ground the parking challenges use stays open.
         clearance.Take(TrainingGround.Area);
+        // Riders leaving the left turn from Market Street onto Station Road westwards run wide onto the
+        // north sidewalk: the corner building there stands back from Station Road.
+        var cornerWest = (StationRoadZ + StreetWidth * 0.5f, StationRoadZ + 17f);
         foreach (float side in new[] { -1f, 1f })
         {
-            Buildings.Row(buildings, MarketStreet, side, MarketStreet.From, MarketStreet.To, clearance, rng);
+            Buildings.Row(buildings, MarketStreet, side, MarketStreet.From, MarketStreet.To, clearance, rng, standBack: side < 0f ? cornerWest : null);
             Buildings.Row(buildings, StationRoad, side, -130f, 150f, clearance, rng);
             Buildings.Row(buildings, DepotRoad, side, DepotRoad.From, DepotRoad.To, clearance, rng, 1, 4);
             Buildings.Row(buildings, ChurchStreet, side, ChurchStreet.From, ChurchStreet.To, clearance, rng, 2, 4);
