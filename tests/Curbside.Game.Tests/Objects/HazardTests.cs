@@ -158,6 +158,35 @@ public class HazardTests
         Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.Fail), 0.6f));
     }
 
+    /// <summary>The harbour levels' water starts past the quay's kerb: a truck stopped with its nose over
+    /// the kerb and its wheels on the concrete stays in play; one driven off the quay is lost.</summary>
+    [Fact]
+    public void On_the_quay_a_truck_nosing_over_the_kerb_is_not_in_the_water_but_one_driven_off_it_is()
+    {
+        const int level = 20;
+        using var h = new GameplayHarness().Career(level);
+        h.StartAndPlay();
+        var truck = h.Level(level).VehicleNo[0];
+        var rb = truck.GetComponent<Rigidbody>()!;
+        void Stand(float noseZ)
+        {
+            rb.isKinematic = true;
+            truck.transform.SetPositionAndRotation(new Vector3(230f, 0.3f, 80f), Quaternion.Identity);
+            h.Game.Step();
+            float nose = truck.GetComponentsInChildren<Collider>().Where(c => !c.isTrigger).Max(c => c.bounds.max.Z);
+            truck.transform.position += new Vector3(0f, 0f, noseZ - nose);
+            rb.isKinematic = false;
+            rb.velocity = Vector3.Zero;
+            h.Game.Step();
+        }
+        // The kerb's outer face is at z 92.5; the truck's nose stands a metre and a half past it.
+        Stand(94f);
+        h.Run(WaterHitTriger.SinkSeconds + 1f);
+        Assert.False(h.Shown(GameplayHarness.Fail), "A truck on the quay was lost in the water.");
+        Stand(101f);
+        Assert.True(h.RunUntil(() => h.Shown(GameplayHarness.Fail), WaterHitTriger.SinkSeconds + 1f), "A truck driven off the quay was not lost.");
+    }
+
     [Fact]
     public void A_prop_stands_until_the_player_hits_it_and_then_falls_free()
     {
