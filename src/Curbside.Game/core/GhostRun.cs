@@ -61,7 +61,12 @@ public class GhostRun : MonoBehaviour
         var pose = best.Frames[frame].Pose;
         ghost.SetActive(pose != null && frame < best.Frames.Count - 1);
         if (pose != null)
+        {
             ghost.transform.SetPositionAndRotation(new Vector3(pose[0], pose[1], pose[2]), new Quaternion(pose[3], pose[4], pose[5], pose[6]));
+            // The ghost is built from the vehicle's parts without the vehicle's own scale (a challenge's car
+            // drives at three quarters of its size), so it takes the scale the vehicle has now.
+            ghost.transform.localScale = player.lossyScale;
+        }
 
         if (++sinceLabel >= 10)
         {

@@ -67,4 +67,27 @@ public class GhostTests
         var off = EngineObject.FindObjectOfType<GhostRun>(true)!;
         Assert.Null(off.ghost);
     }
+
+    [Fact]
+    public void In_a_car_challenge_the_ghost_is_the_size_of_the_three_quarter_car_beside_it()
+    {
+        using var game = new HeadlessGame(SceneCatalog.BuildList());
+        GameLaunch.Apply(-1, 1, 1, null);
+        PlayRecording.Engage();
+        LevelAutopilot.Engage();
+        game.LoadScene(GameplayScene.Name);
+        Assert.True(game.RunUntil(() => ReplayLibrary.LastPlay != null, 90f));
+        Assert.Equal("won", InputRecording.Load(ReplayLibrary.LastPlay!).Text("result"));
+
+        game.LoadScene(GameplayScene.Name);
+        var run = EngineObject.FindObjectOfType<GhostRun>(true)!;
+        game.Steps(120);
+        Assert.NotNull(run.ghost);
+        var car = ChalangeModehandler.Instance!.VehicleNo[1]!.transform;
+        Assert.Equal(0.75f, car.lossyScale.X, 3);
+        Assert.Equal(car.lossyScale.X, run.ghost!.transform.lossyScale.X, 3);
+        // Its body is as long as the car's, not a third longer.
+        float Length(GameObject go) => go.GetComponentsInChildren<MeshRenderer>().Select(r => r.bounds.size.Length()).Max();
+        Assert.Equal(Length(car.gameObject), Length(run.ghost), 1);
+    }
 }
