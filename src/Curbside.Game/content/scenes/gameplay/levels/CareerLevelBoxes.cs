@@ -54,10 +54,13 @@ internal static class CareerLevelBoxes
         var toZone = GameplayWorld.Arrows(t, def.deliveryRoute, false);
         toZone.name = "DeliveryArrows";
         toZone.SetActive(false);
+        // An empty fork raised in front of a crate says why: it was not under it.
+        var missed = CareerLevelScenery.HintPanel(scene, "ForkMissHint", "NOT UNDER THE CRATE\nBACK OFF, LINE UP AGAIN", 520f, 30);
         for (int i = 0; i < def.boxes.Count; i++)
         {
             var box = Pallet(t, "Pallet" + (i + 1).ToString(CultureInfo.InvariantCulture), def.boxes[i], forklift, miniCam);
             var delivery = box.GetComponent<DeliveryBox>()!;
+            t.gameObject.AddComponent(new ForkMissHint { box = delivery, fork = carriage, hint = missed });
             delivery.PickedUp += _ =>
             {
                 // The crate rides on the tines: from now on it counts as picked up (set down in the

@@ -47,10 +47,12 @@ internal static class CareerLevelScenery
 
     /// <summary>A hint panel on the HUD, hidden until its volume shows it: left of the pause button, so it
     /// covers neither the button nor the boost banner below it.</summary>
-    private static GameObject HintPanel(LevelSceneParts scene, string name, string text)
+    /// <summary>A hint panel in the top band, its left edge clear of the timers' column; a wider one
+    /// reaches further right.</summary>
+    internal static GameObject HintPanel(LevelSceneParts scene, string name, string text, float width = 380f, int fontSize = 36)
     {
-        var panel = Panel(name, Hud(scene), TopCenter, new Vector2(-400f, -200f), new Vector2(380f, 110f));
-        Label("Text", panel.transform, text, 36, Center, Vector2.Zero, new Vector2(360f, 100f), bold: true, color: Palette.Accent);
+        var panel = Panel(name, Hud(scene), TopCenter, new Vector2(-590f + width * 0.5f, -200f), new Vector2(width, 110f));
+        Label("Text", panel.transform, text, fontSize, Center, Vector2.Zero, new Vector2(width - 20f, 100f), bold: true, color: Palette.Accent);
         panel.SetActive(false);
         return panel;
     }
