@@ -23,10 +23,17 @@ public class RespawnTests
         var body = bike.GetComponent<Rigidbody>()!;
         Assert.False(h.Shown(ReviveButton));
 
+        // Riding along, the gauge reads the speed; caught by the fall, the gauge reads 0, not the last speed.
+        var gauge = Gameplay_Script_Handler.gsh!.bikeSpeed!;
+        body.velocity = new Vector3(0f, 0f, 10f);
+        h.Game.Steps(2);
+        Assert.NotEqual(0, SpeedDial.LeadingNumber(gauge.text));
         PutAt(bike, 0f, -20f);
+        body.velocity = new Vector3(0f, 0f, 10f);
         Assert.True(h.RunUntil(() => !bike.activeSelf, 1f), "The fall zone did not catch the bike.");
         Assert.True(body.isKinematic);
         Assert.True(h.Shown(ReviveButton));
+        Assert.Equal(0, SpeedDial.LeadingNumber(gauge.text));
 
         h.Click(ReviveButton);
         Assert.True(bike.activeSelf);
