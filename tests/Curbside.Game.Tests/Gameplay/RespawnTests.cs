@@ -135,4 +135,25 @@ public class RespawnTests
         Assert.True(Vector3.Distance(car.transform.position with { Y = 0f }, centre) < 0.5f);
         Assert.True(Vector3.Dot(car.transform.forward, along) > 0.95f, $"The revived car faces {car.transform.forward}.");
     }
+
+    [Fact]
+    public void A_checkpoint_gate_is_taken_by_a_vehicle_passing_beside_its_posts_on_the_same_street()
+    {
+        using var levels = GateLevel(0f, out var centre, out var along);
+        using var h = new GameplayHarness().Career(2);
+        h.StartAndPlay();
+        var car = h.Level(2).VehicleNo[0];
+        var body = car.GetComponent<Rigidbody>()!;
+        var gate = h.Level(2).GetComponentInChildren<GetCheckPoint>()!.transform;
+        var zone = h.Level(2).GetComponentInChildren<CheckPoint_Respawn>()!;
+        var across = new Vector3(along.Z, 0f, -along.X);
+        // 5 m to the side of the gate's middle, 2 m outside its post, along the street past it.
+        body.isKinematic = true;
+        for (float s = -8f; s <= 8f; s += 0.5f)
+        {
+            body.position = centre + across * 5f + along * s + new Vector3(0f, 0.4f, 0f);
+            h.Game.Step();
+        }
+        Assert.Same(gate, zone.Respawn_Pos);
+    }
 }

@@ -136,6 +136,9 @@ internal sealed class CareerLevelBuilder() : LevelBuilder(LevelLists.Career, "Ca
         return model;
     }
 
+    /// <summary>Width across the route within which a checkpoint gate is taken (a street is 14 m wide).</summary>
+    public const float CheckpointReach = 13f;
+
     /// <summary>Respawn checkpoints, each gate standing across the nearest leg of any of the level's routes,
     /// and fall zones; a level with fall zones gets a revive button on the
     /// HUD that the zone that caught the vehicle brings up.</summary>
@@ -154,7 +157,9 @@ internal sealed class CareerLevelBuilder() : LevelBuilder(LevelLists.Career, "Ca
             var trigger = gate.AddComponent<BoxCollider>();
             trigger.isTrigger = true;
             trigger.center = new Vector3(0f, 1.5f, 0f);
-            trigger.size = new Vector3(6f, 3f, 2f);
+            // The gate counts across the whole street, not only between its posts: a rider who keeps to
+            // the far side of the road (round the flood water, past a parked car) has passed it too.
+            trigger.size = new Vector3(CheckpointReach, 3f, 2f);
             gate.AddComponent<AudioSource>();
             gate.AddComponent<GetCheckPoint>();
         }
