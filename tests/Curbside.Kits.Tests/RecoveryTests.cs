@@ -45,22 +45,55 @@ public class RecoveryTests
         PutBack(v);
         g.Run(1f);
         Assert.True(v.transform.up.Y > 0.98f, $"up {v.transform.up}");
-        Assert.True(Vector3.Dot(v.transform.forward, heading) > 0.98f, $"heading {v.transform.forward}, lay along {heading}");
         float moved = new Vector2(v.transform.position.X - lying.X, v.transform.position.Z - lying.Z).Length();
         if (!wall)
         {
+            Assert.True(Vector3.Dot(v.transform.forward, heading) > 0.98f, $"heading {v.transform.forward}, lay along {heading}");
             Assert.True(moved < 0.3f, $"Moved {moved:0.00} m with nothing in the way.");
             return;
         }
         Assert.InRange(moved, 0.5f, VehicleRecovery.MaxShift + 1f);
         Assert.True(v.transform.position.Z < lying.Z, "It was moved towards the wall, not away from it.");
+        // With the wall right in front of its nose it is turned the least way that faces open ground: not
+        // round the other way when a quarter turn along the wall will do.
+        Assert.True(Vector3.Dot(v.transform.forward, heading) > -0.1f, $"heading {v.transform.forward}, lay along {heading}");
+        Assert.True(Vector3.Dot(v.transform.forward, heading) < 0.98f, "It still faces the wall a metre or two off.");
 
-        // Free of the wall, it drives off backwards and forwards.
-        VirtualInput.SetAxis(VehicleAxes.Brake, 1f);
+        // Free of the wall and facing open ground, it drives off forwards.
+        var stood = v.transform.position;
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 1f);
         g.Run(2.5f);
-        VirtualInput.SetAxis(VehicleAxes.Brake, 0f);
-        float backedTo = v.transform.position.Z;
-        Assert.True(backedTo < lying.Z - 2f, $"Backed up only to z {backedTo:0.0} from {lying.Z:0.0}.");
+        VirtualInput.SetAxis(VehicleAxes.Throttle, 0f);
+        float drove = new Vector2(v.transform.position.X - stood.X, v.transform.position.Z - stood.Z).Length();
+        Assert.True(drove > 2f, $"Drove off only {drove:0.0} m.");
+        Assert.True(v.transform.position.Z < 5.5f, "It drove into the wall.");
         Assert.True(v.transform.up.Y > 0.9f);
+    }
+
+    [Theory]
+    [InlineData("car")]
+    [InlineData("bike")]
+    public void Stood_up_with_a_wall_a_little_way_ahead_and_room_where_it_lies_it_turns_to_open_ground(string kind)
+    {
+        GameObject v = null!;
+        using var g = new TestGround(() =>
+        {
+            // A wall across the way 1.5 m past the nose; a clear road along it either side.
+            var w = new GameObject("Wall");
+            w.transform.position = new Vector3(0f, 2f, 4f);
+            w.AddComponent<BoxCollider>().size = new Vector3(30f, 4f, 1f);
+            v = Build(kind);
+            v.transform.SetPositionAndRotation(new Vector3(0f, 0.6f, 0f), Rot.Euler(0f, 0f, 80f));
+        });
+        g.Run(0.2f);
+        PutBack(v);
+        g.Run(0.5f);
+        Assert.True(v.transform.up.Y > 0.98f);
+        // Turned off the wall, but not round the way it came, and with open ground ahead of its nose.
+        var f = v.transform.forward;
+        Assert.True(f.Z < 0.98f && f.Z > -0.1f, $"forward {f}");
+        var from = v.transform.position + new Vector3(0f, 0.8f, 0f);
+        Assert.False(Physics.Raycast(from, f, out var hit, VehicleRecovery.ClearAhead, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore) && hit.collider.name == "Wall",
+            $"The wall stands {hit.distance:0.0} m ahead along {f}.");
     }
 }

@@ -307,8 +307,9 @@ public static class VehicleRecovery
     /// Turns the object upright about its heading and sets it on the ground found below it, with its
     /// root <paramref name="rideHeight"/> above the ground (plus a small drop), velocities zeroed. Where
     /// the vehicle would stand inside something fixed (a wall, a building, a fence it was wedged
-    /// against), it is set down on the nearest free ground behind or beside that place instead, so it
-    /// can drive off.
+    /// against), it is set down on the nearest free ground behind or beside that place instead; with a
+    /// wall right in front of its nose there, it is turned the least way that faces open ground, so it
+    /// can drive off forwards.
     /// </summary>
     public static void PutUpright(Transform t, Rigidbody? body, float rideHeight)
     {
@@ -334,6 +335,7 @@ public static class VehicleRecovery
             placed = at;
             break;
         }
+        upright = FacingOpenGround(t, body, placed, flat, centre, half) ?? upright;
 
         if (body != null)
         {
@@ -348,6 +350,46 @@ public static class VehicleRecovery
             Physics.SyncTransforms();
         }
         else t.SetPositionAndRotation(placed, upright);
+    }
+
+    /// <summary>Free ground a stood-up vehicle wants ahead of its nose (m), so it can drive off forwards.</summary>
+    public const float ClearAhead = 4f;
+
+    /// <summary>Turns, in degrees from the heading it lay along, tried in turn when something fixed stands
+    /// right in front of the stood-up vehicle: the smallest turn that faces open ground wins.</summary>
+    private static readonly float[] Turns = { 0f, 45f, -45f, 90f, -90f, 135f, -135f, 180f };
+
+    /// <summary>The upright rotation nearest the heading it lay along with open ground ahead of the nose
+    /// (a wall or a building a metre in front would leave it to back out first), or null when it faces
+    /// open ground already or no turn does.</summary>
+    private static Quaternion? FacingOpenGround(Transform t, Rigidbody? body, Vector3 at, Vector3 flat, Vector3 centre, Vector3 half)
+    {
+        for (int i = 0; i < Turns.Length; i++)
+        {
+            Quaternion turned = Rot.LookRotation(Rot.AngleAxis(Turns[i], V3.Up).Rotate(flat), V3.Up);
+            if (i > 0 && Blocked(t, body, at, turned, centre, half)) continue;
+            // Along the middle line, from over the root out to ClearAhead past the nose.
+            Vector3 dir = turned.Rotate(V3.Forward);
+            Vector3 from = at + V3.Up * MathF.Max(0.5f, centre.Y);
+            if (SolidAhead(t, body, from, dir, MathF.Max(0f, centre.Z + half.Z) + ClearAhead)) continue;
+            return i == 0 ? null : turned;
+        }
+        return null;
+    }
+
+    /// <summary>Whether something fixed (not the vehicle, not a body that can be pushed aside) lies within
+    /// <paramref name="reach"/> along <paramref name="dir"/>.</summary>
+    private static bool SolidAhead(Transform t, Rigidbody? body, Vector3 from, Vector3 dir, float reach)
+    {
+        foreach (var hit in Physics.RaycastAll(from, dir, reach, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+        {
+            var c = hit.collider;
+            if (c.transform == t || c.transform.IsChildOf(t)) continue;
+            var rb = c.attachedRigidbody;
+            if (rb != null && (rb == body || !rb.isKinematic)) continue;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Where to try standing the vehicle, nearest first: where it lies, then backwards (away from
