@@ -11,6 +11,25 @@ public class RecoveryTests
         _ => VehicleBuilder.Car("V"),
     };
 
+    /// <summary>A test ground with the vehicle lying on its side at z <paramref name="at"/>, facing along +z,
+    /// and, when given, a 30 m wall across the way centred at z <paramref name="wallZ"/>.</summary>
+    private static TestGround LyingBefore(string kind, float? wallZ, float at, out Func<GameObject> vehicle)
+    {
+        GameObject v = null!;
+        vehicle = () => v;
+        return new TestGround(() =>
+        {
+            if (wallZ is float z)
+            {
+                var w = new GameObject("Wall");
+                w.transform.position = new Vector3(0f, 2f, z);
+                w.AddComponent<BoxCollider>().size = new Vector3(30f, 4f, 1f);
+            }
+            v = Build(kind);
+            v.transform.SetPositionAndRotation(new Vector3(0f, 0.6f, at), Rot.Euler(0f, 0f, 80f));
+        });
+    }
+
     private static void PutBack(GameObject v)
     {
         if (v.GetComponent<BikeController>() is { } b) b.PutBackOnWheels();
@@ -25,19 +44,9 @@ public class RecoveryTests
     [InlineData("bike", false)]
     public void A_vehicle_on_its_side_is_stood_up_where_it_lies_or_out_of_the_wall_its_nose_is_in(string kind, bool wall)
     {
-        GameObject v = null!;
-        using var g = new TestGround(() =>
-        {
-            if (wall)
-            {
-                var w = new GameObject("Wall");
-                w.transform.position = new Vector3(0f, 2f, 6f);
-                w.AddComponent<BoxCollider>().size = new Vector3(30f, 4f, 1f);
-            }
-            v = Build(kind);
-            // On its side, its middle half a metre short of the wall's face (z 5.5): the nose is in the wall.
-            v.transform.SetPositionAndRotation(new Vector3(0f, 0.6f, 5f), Rot.Euler(0f, 0f, 80f));
-        });
+        // On its side, its middle half a metre short of the wall's face (z 5.5): the nose is in the wall.
+        using var g = LyingBefore(kind, wall ? 6f : null, 5f, out var vehicle);
+        var v = vehicle();
         g.Run(0.2f);
         var lying = v.transform.position;
         // Stood up about the heading it has where it lies (the fall against the wall may have turned it).
@@ -75,16 +84,9 @@ public class RecoveryTests
     [InlineData("bike")]
     public void Stood_up_with_a_wall_a_little_way_ahead_and_room_where_it_lies_it_turns_to_open_ground(string kind)
     {
-        GameObject v = null!;
-        using var g = new TestGround(() =>
-        {
-            // A wall across the way 1.5 m past the nose; a clear road along it either side.
-            var w = new GameObject("Wall");
-            w.transform.position = new Vector3(0f, 2f, 4f);
-            w.AddComponent<BoxCollider>().size = new Vector3(30f, 4f, 1f);
-            v = Build(kind);
-            v.transform.SetPositionAndRotation(new Vector3(0f, 0.6f, 0f), Rot.Euler(0f, 0f, 80f));
-        });
+        // A wall across the way 1.5 m past the nose; a clear road along it either side.
+        using var g = LyingBefore(kind, 4f, 0f, out var vehicle);
+        var v = vehicle();
         g.Run(0.2f);
         PutBack(v);
         g.Run(0.5f);
