@@ -148,17 +148,23 @@ public sealed class MiniMap : MonoBehaviour
         float target = viewRadius;
         if (closeRadius > 0f && player != null && player)
         {
-            float nearest = float.MaxValue;
             Vector3 at = player.position;
-            foreach (var (t, k) in registered) if (k == MapMarkerKind.Destination && t != null && t) nearest = MathF.Min(nearest, FlatDistance(at, t.position));
-            foreach (var (t, k) in tagged) if (k == MapMarkerKind.Destination && t != null && t) nearest = MathF.Min(nearest, FlatDistance(at, t.position));
+            float nearest = float.MaxValue;
+            foreach (var (t, k) in registered) nearest = MathF.Min(nearest, DestinationDistance(at, t, k));
+            foreach (var (t, k) in tagged) nearest = MathF.Min(nearest, DestinationDistance(at, t, k));
             // The destination sits about two thirds of the way out from the middle while the map closes in.
             if (nearest < viewRadius) target = Math.Clamp(nearest * 1.6f, MathF.Min(closeRadius, viewRadius), viewRadius);
         }
         radius = radius <= 0f ? target : radius + (target - radius) * (1f - MathF.Exp(-3f * MathF.Max(0f, dt)));
     }
 
-    private static float FlatDistance(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
+    /// <summary>Distance on the ground from <paramref name="at"/> to a destination marker's object; infinite for other markers.</summary>
+    private static float DestinationDistance(Vector3 at, Transform? t, MapMarkerKind kind)
+    {
+        if (kind != MapMarkerKind.Destination || t == null || !t) return float.MaxValue;
+        Vector3 p = t.position;
+        return MathF.Sqrt((at.X - p.X) * (at.X - p.X) + (at.Z - p.Z) * (at.Z - p.Z));
+    }
 
     private void PlaceCamera()
     {

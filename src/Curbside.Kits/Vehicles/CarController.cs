@@ -382,14 +382,17 @@ public static class VehicleRecovery
     private static bool SolidAhead(Transform t, Rigidbody? body, Vector3 from, Vector3 dir, float reach)
     {
         foreach (var hit in Physics.RaycastAll(from, dir, reach, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
-        {
-            var c = hit.collider;
-            if (c.transform == t || c.transform.IsChildOf(t)) continue;
-            var rb = c.attachedRigidbody;
-            if (rb != null && (rb == body || !rb.isKinematic)) continue;
-            return true;
-        }
+            if (Fixed(t, body, hit.collider)) return true;
         return false;
+    }
+
+    /// <summary>Whether <paramref name="c"/> is something fixed in the vehicle's way: not one of its own
+    /// colliders, and not on a body that can be pushed aside.</summary>
+    private static bool Fixed(Transform t, Rigidbody? body, Collider c)
+    {
+        if (c.transform == t || c.transform.IsChildOf(t)) return false;
+        var rb = c.attachedRigidbody;
+        return rb == null || (rb != body && rb.isKinematic);
     }
 
     /// <summary>Where to try standing the vehicle, nearest first: where it lies, then backwards (away from
@@ -462,12 +465,7 @@ public static class VehicleRecovery
         var box = new Vector3(half.X, (top - bottom) * 0.5f, half.Z);
         var mid = new Vector3(centre.X, (top + bottom) * 0.5f, centre.Z);
         foreach (var c in Physics.OverlapBox(at + upright.Rotate(mid), box, upright, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
-        {
-            if (c.transform == t || c.transform.IsChildOf(t)) continue;
-            var rb = c.attachedRigidbody;
-            if (rb != null && (rb == body || !rb.isKinematic)) continue;
-            return true;
-        }
+            if (Fixed(t, body, c)) return true;
         return false;
     }
 }
